@@ -1,0 +1,6 @@
+namespace Orbiscape.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args) => 0;
+}
