@@ -10,7 +10,7 @@ namespace Orbiscape.Engine.Http;
 /// field is written before the done flag, so a reader that has seen <see cref="IsDone"/> sees them all.
 /// Nobody aborts a request: a caller that loses interest simply stops looking at it.
 /// </summary>
-public sealed class WebRequest
+public sealed class NetworkRequest
 {
     private const int ChunkSize = 64 * 1024;
 
@@ -25,7 +25,7 @@ public sealed class WebRequest
     private long _expectedBytes = -1;
     private string? _text;
 
-    private WebRequest(HttpMethod method, string url, KeyValuePair<string, string>[]? form, bool decodesPicture)
+    private NetworkRequest(HttpMethod method, string url, KeyValuePair<string, string>[]? form, bool decodesPicture)
     {
         ArgumentNullException.ThrowIfNull(url);
         Method = method;
@@ -35,13 +35,13 @@ public sealed class WebRequest
     }
 
     /// <summary>A GET whose reply is kept as bytes and text.</summary>
-    public static WebRequest Get(string url) => new(HttpMethod.Get, url, null, decodesPicture: false);
+    public static NetworkRequest Get(string url) => new(HttpMethod.Get, url, null, decodesPicture: false);
 
     /// <summary>A GET whose reply is also decoded as a PNG or JPEG picture on success.</summary>
-    public static WebRequest GetPicture(string url) => new(HttpMethod.Get, url, null, decodesPicture: true);
+    public static NetworkRequest GetPicture(string url) => new(HttpMethod.Get, url, null, decodesPicture: true);
 
     /// <summary>A POST of text fields, sent form-encoded.</summary>
-    public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form)
+    public static NetworkRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form)
     {
         ArgumentNullException.ThrowIfNull(form);
         return new(HttpMethod.Post, url, form.ToArray(), decodesPicture: false);
@@ -125,7 +125,7 @@ public sealed class WebRequest
     public string? GetRequestHeader(string name) => _headers.GetValueOrDefault(name);
 
     /// <summary>Starts the exchange on the thread pool. A request is sent once.</summary>
-    public WebRequest Send()
+    public NetworkRequest Send()
     {
         if (Interlocked.Exchange(ref _sent, 1) != 0)
         {
