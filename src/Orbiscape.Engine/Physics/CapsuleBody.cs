@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 using Jitter2.LinearMath;
 
 namespace Orbiscape.Engine.Physics;
@@ -12,11 +13,11 @@ namespace Orbiscape.Engine.Physics;
 /// </summary>
 public sealed class CapsuleBody
 {
-    private readonly RigidBody _body;
+    private readonly JitterBody _body;
     private RigidBodyShape _shape;
     private float _mass;
 
-    internal CapsuleBody(RigidBodyWorld world, RigidBody body, float radius, float height, Vector3 centre, float mass)
+    internal CapsuleBody(RigidBodyWorld world, JitterBody body, float radius, float height, Vector3 centre, float mass)
     {
         World = world;
         _body = body;
@@ -155,7 +156,7 @@ public sealed class CapsuleBody
         _body.SetActivationState(true);
     }
 
-    internal RigidBody Body => _body;
+    internal JitterBody Body => _body;
 
     private void ApplyMass()
     {

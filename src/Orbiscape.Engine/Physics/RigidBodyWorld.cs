@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Orbiscape.Engine.Physics;
 
@@ -50,7 +51,7 @@ public sealed class RigidBodyWorld : IDisposable
     {
         ArgumentNullException.ThrowIfNull(shapes);
         ObjectDisposedException.ThrowIf(_world.IsDisposed, this);
-        RigidBody body = _world.CreateRigidBody();
+        JitterBody body = _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         if (shapes.Shapes.Count > 0)
         {
@@ -84,7 +85,7 @@ public sealed class RigidBodyWorld : IDisposable
     {
         ObjectDisposedException.ThrowIf(_world.IsDisposed, this);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(mass);
-        RigidBody body = _world.CreateRigidBody();
+        JitterBody body = _world.CreateRigidBody();
         var capsule = new CapsuleBody(this, body, radius, height, centre, mass) { Position = position };
         return capsule;
     }
