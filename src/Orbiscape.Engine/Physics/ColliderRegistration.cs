@@ -21,4 +21,19 @@ internal sealed class ColliderRegistration
     public Mesh? StaticMesh;
     public int StaticMeshVersion = -1;
     public int StaticTransformVersion = -1;
+
+    public void Clear()
+    {
+        OwnerId = -1;
+        CastMesh = null;
+        CastMeshVersion = -1;
+        CastBvh = null;
+        InstanceHandle = -1;
+        CastTransformVersion = -1;
+        StaticBody = null;
+        PendingShapes = null;
+        StaticMesh = null;
+        StaticMeshVersion = -1;
+        StaticTransformVersion = -1;
+    }
 }

@@ -48,12 +48,12 @@ public sealed class MeshCollider : Collider
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        PhysicsWorld.Current.Unregister(this);
+        PhysicsWorld.Existing?.Unregister(this);
     }
 
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
-        PhysicsWorld.Current.Unregister(this);
+        PhysicsWorld.Existing?.Unregister(this);
     }
 }

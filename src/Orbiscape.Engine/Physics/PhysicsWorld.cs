@@ -136,8 +136,21 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>Forgets every collider and body, so components outliving the world start afresh with the next one.</summary>
     public void Dispose()
     {
+        foreach (MeshCollider? collider in _colliders)
+        {
+            collider?.Registration.Clear();
+        }
+
+        foreach (RigidBody body in _bodies)
+        {
+            body.Body = null;
+        }
+
+        _colliders.Clear();
+        _bodies.Clear();
         _rigidBodies?.Dispose();
         _rigidBodies = null;
     }

@@ -114,13 +114,13 @@ public sealed class RigidBody : Component
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        PhysicsWorld.Current.RemoveBody(this);
+        PhysicsWorld.Existing?.RemoveBody(this);
     }
 
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
-        PhysicsWorld.Current.RemoveBody(this);
+        PhysicsWorld.Existing?.RemoveBody(this);
     }
 
     internal (float Radius, float Height, Vector3 Center) CapsuleShape()

@@ -25,6 +25,8 @@ public sealed class RigidBodyWorld : IDisposable
         {
             // Two substeps keep each solver step at 10 ms, inside the engine's comfortable range.
             SubstepCount = 2,
+            // One walker costs nothing awake; asleep it would hang in the air when the floor under it goes.
+            AllowDeactivation = false,
             Gravity = DefaultGravity.ToJitter(),
         };
     }
