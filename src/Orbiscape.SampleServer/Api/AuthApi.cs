@@ -29,7 +29,11 @@ internal static class AuthApi
         {
             form = await context.Request.ReadFormAsync(cancel);
         }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
+        catch (BadHttpRequestException bad)
+        {
+            return ApiErrors.Error(bad.StatusCode, "The form could not be read.");
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             return ApiErrors.Error(StatusCodes.Status400BadRequest, "The form could not be read.");
         }
