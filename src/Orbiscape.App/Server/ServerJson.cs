@@ -64,28 +64,36 @@ public static class ServerJson
     public static T? ReadRecord<T>(JsonElement value) => value.Deserialize<T>(Options);
 
     /// <summary>
-    /// Reads the envelope {"data": …, "meta": …} of a list or record answer. <paramref name="record"/> and
-    /// <paramref name="meta"/> hold what was read before any failure, so a broken "meta" still yields the payload.
+    /// Reads the envelope {"data": …, "meta": …} of a list or record answer. What was read before a
+    /// failure is kept, so a broken "meta" still yields the payload.
     /// </summary>
-    /// <exception cref="JsonException">The text is not JSON, or "data" or "meta" does not fit its record.</exception>
-    public static void ReadEnvelope<T>(string? text, out T? record, out MetaResponse? meta)
+    public static EnvelopeReading<T> ReadEnvelope<T>(string? text)
     {
-        record = default;
-        meta = null;
-        IReadOnlyDictionary<string, JsonElement>? map = ReadObject(text);
-        if (map is null)
+        T? record = default;
+        try
         {
-            return;
-        }
+            IReadOnlyDictionary<string, JsonElement>? map = ReadObject(text);
+            if (map is null)
+            {
+                return new EnvelopeReading<T>(default, null, null);
+            }
 
-        if (map.TryGetValue("data", out JsonElement data) && !IsEmptyPayload(data))
-        {
-            record = ReadRecord<T>(data);
-        }
+            if (map.TryGetValue("data", out JsonElement data) && !IsEmptyPayload(data))
+            {
+                record = ReadRecord<T>(data);
+            }
 
-        if (map.TryGetValue("meta", out JsonElement metaValue) && !IsEmptyPayload(metaValue))
+            MetaResponse? meta = null;
+            if (map.TryGetValue("meta", out JsonElement metaValue) && !IsEmptyPayload(metaValue))
+            {
+                meta = ReadRecord<MetaResponse>(metaValue);
+            }
+
+            return new EnvelopeReading<T>(record, meta, null);
+        }
+        catch (JsonException exception)
         {
-            meta = ReadRecord<MetaResponse>(metaValue);
+            return new EnvelopeReading<T>(record, null, exception);
         }
     }
 
@@ -109,3 +117,6 @@ public static class ServerJson
             writer.WriteStringValue(value);
     }
 }
+
+/// <summary>What an envelope gave: the payload, the pagination block, and why reading stopped, if it did.</summary>
+public sealed record EnvelopeReading<T>(T? Record, MetaResponse? Meta, JsonException? Failure);
