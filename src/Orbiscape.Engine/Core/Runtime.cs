@@ -8,7 +8,7 @@ namespace Orbiscape.Engine.Core;
 
 /// <summary>
 /// The frame loop and the registry of live components. Frame order (fixed):
-/// input → pending scene loads → fixed steps due → Start of new components → Update → tasks (frame) →
+/// input → pending scene loads → Start of new components → fixed steps due → Update → tasks (frame) →
 /// LateUpdate → render each camera → UI → tasks waiting for end of frame → deferred destroys.
 /// </summary>
 public static class Runtime
@@ -22,7 +22,7 @@ public static class Runtime
     private static readonly List<object> _destroyQueue = [];
     private static readonly List<IFrameSystem> _systems = [];
     private static readonly ConcurrentQueue<Action> _mainThreadQueue = new();
-    private static double _fixedAccumulator;
+    private static double _fixedTime;
     private static bool _needsCompaction;
 
     [Flags]
@@ -78,7 +78,7 @@ public static class Runtime
         {
         }
 
-        _fixedAccumulator = 0;
+        _fixedTime = 0;
         Renderer = null;
         FrameStarting = null;
         Phase = FramePhase.Idle;
@@ -126,17 +126,25 @@ public static class Runtime
         SceneManager.ProcessPendingOperations();
         RunSystems(static s => s.AfterInput(), nameof(IFrameSystem.AfterInput));
 
+        Phase = FramePhase.Update;
+        RunStarts();
+
         Phase = FramePhase.FixedUpdate;
-        _fixedAccumulator = Math.Min(_fixedAccumulator + deltaTime, Time.FixedDeltaTime * MaxFixedStepsPerFrame);
-        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-7)
+        var steps = 0;
+        while (_fixedTime + Time.FixedDeltaTime <= Time.NowPrecise + 1e-6)
         {
-            _fixedAccumulator -= Time.FixedDeltaTime;
+            _fixedTime += Time.FixedDeltaTime;
+            if (++steps > MaxFixedStepsPerFrame)
+            {
+                _fixedTime = Time.NowPrecise; // a long stall: drop the backlog rather than spiral
+                break;
+            }
+
             RunPhase(_fixedUpdaters, static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
             RunSystems(static s => s.FixedStep(), nameof(IFrameSystem.FixedStep));
         }
 
         Phase = FramePhase.Update;
-        RunStarts();
         RunPhase(_updaters, static c => c.Update(), nameof(Component.Update));
 
         Phase = FramePhase.Tasks;
