@@ -1,3 +1,5 @@
+using Orbiscape.Engine.Rendering;
+
 namespace Orbiscape.Engine.Imaging;
 
 /// <summary>
@@ -27,6 +29,9 @@ public sealed class RgbaImage
 
     /// <summary>Width × height × 4 bytes, R G B A, top row first.</summary>
     public byte[] Pixels { get; }
+
+    /// <summary>A texture over these pixels (both keep the top row first; the texture shares the array).</summary>
+    public Texture2D ToTexture(string name = "Picture") => new(Width, Height, Pixels) { Name = name, WrapMode = TextureWrapMode.Clamp };
 
     /// <summary>The pixel at (x, y), y counted from the top.</summary>
     public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)

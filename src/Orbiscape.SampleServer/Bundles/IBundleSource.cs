@@ -1,0 +1,16 @@
+namespace Orbiscape.SampleServer.Bundles;
+
+/// <summary>Makes the scene bundle (GLB bytes) of a model version or of the demo. Must be deterministic.</summary>
+public interface IBundleSource
+{
+    /// <summary>Changes when the source's output would change, so cached files of another source are not reused.</summary>
+    string Name { get; }
+
+    byte[] Build(BundleRequest request);
+}
+
+/// <summary>What a bundle is built for: <see cref="Variant"/> is the version id (0 for the demo model).</summary>
+public sealed record BundleRequest(long Variant, string ModelKind, int VersionIndex)
+{
+    public static BundleRequest Demo { get; } = new(0, "demo", 0);
+}
