@@ -16,7 +16,8 @@ internal sealed class BundleStore(IBundleSource source, string dataFolder, ILogg
 
     public string GetFile(BundleRequest request)
     {
-        var name = $"{Sanitise(source.Name)}-{request.Variant.ToString(CultureInfo.InvariantCulture)}-{Sanitise(request.ModelKind)}-{request.VersionIndex.ToString(CultureInfo.InvariantCulture)}.glb";
+        var name = string.Create(CultureInfo.InvariantCulture,
+            $"{Sanitise(source.Name)}-v{request.Variant}-m{request.ModelId}-{Sanitise(request.ModelKind)}-{request.VersionIndex}.glb");
         return _files.GetOrAdd(name, n => new Lazy<string>(() => Produce(n, request))).Value;
     }
 
