@@ -18,7 +18,17 @@ internal sealed class BundleStore(IBundleSource source, string dataFolder, ILogg
     {
         var name = string.Create(CultureInfo.InvariantCulture,
             $"{Sanitise(source.Name)}-v{request.Variant}-m{request.ModelId}-{Sanitise(request.ModelKind)}-{request.VersionIndex}.glb");
-        return _files.GetOrAdd(name, n => new Lazy<string>(() => Produce(n, request))).Value;
+        var file = _files.GetOrAdd(name, n => new Lazy<string>(() => Produce(n, request)));
+        try
+        {
+            return file.Value;
+        }
+        catch
+        {
+            // A failed build is not remembered; the next request tries again.
+            _files.TryRemove(new KeyValuePair<string, Lazy<string>>(name, file));
+            throw;
+        }
     }
 
     private string Produce(string fileName, BundleRequest request)
