@@ -1,0 +1,368 @@
+namespace Orbiscape.Engine.Core;
+
+/// <summary>
+/// A named object in a scene: a transform, a layer, an active flag and a list of components.
+/// A new object goes into the scene being built, or else the active scene.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private int _layer;
+
+    public SceneObject(string name = "SceneObject", Transform? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Runtime.RequireStarted();
+        if (parent is null)
+        {
+            Scene = SceneManager.SceneForNewObjects;
+            Scene.AddRoot(this);
+        }
+        else
+        {
+            Scene = parent.SceneObject.Scene;
+            Transform.SetParent(parent, worldPositionStays: false);
+        }
+    }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene the object lives in; objects that survive loads live in the engine's own scene.</summary>
+    public Scene Scene { get; private set; }
+
+    public SceneObject? Parent => Transform.Parent?.SceneObject;
+
+    /// <summary>0..31; see <see cref="LayerMask"/> for the names.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0..31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+
+    public bool IsDestroyed { get; private set; }
+
+    internal bool DestroyPending { get; set; }
+
+    /// <summary>Slash-separated names from the root, for messages and lookups.</summary>
+    public string Path => Parent is null ? Name : $"{Parent.Path}/{Name}";
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+
+        var was = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyActiveMaybeChanged(was);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        }
+
+        var component = (Component)Activator.CreateInstance(type)!;
+        Attach(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>()
+        where T : class => _components.Where(c => !c.IsDestroyed).OfType<T>().ToList();
+
+    /// <summary>The first match on this object or below it, depth first; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        CollectInChildren(found, includeInactive);
+        return found;
+    }
+
+    /// <summary>The first match on this object or above it.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (var current = this; current is not null; current = current.Parent)
+        {
+            if ((includeInactive || current.ActiveInHierarchy) && current.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names relative to this object.</summary>
+    public SceneObject? Find(string relativePath)
+    {
+        var current = this;
+        foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = current.Transform.Children.Select(c => c.SceneObject).FirstOrDefault(c => c.Name == part);
+            if (current is null)
+            {
+                return null;
+            }
+        }
+
+        return current;
+    }
+
+    /// <summary>Destroys the object (with its children and components) at the end of the frame.</summary>
+    public static void Destroy(SceneObject? sceneObject)
+    {
+        if (sceneObject is { IsDestroyed: false, DestroyPending: false })
+        {
+            sceneObject.DestroyPending = true;
+            Runtime.QueueDestroy(sceneObject);
+        }
+    }
+
+    /// <summary>Destroys a component at the end of the frame.</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component is { IsDestroyed: false, DestroyPending: false })
+        {
+            component.DestroyPending = true;
+            Runtime.QueueDestroy(component);
+        }
+    }
+
+    /// <summary>Destroys at once; for scene unloads and tests, not for code running inside a frame's iteration.</summary>
+    public static void DestroyImmediate(SceneObject sceneObject) => sceneObject.DestroyNow();
+
+    /// <summary>Marks a root object to stay when a scene is loaded in Single mode.</summary>
+    public static void DontDestroyOnLoad(SceneObject sceneObject)
+    {
+        if (sceneObject.Parent is not null)
+        {
+            sceneObject.Transform.SetParent(null);
+        }
+
+        sceneObject.MoveToScene(SceneManager.SurvivingScene);
+    }
+
+    /// <summary>The first active, enabled component of type T in any loaded scene (surviving objects included).</summary>
+    public static T? FindFirstObjectByType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var scene in SceneManager.AllScenesIncludingSurviving())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.GetComponentInChildren<T>(includeInactive) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public static List<T> FindObjectsByType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in SceneManager.AllScenesIncludingSurviving())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.CollectInChildren(found, includeInactive);
+            }
+        }
+
+        return found;
+    }
+
+    public override string ToString() => $"SceneObject '{Path}'";
+
+    internal void MoveToScene(Scene scene)
+    {
+        if (Scene == scene)
+        {
+            return;
+        }
+
+        if (Parent is null)
+        {
+            Scene.RemoveRoot(this);
+            Scene = scene;
+            scene.AddRoot(this);
+        }
+        else
+        {
+            Scene = scene;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.MoveToScene(scene);
+        }
+    }
+
+    internal void OnHierarchyActiveMaybeChanged(bool wasActiveInHierarchy)
+    {
+        var now = ActiveInHierarchy;
+        if (now == wasActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var component in _components.ToArray())
+        {
+            component.OnHierarchyActiveChanged(now);
+        }
+
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (child.SceneObject._activeSelf)
+            {
+                child.SceneObject.OnHierarchyActiveMaybeChanged(wasActiveInHierarchy);
+            }
+        }
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var wasActive = ActiveInHierarchy;
+        foreach (var child in Transform.Children.ToArray())
+        {
+            child.SceneObject.DestroyNow();
+        }
+
+        foreach (var component in _components.ToArray())
+        {
+            component.DestroyNow(wasActive);
+        }
+
+        IsDestroyed = true;
+        if (Transform.Parent is { } parent)
+        {
+            parent.DetachChildForDestroy(Transform);
+        }
+        else
+        {
+            Scene.RemoveRoot(this);
+        }
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    private void Attach(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed '{Name}'.");
+        }
+
+        _components.Add(component);
+        component.AttachTo(this);
+    }
+
+    private void CollectInChildren<T>(List<T> found, bool includeInactive)
+        where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy))
+        {
+            return;
+        }
+
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                found.Add(match);
+            }
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.CollectInChildren(found, includeInactive);
+        }
+    }
+}

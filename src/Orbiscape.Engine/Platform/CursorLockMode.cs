@@ -1,0 +1,7 @@
+namespace Orbiscape.Engine.Platform;
+
+public enum CursorLockMode
+{
+    None,
+    Locked,
+}

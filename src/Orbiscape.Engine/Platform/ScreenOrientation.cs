@@ -1,0 +1,10 @@
+namespace Orbiscape.Engine.Platform;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    PortraitUpsideDown,
+    LandscapeLeft,
+    LandscapeRight,
+    AutoRotation,
+}

@@ -1,0 +1,51 @@
+#version 330
+// Lit base colour/texture with optional normal map and translucency. With SLICED defined, every
+// fragment above _PlaneHeight (world y) is left out, which is what cuts the building open.
+in vec3 fragWorldPosition;
+in vec2 fragTexCoord;
+in vec2 fragTexCoord2;
+in vec3 fragNormal;
+in vec4 fragTangent;
+
+uniform sampler2D texture0;      // _MainTex
+uniform sampler2D texture1;      // _BumpMap
+uniform vec4 _Color;
+uniform float _Metallic;
+uniform float _Smoothness;
+uniform float _UseBumpMap;
+uniform float _PlaneHeight;
+uniform vec3 _SunDirection;      // towards the sun
+uniform vec3 _SunColor;
+uniform vec3 _AmbientSky;
+uniform vec3 _AmbientGround;
+uniform vec3 _CameraPosition;
+
+out vec4 finalColor;
+
+void main()
+{
+#ifdef SLICED
+    if (fragWorldPosition.y > _PlaneHeight) discard;
+#endif
+    vec4 base = texture(texture0, fragTexCoord) * _Color;
+    vec3 n = normalize(fragNormal);
+    if (_UseBumpMap > 0.5)
+    {
+        vec3 t = normalize(fragTangent.xyz - n * dot(n, fragTangent.xyz));
+        vec3 b = cross(n, t) * fragTangent.w;
+        vec3 tangentNormal = texture(texture1, fragTexCoord).xyz * 2.0 - 1.0;
+        n = normalize(mat3(t, b, n) * tangentNormal);
+    }
+    // Surfaces seen from behind (cut walls, thin glass) are lit as if facing the viewer.
+    vec3 toCamera = normalize(_CameraPosition - fragWorldPosition);
+    if (dot(n, toCamera) < 0.0) n = -n;
+
+    vec3 l = normalize(_SunDirection);
+    float diffuse = max(dot(n, l), 0.0);
+    vec3 h = normalize(l + toCamera);
+    float shininess = mix(8.0, 128.0, clamp(_Smoothness, 0.0, 1.0));
+    float specular = pow(max(dot(n, h), 0.0), shininess) * mix(0.04, 0.5, clamp(_Metallic, 0.0, 1.0)) * _Smoothness;
+    vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
+    vec3 lit = base.rgb * (ambient + _SunColor * diffuse) + _SunColor * specular;
+    finalColor = vec4(lit, base.a);
+}

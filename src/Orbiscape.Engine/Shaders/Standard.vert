@@ -1,0 +1,29 @@
+#version 330
+// The standard lit shader. World space is the engine's (left-handed, y up); the host supplies
+// mvp already converted to GL clip space.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec2 vertexTexCoord2;
+in vec3 vertexNormal;
+in vec4 vertexTangent;
+
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+
+out vec3 fragWorldPosition;
+out vec2 fragTexCoord;
+out vec2 fragTexCoord2;
+out vec3 fragNormal;
+out vec4 fragTangent;
+
+void main()
+{
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    fragWorldPosition = world.xyz;
+    fragTexCoord = vertexTexCoord;
+    fragTexCoord2 = vertexTexCoord2;
+    fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+    fragTangent = vec4(normalize((matModel * vec4(vertexTangent.xyz, 0.0)).xyz), vertexTangent.w);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}

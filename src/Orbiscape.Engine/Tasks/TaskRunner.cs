@@ -1,0 +1,208 @@
+using System.Collections;
+using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Timing;
+
+namespace Orbiscape.Engine.Tasks;
+
+/// <summary>
+/// Runs stepped tasks: the first step inside <see cref="Start"/>, later steps in the frame's task phase
+/// or its end-of-frame phase, according to what each step yielded.
+/// </summary>
+public static class TaskRunner
+{
+    private static readonly List<TaskHandle> _frameTasks = [];
+    private static readonly List<TaskHandle> _endOfFrameTasks = [];
+    private static bool _inEndOfFramePhase;
+
+    /// <summary>Starts a task and runs its first step at once.</summary>
+    public static TaskHandle Start(IEnumerator routine, object? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var handle = new TaskHandle(routine, owner);
+        Step(handle);
+        return handle;
+    }
+
+    /// <summary>Stops every task whose owner is <paramref name="owner"/>.</summary>
+    public static void StopAllOf(object owner)
+    {
+        foreach (var task in _frameTasks.Concat(_endOfFrameTasks))
+        {
+            if (ReferenceEquals(task.Owner, owner))
+            {
+                task.Stop();
+            }
+        }
+    }
+
+    /// <summary>Number of tasks still waiting (for diagnostics and tests).</summary>
+    public static int PendingCount => _frameTasks.Count(t => t.IsRunning) + _endOfFrameTasks.Count(t => t.IsRunning);
+
+    internal static void Reset()
+    {
+        foreach (var task in _frameTasks.Concat(_endOfFrameTasks))
+        {
+            task.Stop();
+        }
+
+        _frameTasks.Clear();
+        _endOfFrameTasks.Clear();
+    }
+
+    /// <summary>The frame's task phase: resumes tasks whose wait is over.</summary>
+    internal static void RunFramePhase()
+    {
+        var due = new List<TaskHandle>();
+        for (var i = 0; i < _frameTasks.Count; i++)
+        {
+            var task = _frameTasks[i];
+            if (task.IsRunning && IsDue(task))
+            {
+                due.Add(task);
+            }
+        }
+
+        _frameTasks.RemoveAll(t => !t.IsRunning || due.Contains(t));
+        foreach (var task in due)
+        {
+            if (task.IsRunning)
+            {
+                task.WaitCondition = null;
+                task.WaitingFor = null;
+                Step(task);
+            }
+        }
+    }
+
+    internal static void RunEndOfFramePhase()
+    {
+        _inEndOfFramePhase = true;
+        try
+        {
+            var due = _endOfFrameTasks.Where(t => t.IsRunning && t.ResumeFrame <= Time.FrameCount).ToList();
+            _endOfFrameTasks.RemoveAll(t => !t.IsRunning || due.Contains(t));
+            foreach (var task in due)
+            {
+                if (task.IsRunning)
+                {
+                    Step(task);
+                }
+            }
+        }
+        finally
+        {
+            _inEndOfFramePhase = false;
+        }
+    }
+
+    private static bool IsDue(TaskHandle task) => task.ResumeFrame <= Time.FrameCount && task.Waiting switch
+    {
+        TaskHandle.WaitKind.NextFrame => task.ResumeFrame <= Time.FrameCount,
+        TaskHandle.WaitKind.Seconds => Time.NowPrecise >= task.ResumeAt - 1e-9,
+        TaskHandle.WaitKind.Condition => !SafeKeepWaiting(task),
+        TaskHandle.WaitKind.Task => task.WaitingFor is null || !task.WaitingFor.IsRunning,
+        _ => false,
+    };
+
+    private static bool SafeKeepWaiting(TaskHandle task)
+    {
+        try
+        {
+            return task.WaitCondition?.KeepWaiting ?? false;
+        }
+        catch (Exception ex)
+        {
+            Fail(task, ex);
+            return true;
+        }
+    }
+
+    private static void Step(TaskHandle task)
+    {
+        while (task.IsRunning && task.Frames.Count > 0)
+        {
+            var routine = task.Frames.Peek();
+            bool advanced;
+            try
+            {
+                advanced = routine.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Fail(task, ex);
+                return;
+            }
+
+            if (!task.IsRunning)
+            {
+                return; // the step stopped its own task
+            }
+
+            if (!advanced)
+            {
+                task.Frames.Pop();
+                continue; // a nested routine ended: its parent goes on in the same step
+            }
+
+            switch (routine.Current)
+            {
+                case null:
+                    Park(task, TaskHandle.WaitKind.NextFrame);
+                    return;
+                case IEnumerator nested:
+                    task.Frames.Push(nested);
+                    continue;
+                case WaitForEndOfFrame:
+                    task.ResumeFrame = _inEndOfFramePhase ? Time.FrameCount + 1 : Time.FrameCount;
+                    task.Waiting = TaskHandle.WaitKind.EndOfFrame;
+                    _endOfFrameTasks.Add(task);
+                    return;
+                case WaitForSeconds seconds:
+                    task.ResumeAt = Time.NowPrecise + seconds.Seconds;
+                    Park(task, TaskHandle.WaitKind.Seconds);
+                    return;
+                case IWait wait:
+                    task.WaitCondition = wait;
+                    Park(task, TaskHandle.WaitKind.Condition);
+                    return;
+                case TaskHandle other:
+                    if (!other.IsRunning)
+                    {
+                        continue;
+                    }
+
+                    task.WaitingFor = other;
+                    Park(task, TaskHandle.WaitKind.Task);
+                    return;
+                default:
+                    Park(task, TaskHandle.WaitKind.NextFrame); // any other value counts as one frame
+                    return;
+            }
+        }
+
+        if (task.IsRunning)
+        {
+            task.Finish();
+        }
+    }
+
+    private static void Park(TaskHandle task, TaskHandle.WaitKind kind)
+    {
+        task.Waiting = kind;
+        task.ResumeFrame = Time.FrameCount + 1;
+        _frameTasks.Add(task);
+    }
+
+    private static void Fail(TaskHandle task, Exception ex)
+    {
+        task.Stop();
+        Log.Exception(ex, $"Task of {DescribeOwner(task.Owner)} failed");
+    }
+
+    internal static string DescribeOwner(object? owner) => owner switch
+    {
+        null => "the engine",
+        Core.Component component => $"{component.GetType().Name} on '{component.SceneObject.Path}'",
+        _ => owner.GetType().Name,
+    };
+}
