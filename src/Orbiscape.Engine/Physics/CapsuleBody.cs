@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 using Jitter2.LinearMath;
 
 namespace Orbiscape.Engine.Physics;
@@ -12,11 +13,11 @@ namespace Orbiscape.Engine.Physics;
 /// </summary>
 public sealed class CapsuleBody
 {
-    private readonly RigidBody _body;
+    private readonly JitterBody _body;
     private RigidBodyShape _shape;
     private float _mass;
 
-    internal CapsuleBody(RigidBodyWorld world, RigidBody body, float radius, float height, Vector3 centre, float mass)
+    internal CapsuleBody(RigidBodyWorld world, JitterBody body, float radius, float height, Vector3 centre, float mass)
     {
         World = world;
         _body = body;
@@ -141,10 +142,22 @@ public sealed class CapsuleBody
         Velocity = velocity with { Y = upwardSpeed };
     }
 
-    /// <summary>Replaces the capsule's size and placement relative to the origin.</summary>
+    /// <summary>
+    /// Replaces the capsule's size and placement relative to the origin. A simulated body keeps its lowest
+    /// point where it was and moves its origin instead: a capsule lengthened downwards while standing lifts
+    /// the origin rather than sinking into the floor (the solver does not push a capsule that already
+    /// overlaps a floor back out).
+    /// </summary>
     public void SetCapsule(float radius, float height, Vector3 centre)
     {
         RigidBodyShape shape = CreateShape(radius, height, centre);
+        if (!IsKinematic)
+        {
+            float oldBottom = Centre.Y - MathF.Max(Height, 2f * Radius) / 2f;
+            float newBottom = centre.Y - MathF.Max(height, 2f * radius) / 2f;
+            _body.Position = (Position + new Vector3(0f, oldBottom - newBottom, 0f)).ToJitter();
+        }
+
         _body.RemoveShape(_shape, MassInertiaUpdateMode.Preserve);
         _shape = shape;
         _body.AddShape(_shape, MassInertiaUpdateMode.Preserve);
@@ -155,7 +168,7 @@ public sealed class CapsuleBody
         _body.SetActivationState(true);
     }
 
-    internal RigidBody Body => _body;
+    internal JitterBody Body => _body;
 
     private void ApplyMass()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Orbiscape.Engine.Physics;
 
@@ -24,6 +25,8 @@ public sealed class RigidBodyWorld : IDisposable
         {
             // Two substeps keep each solver step at 10 ms, inside the engine's comfortable range.
             SubstepCount = 2,
+            // One walker costs nothing awake; asleep it would hang in the air when the floor under it goes.
+            AllowDeactivation = false,
             Gravity = DefaultGravity.ToJitter(),
         };
     }
@@ -50,7 +53,7 @@ public sealed class RigidBodyWorld : IDisposable
     {
         ArgumentNullException.ThrowIfNull(shapes);
         ObjectDisposedException.ThrowIf(_world.IsDisposed, this);
-        RigidBody body = _world.CreateRigidBody();
+        JitterBody body = _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         if (shapes.Shapes.Count > 0)
         {
@@ -84,7 +87,7 @@ public sealed class RigidBodyWorld : IDisposable
     {
         ObjectDisposedException.ThrowIf(_world.IsDisposed, this);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(mass);
-        RigidBody body = _world.CreateRigidBody();
+        JitterBody body = _world.CreateRigidBody();
         var capsule = new CapsuleBody(this, body, radius, height, centre, mass) { Position = position };
         return capsule;
     }

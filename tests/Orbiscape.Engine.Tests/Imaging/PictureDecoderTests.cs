@@ -28,6 +28,8 @@ public class PictureDecoderTests
     [InlineData("progressive444.jpg", 3)]
     [InlineData("progressive420.jpg", 3)]
     [InlineData("progressive-gray.jpg", 3)]
+    [InlineData("restart420.jpg", 3)]
+    [InlineData("restart-progressive.jpg", 3)]
     public void Decoding_MatchesTheReferencePixels(string file, int tolerance)
     {
         RgbaImage image = PictureDecoder.Decode(File.ReadAllBytes(Path.Combine(_fixtures, file)));

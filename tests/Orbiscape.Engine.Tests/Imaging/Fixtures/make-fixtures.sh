@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Regenerates the decoder fixtures and their reference pixels (raw RGBA as ImageMagick decodes them).
-# Needs ImageMagick 6 (`convert`). The committed files are what the tests read; run this only to change them.
+# Needs ImageMagick 6 (`convert`) and jpegtran (libjpeg-turbo-progs) for the restart-marker files. The committed files are what the tests read; run this only to change them.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -39,5 +39,9 @@ photo -quality 90 -colorspace gray gray.jpg
 photo -quality 90 -sampling-factor 2x2 -interlace JPEG progressive420.jpg
 photo -quality 90 -sampling-factor 1x1 -interlace JPEG progressive444.jpg
 photo -quality 90 -colorspace gray -interlace JPEG progressive-gray.jpg
+
+# Restart markers every three MCUs (baseline) and every MCU (progressive), as cameras write them.
+jpegtran -restart 3B baseline420.jpg > restart420.jpg
+jpegtran -restart 1B -progressive baseline444.jpg > restart-progressive.jpg
 
 for f in *.png *.jpg; do reference "$f"; done

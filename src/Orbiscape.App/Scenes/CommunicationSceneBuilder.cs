@@ -1,0 +1,15 @@
+using Orbiscape.App.Core;
+using Orbiscape.Engine.Core;
+
+namespace Orbiscape.App.Scenes;
+
+/// <summary>The scene that hands the server configuration to the request layer; opened only as a dependency.</summary>
+public sealed class CommunicationSceneBuilder : ISceneBuilder
+{
+    public string SceneName => LumoraSceneManager.GetSceneName(LumoraSceneManager.Scenes.Communication);
+
+    public void Build(Scene scene)
+    {
+        _ = new SceneObject("CommunicationSettings");
+    }
+}

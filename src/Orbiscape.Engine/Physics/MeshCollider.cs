@@ -1,0 +1,59 @@
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.Engine.Physics;
+
+/// <summary>
+/// Makes a mesh's triangles hittable by ray casts (two-sided) and, once walking needs them, solid for rigid
+/// bodies. It takes part while it is enabled and its object active, at its object's world transform; moving
+/// the object or changing the mesh is picked up by the next cast or physics step. Several colliders may
+/// share one mesh: its hierarchy is built once, on a worker thread, when the mesh is first assigned.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? _sharedMesh;
+
+    /// <summary>The collision mesh; without one the collider is never hit. Defaults to the object's rendered mesh.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            if (_sharedMesh == value)
+            {
+                return;
+            }
+
+            _sharedMesh = value;
+            if (Registration.OwnerId >= 0)
+            {
+                PhysicsWorld.Current.OnMeshAssigned(this);
+            }
+        }
+    }
+
+    internal ColliderRegistration Registration { get; } = new();
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        _sharedMesh ??= GetComponent<MeshRenderer>()?.Mesh;
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        PhysicsWorld.Current.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        PhysicsWorld.Existing?.Unregister(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        PhysicsWorld.Existing?.Unregister(this);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.Engine.Physics;
+
+/// <summary>
+/// Ray casts against the enabled <see cref="MeshCollider"/>s (two-sided, watertight at shared edges and
+/// vertices) and the app-wide rigid-body settings. Main thread only.
+/// </summary>
+public static class Physics
+{
+    /// <summary>Every layer except "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << LayerMask.IgnoreRaycast);
+
+    /// <summary>The gravity rigid bodies fall with; (0, −9.81, 0) after every runtime start.</summary>
+    public static Vector3 Gravity
+    {
+        get => PhysicsWorld.Existing?.Gravity ?? RigidBodyWorld.DefaultGravity;
+        set => PhysicsWorld.Current.Gravity = value;
+    }
+
+    /// <summary>
+    /// True once every enabled collider is solid for rigid bodies. The element meshes are prepared in the
+    /// background the first time a body simulates (or <see cref="PrepareStaticGeometry"/> is called);
+    /// until then the simulation holds still so nothing falls through missing ground.
+    /// </summary>
+    public static bool IsStaticGeometryReady => PhysicsWorld.Existing?.StaticGeometryReady ?? false;
+
+    /// <summary>Starts preparing the colliders for rigid bodies ahead of need.</summary>
+    public static void PrepareStaticGeometry() => PhysicsWorld.Current.RequestStaticGeometry();
+
+    /// <summary>
+    /// The nearest collider hit along the ray within <paramref name="maxDistance"/> whose object's layer is
+    /// in <paramref name="layerMask"/>.
+    /// </summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        PhysicsWorld.Current.Raycast(ray, out hit, maxDistance, layerMask, null);
+
+    /// <summary>
+    /// Like <see cref="Raycast(Ray, out RaycastHit, float, int)"/>, but a hit that <paramref name="filter"/>
+    /// rejects does not stop the ray: the nearest accepted hit behind it is returned.
+    /// </summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, Func<RaycastHit, bool> filter)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        return PhysicsWorld.Current.Raycast(ray, out hit, maxDistance, layerMask, filter);
+    }
+
+    /// <summary>Every hit along the ray, nearest first, into <paramref name="results"/> (cleared first).</summary>
+    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return PhysicsWorld.Current.RaycastAll(ray, results, maxDistance, layerMask);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.Engine.Physics;
+
+/// <summary>
+/// The engine's physics state behind <see cref="Physics"/>: the registered mesh colliders as instances of
+/// per-mesh hierarchies in one <see cref="RaycastScene"/>, and the rigid-body world stepped at the fixed
+/// step. Lives on the main thread; dropped when the runtime resets.
+/// </summary>
+internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
+{
+    private static PhysicsWorld? _current;
+
+    private readonly RaycastScene _scene = new();
+    private readonly List<MeshCollider?> _colliders = [];
+    private readonly Stack<int> _freeIds = new();
+    private readonly ConditionalWeakTable<Mesh, MeshBvhEntry> _meshBvhs = [];
+    private readonly List<TriangleHit> _hitBuffer = [];
+
+    static PhysicsWorld() => Runtime.Resetting += static () =>
+    {
+        _current?.Dispose();
+        _current = null;
+    };
+
+    /// <summary>The world of the running engine; also makes sure it takes part in the fixed step.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            _current ??= new PhysicsWorld();
+            Runtime.AddSystem(_current);
+            return _current;
+        }
+    }
+
+    /// <summary>The world if one exists, without creating it.</summary>
+    public static PhysicsWorld? Existing => _current;
+
+    public int ColliderCount => _scene.Count;
+
+    public void Register(MeshCollider collider)
+    {
+        ColliderRegistration registration = collider.Registration;
+        if (registration.OwnerId >= 0)
+        {
+            return;
+        }
+
+        int id;
+        if (_freeIds.Count > 0)
+        {
+            id = _freeIds.Pop();
+            _colliders[id] = collider;
+        }
+        else
+        {
+            id = _colliders.Count;
+            _colliders.Add(collider);
+        }
+
+        registration.OwnerId = id;
+        OnMeshAssigned(collider);
+    }
+
+    public void Unregister(MeshCollider collider)
+    {
+        ColliderRegistration registration = collider.Registration;
+        if (registration.OwnerId < 0)
+        {
+            return;
+        }
+
+        _scene.Remove(registration.InstanceHandle);
+        RemoveStaticBody(registration);
+        _colliders[registration.OwnerId] = null;
+        _freeIds.Push(registration.OwnerId);
+        registration.OwnerId = -1;
+        registration.InstanceHandle = -1;
+        registration.CastMesh = null;
+        registration.CastBvh = null;
+        registration.CastMeshVersion = -1;
+    }
+
+    /// <summary>Starts building the new mesh's hierarchy in the background, so the next cast rarely waits.</summary>
+    public void OnMeshAssigned(MeshCollider collider)
+    {
+        if (collider.SharedMesh is { } mesh)
+        {
+            _ = BvhFor(mesh);
+        }
+    }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, Func<RaycastHit, bool>? filter)
+    {
+        Synchronize();
+        var colliderFilter = new ColliderFilter(this, layerMask, filter);
+        if (_scene.Raycast(ray.Origin, ray.Direction, maxDistance, ref colliderFilter, out TriangleHit triangleHit))
+        {
+            hit = ToRaycastHit(triangleHit);
+            return true;
+        }
+
+        hit = default;
+        return false;
+    }
+
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, int layerMask)
+    {
+        Synchronize();
+        results.Clear();
+        var colliderFilter = new ColliderFilter(this, layerMask, null);
+        _scene.RaycastAll(ray.Origin, ray.Direction, maxDistance, ref colliderFilter, _hitBuffer);
+        foreach (TriangleHit triangleHit in _hitBuffer)
+        {
+            results.Add(ToRaycastHit(triangleHit));
+        }
+
+        _hitBuffer.Clear();
+        return results.Count;
+    }
+
+    /// <summary>Brings the ray-cast scene up to date with the colliders' meshes and transforms.</summary>
+    public void Synchronize()
+    {
+        for (int id = 0; id < _colliders.Count; id++)
+        {
+            if (_colliders[id] is { } collider)
+            {
+                SynchronizeCollider(collider);
+            }
+        }
+    }
+
+    /// <summary>Forgets every collider and body, so components outliving the world start afresh with the next one.</summary>
+    public void Dispose()
+    {
+        foreach (MeshCollider? collider in _colliders)
+        {
+            collider?.Registration.Clear();
+        }
+
+        foreach (RigidBody body in _bodies)
+        {
+            body.Body = null;
+        }
+
+        _colliders.Clear();
+        _bodies.Clear();
+        _rigidBodies?.Dispose();
+        _rigidBodies = null;
+    }
+
+    private void SynchronizeCollider(MeshCollider collider)
+    {
+        ColliderRegistration registration = collider.Registration;
+        Mesh? mesh = collider.SharedMesh;
+        if (mesh != registration.CastMesh || (mesh is not null && mesh.Version != registration.CastMeshVersion))
+        {
+            _scene.Remove(registration.InstanceHandle);
+            registration.InstanceHandle = -1;
+            registration.CastMesh = mesh;
+            registration.CastMeshVersion = mesh?.Version ?? -1;
+            registration.CastBvh = mesh is null ? null : BvhFor(mesh);
+        }
+
+        Transform transform = collider.Transform;
+        if (registration.InstanceHandle >= 0)
+        {
+            if (transform.Version != registration.CastTransformVersion)
+            {
+                _scene.SetTransform(registration.InstanceHandle, transform.LocalToWorldMatrix);
+                registration.CastTransformVersion = transform.Version;
+            }
+
+            return;
+        }
+
+        if (registration.CastBvh is not { } pending)
+        {
+            return;
+        }
+
+        registration.CastBvh = null;
+        try
+        {
+            // Usually finished long ago on a worker; a cast right after a load waits for it.
+            TriangleBvh bvh = pending.GetAwaiter().GetResult();
+            registration.InstanceHandle = _scene.Add(bvh, transform.LocalToWorldMatrix, registration.OwnerId);
+            registration.CastTransformVersion = transform.Version;
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Error($"The mesh '{mesh?.Name}' of the collider on '{collider.SceneObject.Path}' cannot be hit: {ex.Message}");
+        }
+    }
+
+    private Task<TriangleBvh> BvhFor(Mesh mesh)
+    {
+        if (_meshBvhs.TryGetValue(mesh, out MeshBvhEntry? entry) && entry.Version == mesh.Version)
+        {
+            return entry.Bvh;
+        }
+
+        Vector3[] vertices = mesh.Vertices;
+        int[] indices = mesh.Indices;
+        var built = Task.Run(() => TriangleBvh.Build(vertices, indices));
+        _meshBvhs.AddOrUpdate(mesh, new MeshBvhEntry(mesh.Version, built));
+        return built;
+    }
+
+    private RaycastHit ToRaycastHit(in TriangleHit hit) =>
+        new(_colliders[hit.OwnerId]!, hit.TriangleIndex, hit.Point, hit.Normal, hit.Distance, hit.Barycentric);
+
+    private sealed record MeshBvhEntry(int Version, Task<TriangleBvh> Bvh);
+
+    /// <summary>Layer mask per collider, then the caller's own test per hit.</summary>
+    private readonly struct ColliderFilter(PhysicsWorld world, int layerMask, Func<RaycastHit, bool>? hitFilter) : IRaycastFilter
+    {
+        public bool AcceptsOwner(int ownerId) =>
+            world._colliders[ownerId] is { } collider && LayerMask.Contains(layerMask, collider.SceneObject.Layer);
+
+        public bool AcceptsHit(in TriangleHit hit) => hitFilter is null || hitFilter(world.ToRaycastHit(hit));
+    }
+}

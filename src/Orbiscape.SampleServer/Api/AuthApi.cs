@@ -1,0 +1,84 @@
+using Microsoft.AspNetCore.Http.Features;
+using Orbiscape.SampleServer.Contracts;
+using Orbiscape.SampleServer.Data;
+using Orbiscape.SampleServer.Security;
+
+namespace Orbiscape.SampleServer.Api;
+
+/// <summary>Sign-in: a form POST with "identity" and "password" answered with an access and a refresh token.</summary>
+internal static class AuthApi
+{
+    public const string SignInRateLimit = "sign-in";
+    private const int MaxIdentityLength = 254;
+    private const int MaxPasswordLength = 1024;
+
+    public static void MapAuthApi(this RouteGroupBuilder api)
+    {
+        api.MapPost("login", SignInAsync).RequireRateLimiting(SignInRateLimit).DisableAntiforgery();
+    }
+
+    private static async Task<IResult> SignInAsync(HttpContext context, AccountStore accounts, TokenService tokens, SignInThrottle throttle, CancellationToken cancel)
+    {
+        var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (throttle.IsBlocked(client))
+        {
+            return TooManyAttempts(context);
+        }
+
+        if (!context.Request.HasFormContentType)
+        {
+            return ApiErrors.Invalid("Send the identity and password fields as a form.");
+        }
+
+        IFormCollection form;
+        try
+        {
+            form = await context.Request.ReadFormAsync(cancel);
+        }
+        catch (BadHttpRequestException bad)
+        {
+            return ApiErrors.Error(bad.StatusCode, "The form could not be read.");
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            return ApiErrors.Error(StatusCodes.Status400BadRequest, "The form could not be read.");
+        }
+
+        var identity = form["identity"].LastOrDefault()?.Trim();
+        var password = form["password"].LastOrDefault();
+        if (string.IsNullOrEmpty(identity) || string.IsNullOrEmpty(password))
+        {
+            return ApiErrors.Invalid("The identity and password fields are required.");
+        }
+
+        if (identity.Length > MaxIdentityLength || password.Length > MaxPasswordLength)
+        {
+            return ApiErrors.Invalid("The identity or password is too long.");
+        }
+
+        var user = accounts.FindUser(identity);
+        if (!PasswordHasher.Verify(password, user?.Hash) || user is null)
+        {
+            throttle.RecordFailure(client);
+            return ApiErrors.Error(StatusCodes.Status401Unauthorized, "These credentials do not match our records.");
+        }
+
+        var (access, refresh) = tokens.IssueTokens(user.Value.UserId);
+        return Results.Json(new SignInResponse(access, refresh));
+    }
+
+    public static IResult TooManyAttempts(HttpContext context)
+    {
+        context.Response.Headers.RetryAfter = "60";
+        return ApiErrors.Error(StatusCodes.Status429TooManyRequests, "Too many sign-in attempts. Try again later.");
+    }
+
+    /// <summary>Form reading is bounded so a sign-in cannot make the server buffer a large body.</summary>
+    public static FormOptions SignInFormLimits(long maxBody) => new()
+    {
+        ValueCountLimit = 16,
+        KeyLengthLimit = 64,
+        ValueLengthLimit = (int)Math.Min(maxBody, 4096),
+        MultipartBodyLengthLimit = maxBody,
+    };
+}
