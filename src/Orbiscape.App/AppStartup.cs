@@ -19,6 +19,7 @@ public static class AppStartup
     [
         new AuthenticationSceneBuilder(),
         new CommunicationSceneBuilder(),
+        new DownloadSceneBuilder(),
     ];
 
     /// <param name="dataFolder">Overrides the per-user data folder (tests use a temporary one).</param>
