@@ -18,6 +18,9 @@ internal static class SampleServerApplication
         database.EnsureSchema();
         var seeded = SampleSeed.SeedIfEmpty(database, options);
 
+        // The framework's request log writes whole URLs, and browser-launch URLs carry a token.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
         var services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(database);
@@ -26,6 +29,7 @@ internal static class SampleServerApplication
         services.AddSingleton<TokenService>();
         services.AddSingleton<BrowserLaunch>();
         services.AddSingleton<PictureCache>();
+        services.AddSingleton<SignInThrottle>();
         services.AddSingleton(bundleSource);
         services.AddSingleton(provider => new BundleStore(bundleSource, options.DataFolder, provider.GetRequiredService<ILogger<BundleStore>>()));
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower);
@@ -40,12 +44,7 @@ internal static class SampleServerApplication
         services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limiter.OnRejected = async (rejected, _) =>
-            {
-                rejected.HttpContext.Response.Headers.RetryAfter = "60";
-                await ApiErrors.Error(StatusCodes.Status429TooManyRequests, "Too many sign-in attempts. Try again later.")
-                    .ExecuteAsync(rejected.HttpContext);
-            };
+            limiter.OnRejected = async (rejected, _) => await AuthApi.TooManyAttempts(rejected.HttpContext).ExecuteAsync(rejected.HttpContext);
             limiter.AddPolicy(AuthApi.SignInRateLimit, context => RateLimitPartition.GetFixedWindowLimiter(
                 context.Connection.RemoteIpAddress?.ToString() ?? "unknown",
                 _ => new FixedWindowRateLimiterOptions

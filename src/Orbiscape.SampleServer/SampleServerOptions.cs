@@ -25,8 +25,11 @@ public sealed class SampleServerOptions
 
     public TimeSpan RefreshTokenLifetime { get; set; } = TimeSpan.FromDays(30);
 
-    /// <summary>Sign-in attempts one client may make per minute.</summary>
-    public int SignInAttemptsPerMinute { get; set; } = 10;
+    /// <summary>Sign-in attempts one client address may make per minute, successful or not.</summary>
+    public int SignInAttemptsPerMinute { get; set; } = 60;
+
+    /// <summary>Failed sign-ins one client address may make per minute before it is refused for the rest of it.</summary>
+    public int FailedSignInsPerMinute { get; set; } = 10;
 
     public int DefaultPerPage { get; set; } = 10;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Orbiscape.App.Core;
 using Orbiscape.Engine.Http;
 using Orbiscape.Engine.Imaging;
 using Orbiscape.Engine.Tasks;
@@ -168,7 +169,7 @@ public static class APICaller
     }
 
     // Requests outlive the scene that asked for them: they run on the app-wide runner.
-    private static TaskHandle StartRoutine(IEnumerator routine) => TaskRunner.Start(routine);
+    private static TaskHandle StartRoutine(IEnumerator routine) => TaskManager.Instance.StartRoutine(routine);
 
     private static string LastPathSegment(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && uri.Segments.Length > 0 ? Uri.UnescapeDataString(uri.Segments[^1]) : "Picture";

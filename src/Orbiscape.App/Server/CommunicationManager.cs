@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orbiscape.Engine.Platform;
+using Orbiscape.App.Core;
 
 namespace Orbiscape.App.Server;
 
@@ -19,17 +19,6 @@ public static class CommunicationManager
     private const string _webgl = "webgl/";
 
     private static string? _fullyQualifiedDomainName = "";
-
-    /// <summary>The build targets scene bundles exist for, as the platform layer reports them.</summary>
-    public enum BundleTarget
-    {
-        Unknown = 0,
-        Standalone = 1,
-        Android = 2,
-        IOS = 3,
-        WindowsStore = 4,
-        WebGL = 5,
-    }
 
     /// <summary>The company domain; "" at start, then the server base URL, then the chosen company's domain.</summary>
     public static string? FullyQualifiedDomainName => _fullyQualifiedDomainName;
@@ -109,16 +98,16 @@ public static class CommunicationManager
     public static string SceneBundleWithPlatformAPI(string? downloadURL)
     {
         string url = downloadURL + (downloadURL is not null && downloadURL.Contains('?', StringComparison.Ordinal) ? "&" : "?");
-        BundleTarget target = GetBuildTarget();
+        PlatformHandler.Platforms target = PlatformHandler.GetBuildTarget();
         switch (target)
         {
-            case BundleTarget.Standalone:
+            case PlatformHandler.Platforms.Standalone:
                 return url + "platform=windows";
-            case BundleTarget.Android:
+            case PlatformHandler.Platforms.Android:
                 return url + "platform=android";
-            case BundleTarget.IOS:
+            case PlatformHandler.Platforms.IOS:
                 return url + "platform=ios";
-            case BundleTarget.WebGL:
+            case PlatformHandler.Platforms.WebGL:
                 return url + "platform=webgl";
             default:
                 ServerLog.Error($"Scene bundles for the platform {target} are not implemented yet");
@@ -137,15 +126,5 @@ public static class CommunicationManager
 
     private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
-    private static bool IsOnWebGL() => GetBuildTarget() == BundleTarget.WebGL;
-
-    // The platform layer's build target, asked afresh on every call so an emulated platform takes effect at once.
-    private static BundleTarget GetBuildTarget() => Application.Platform switch
-    {
-        RuntimePlatform.WebGLPlayer => BundleTarget.WebGL,
-        RuntimePlatform.Android => BundleTarget.Android,
-        RuntimePlatform.IPhonePlayer => BundleTarget.IOS,
-        RuntimePlatform.WSAPlayerX86 or RuntimePlatform.WSAPlayerX64 or RuntimePlatform.WSAPlayerARM => BundleTarget.WindowsStore,
-        _ => BundleTarget.Standalone,
-    };
+    private static bool IsOnWebGL() => PlatformHandler.IsOnWebGL();
 }

@@ -17,8 +17,14 @@ internal static class AuthApi
         api.MapPost("login", SignInAsync).RequireRateLimiting(SignInRateLimit).DisableAntiforgery();
     }
 
-    private static async Task<IResult> SignInAsync(HttpContext context, AccountStore accounts, TokenService tokens, CancellationToken cancel)
+    private static async Task<IResult> SignInAsync(HttpContext context, AccountStore accounts, TokenService tokens, SignInThrottle throttle, CancellationToken cancel)
     {
+        var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (throttle.IsBlocked(client))
+        {
+            return TooManyAttempts(context);
+        }
+
         if (!context.Request.HasFormContentType)
         {
             return ApiErrors.Invalid("Send the identity and password fields as a form.");
@@ -53,11 +59,18 @@ internal static class AuthApi
         var user = accounts.FindUser(identity);
         if (!PasswordHasher.Verify(password, user?.Hash) || user is null)
         {
+            throttle.RecordFailure(client);
             return ApiErrors.Error(StatusCodes.Status401Unauthorized, "These credentials do not match our records.");
         }
 
         var (access, refresh) = tokens.IssueTokens(user.Value.UserId);
         return Results.Json(new SignInResponse(access, refresh));
+    }
+
+    public static IResult TooManyAttempts(HttpContext context)
+    {
+        context.Response.Headers.RetryAfter = "60";
+        return ApiErrors.Error(StatusCodes.Status429TooManyRequests, "Too many sign-in attempts. Try again later.");
     }
 
     /// <summary>Form reading is bounded so a sign-in cannot make the server buffer a large body.</summary>

@@ -61,10 +61,11 @@ internal static class BrowserLaunchApi
             var project = int.TryParse(context.Request.Query["project_id"].LastOrDefault(), NumberStyles.None, CultureInfo.InvariantCulture, out var id)
                 ? id.ToString(CultureInfo.InvariantCulture)
                 : "?";
+            var ink = Pictures.Rgba.FromHex(company.PrimaryColor).Luminance > 0.6 ? "#1e2228" : "#ffffff";
             var html = $"""
                 <!DOCTYPE html>
                 <html lang="en"><head><meta charset="utf-8"><title>{WebUtility.HtmlEncode(company.Name)} — Orbiscape viewer</title></head>
-                <body style="font-family: sans-serif; background: {WebUtility.HtmlEncode(company.PrimaryColor)}; color: #fff; padding: 3em">
+                <body style="font-family: sans-serif; background: {WebUtility.HtmlEncode(company.PrimaryColor)}; color: {ink}; padding: 3em">
                 <h1>{WebUtility.HtmlEncode(company.Name)}</h1>
                 <p>Opening project {project} in the Orbiscape viewer. The browser build reads its token and project from this page's address.</p>
                 </body></html>

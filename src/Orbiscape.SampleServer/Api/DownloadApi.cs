@@ -21,7 +21,7 @@ internal static class DownloadApi
             }
 
             logger.LogInformation("Bundle of version {Version} asked for platform {Platform}", id, Platform(context));
-            return Bundle(bundles, new BundleRequest(version.VersionId, version.ModelKind, version.VersionIndex));
+            return Bundle(bundles, new BundleRequest(version.VersionId, version.ModelId, version.ModelKind, version.VersionIndex));
         });
 
         company.MapGet("documents/{id:int}/download", (int id, HttpContext context, ProjectStore store) =>

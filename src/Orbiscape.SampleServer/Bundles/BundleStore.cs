@@ -16,8 +16,19 @@ internal sealed class BundleStore(IBundleSource source, string dataFolder, ILogg
 
     public string GetFile(BundleRequest request)
     {
-        var name = $"{Sanitise(source.Name)}-{request.Variant.ToString(CultureInfo.InvariantCulture)}-{Sanitise(request.ModelKind)}-{request.VersionIndex.ToString(CultureInfo.InvariantCulture)}.glb";
-        return _files.GetOrAdd(name, n => new Lazy<string>(() => Produce(n, request))).Value;
+        var name = string.Create(CultureInfo.InvariantCulture,
+            $"{Sanitise(source.Name)}-v{request.Variant}-m{request.ModelId}-{Sanitise(request.ModelKind)}-{request.VersionIndex}.glb");
+        var file = _files.GetOrAdd(name, n => new Lazy<string>(() => Produce(n, request)));
+        try
+        {
+            return file.Value;
+        }
+        catch
+        {
+            // A failed build is not remembered; the next request tries again.
+            _files.TryRemove(new KeyValuePair<string, Lazy<string>>(name, file));
+            throw;
+        }
     }
 
     private string Produce(string fileName, BundleRequest request)

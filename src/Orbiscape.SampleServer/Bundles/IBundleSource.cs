@@ -9,8 +9,11 @@ public interface IBundleSource
     byte[] Build(BundleRequest request);
 }
 
-/// <summary>What a bundle is built for: <see cref="Variant"/> is the version id (0 for the demo model).</summary>
-public sealed record BundleRequest(long Variant, string ModelKind, int VersionIndex)
+/// <summary>
+/// What a bundle is built for: <see cref="Variant"/> is the version id (0 for the demo model), <see cref="VersionIndex"/>
+/// the version's place among its model's versions (0 for the first).
+/// </summary>
+public sealed record BundleRequest(long Variant, long ModelId, string ModelKind, int VersionIndex)
 {
-    public static BundleRequest Demo { get; } = new(0, "demo", 0);
+    public static BundleRequest Demo { get; } = new(0, 0, "demo", 0);
 }

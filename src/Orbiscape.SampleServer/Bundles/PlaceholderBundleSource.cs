@@ -6,7 +6,7 @@ namespace Orbiscape.SampleServer.Bundles;
 
 /// <summary>
 /// A small but valid building as GLB: slabs per storey, four walls and a roof under "BuildingRoot", with storey
-/// levels in the scene extras. Used until the generated buildings are available.
+/// levels in the scene extras. Cheap to build, for tests that download many bundles.
 /// </summary>
 public sealed class PlaceholderBundleSource : IBundleSource
 {
@@ -14,7 +14,7 @@ public sealed class PlaceholderBundleSource : IBundleSource
 
     public byte[] Build(BundleRequest request)
     {
-        var random = new Random(unchecked((int)request.Variant * 7919 + request.VersionIndex));
+        var random = new Random(unchecked((int)request.ModelId * 7919));
         var storeys = 2 + random.Next(4) + request.VersionIndex;
         var width = 10.0 + random.Next(10);
         var depth = 8.0 + random.Next(8);

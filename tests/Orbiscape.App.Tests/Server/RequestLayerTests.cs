@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Http;
+using Orbiscape.App.Core;
 using Orbiscape.App.Server;
 using Orbiscape.Engine.Hosting;
 using Orbiscape.Engine.Http;
@@ -182,6 +183,28 @@ public sealed class RequestLayerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void ARequest_OutlivesASceneChangeThatHappensWhileItIsUnderway()
+    {
+        var answer = new TaskCompletionSource();
+        _server.Handler = async context =>
+        {
+            await answer.Task;
+            await context.Response.WriteAsync("""{"data": {"id": 4}}""");
+        };
+        _host.Register("Before", _ => { });
+        _host.Register("After", _ => { });
+        _host.LoadScene("Before");
+        ProjectResponse? project = null;
+
+        JSONParser.ParseJSONGetRequestToObject<ProjectResponse>(CommunicationManager.ProjectInfoAPI(4), (_, p) => project = p);
+        _host.LoadScene("After");
+        answer.SetResult();
+        _host.RunUntil(() => project is not null, "the project after the scene change");
+
+        Assert.Equal(4, project!.id);
+    }
+
+    [Fact]
     public void APictureDownload_GivesTheWholePictureWithItsPivotInTheMiddle()
     {
         byte[] png = TinyPng();
@@ -189,7 +212,7 @@ public sealed class RequestLayerTests : IAsyncLifetime
         Sprite? sprite = null;
         int calls = 0;
 
-        TaskRunner.Start(APICaller.DownloadSprite(_server.BaseUrl + "logos/acme.png", s => (sprite, calls) = (s, calls + 1)));
+        TaskManager.Instance.StartRoutine(APICaller.DownloadSprite(_server.BaseUrl + "logos/acme.png", s => (sprite, calls) = (s, calls + 1)));
         _host.RunUntil(() => calls > 0, "the picture");
 
         Assert.Equal(1, calls);
@@ -212,7 +235,7 @@ public sealed class RequestLayerTests : IAsyncLifetime
         int calls = 0;
         Sprite? sprite = Texture();
 
-        TaskRunner.Start(APICaller.DownloadSprite(_server.BaseUrl + "p.png?token=secret", s => (sprite, calls) = (s, calls + 1)));
+        TaskManager.Instance.StartRoutine(APICaller.DownloadSprite(_server.BaseUrl + "p.png?token=secret", s => (sprite, calls) = (s, calls + 1)));
         _host.RunUntil(() => calls > 0, "the picture callback");
 
         Assert.Equal(1, calls);

@@ -73,7 +73,7 @@ public sealed class GeneratedFileTests
     [InlineData(1024)]
     public void PaddedBundles_StayValidAndTakeTheLengthOfTheirSlot(long slot)
     {
-        var glb = new PlaceholderBundleSource().Build(new BundleRequest(slot, "architecture", 0));
+        var glb = new PlaceholderBundleSource().Build(new BundleRequest(slot, 3, "architecture", 0));
 
         var padded = Glb.PadToSlot(glb, slot, 1024);
 

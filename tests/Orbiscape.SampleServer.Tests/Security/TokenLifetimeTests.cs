@@ -27,21 +27,45 @@ public sealed class TokenLifetimeTests
     }
 
     [Fact]
-    public async Task SignInAttempts_AreLimitedPerClient()
+    public async Task FailedSignIns_BlockTheClientUntilTheMinuteIsOver()
     {
         using var folder = new TestFolder();
-        await using var host = await SampleServerHost.StartAsync(new SampleServerOptions { DataFolder = folder.Path, SignInAttemptsPerMinute = 3 });
+        var clock = new SteppedClock();
+        await using var host = await SampleServerHost.StartAsync(new SampleServerOptions { DataFolder = folder.Path, Clock = clock, FailedSignInsPerMinute = 3 });
         using var client = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
 
         var statuses = new List<int>();
-        for (var i = 0; i < 5; i++)
+        foreach (var password in new[] { "guess-1", "guess-2", "guess-3", "guess-4", host.Options.DemoPassword })
         {
-            using var response = await client.PostAsync("api/v1/login",
-                new FormUrlEncodedContent([new("identity", "demo@orbiscape.test"), new("password", "guess-" + i)]));
-            statuses.Add((int)response.StatusCode);
+            statuses.Add(await SignInStatusAsync(client, host.Options.DemoIdentity, password));
         }
 
-        Assert.Equal([401, 401, 401, 429, 429], statuses);
+        clock.Advance(TimeSpan.FromMinutes(1));
+        statuses.Add(await SignInStatusAsync(client, host.Options.DemoIdentity, host.Options.DemoPassword));
+
+        Assert.Equal([401, 401, 401, 429, 429, 200], statuses);
+    }
+
+    [Fact]
+    public async Task SignInAttempts_AreLimitedPerClientEvenWhenTheySucceed()
+    {
+        using var folder = new TestFolder();
+        await using var host = await SampleServerHost.StartAsync(new SampleServerOptions { DataFolder = folder.Path, SignInAttemptsPerMinute = 2 });
+        using var client = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
+
+        var statuses = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            statuses.Add(await SignInStatusAsync(client, host.Options.DemoIdentity, host.Options.DemoPassword));
+        }
+
+        Assert.Equal([200, 200, 429], statuses);
+    }
+
+    private static async Task<int> SignInStatusAsync(HttpClient client, string identity, string password)
+    {
+        using var response = await client.PostAsync("api/v1/login", new FormUrlEncodedContent([new("identity", identity), new("password", password)]));
+        return (int)response.StatusCode;
     }
 
     private sealed class SteppedClock : TimeProvider
