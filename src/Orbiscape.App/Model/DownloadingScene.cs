@@ -165,7 +165,7 @@ public sealed class DownloadingScene : LumoraScene
         DownloadManager.RemoveLink(link);
     }
 
-    private void ProgressCallback(float fraction)
+    internal void ProgressCallback(float fraction)
     {
         if (IsDestroyed)
         {
