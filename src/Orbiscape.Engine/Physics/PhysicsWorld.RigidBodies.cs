@@ -84,14 +84,14 @@ internal sealed partial class PhysicsWorld
     /// <summary>One fixed step: element meshes in, object moves in, simulate, results out.</summary>
     void Core.IFrameSystem.FixedStep()
     {
-        if (_rigidBodies is null)
-        {
-            return;
-        }
-
         if (StaticGeometryRequested)
         {
             SynchronizeStaticGeometry(Stopwatch.StartNew());
+        }
+
+        if (_rigidBodies is null)
+        {
+            return;
         }
 
         foreach (RigidBody body in _bodies)

@@ -102,6 +102,16 @@ public sealed class RigidBodyComponentTests : IDisposable
         Assert.InRange(walker.Position.Y, 2.7f - 0.02f, 2.7f + 0.005f);
     }
 
+    [Fact]
+    public void PreparingStaticGeometry_BeforeAnyBodyExists_Completes()
+    {
+        AddFloor(height: 0f);
+
+        EnginePhysics.PrepareStaticGeometry();
+
+        _host.RunUntil(() => EnginePhysics.IsStaticGeometryReady, "the floor to be in the simulation");
+    }
+
     private static void AddFloor(float height)
     {
         var floor = new SceneObject("Floor") { Layer = LayerMask.Geometry };
