@@ -123,6 +123,8 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
         screen.ProgressCallback(fraction);
 
         Assert.Equal(expected, screen.ProgressText);
+        Assert.Equal(expected, screen.ProgressLabel!.Text);
+        Assert.Equal(fraction, screen.ProgressFill!.AnchorMax.X);
     }
 
     private void TaskRunnerIdle() => _app.RunUntil(() => TaskRunner.PendingCount == 0, "the downloads to finish");
