@@ -26,6 +26,7 @@ public sealed class RigidBodyWorld : IDisposable
         {
             // Two substeps keep each solver step at 10 ms, inside the engine's comfortable range.
             SubstepCount = 2,
+            NarrowPhaseFilter = new SeamDepthFilter(),
             Gravity = DefaultGravity.ToJitter(),
         };
     }
