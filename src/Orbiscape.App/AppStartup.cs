@@ -1,5 +1,6 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.Scenes;
+using Orbiscape.App.Server;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Storage;
 
@@ -7,7 +8,7 @@ namespace Orbiscape.App;
 
 /// <summary>
 /// The one entry point of the app, called by the desktop program and the tests once the engine runs:
-/// registers every scene builder and applies the start-up settings. Then load <see cref="FirstScene"/>.
+/// applies the settings, registers every scene builder, and then <see cref="OpenFirstScene"/> starts it.
 /// </summary>
 public static class AppStartup
 {
@@ -19,17 +20,27 @@ public static class AppStartup
     [
         new AuthenticationSceneBuilder(),
         new CommunicationSceneBuilder(),
+        new DownloadSceneBuilder(),
     ];
 
+    /// <summary>
+    /// Applies the settings (server configuration, preferences password), points the data folder where
+    /// asked and registers the scenes. Returns the settings that could not be used, for the program to show.
+    /// </summary>
     /// <param name="dataFolder">Overrides the per-user data folder (tests use a temporary one).</param>
-    public static void Initialise(string? dataFolder = null)
+    /// <param name="localServerURL">The loopback address of the embedded sample platform, when it runs.</param>
+    public static IReadOnlyList<string> Initialise(AppSettings? settings = null, string? dataFolder = null, string? localServerURL = null)
     {
+        settings ??= AppSettings.Empty;
         if (dataFolder is not null)
         {
             DataFolder.Path = dataFolder;
         }
 
+        CoreSettings.PreferencesPassword = settings.GetString(CoreSettings.PreferencesPasswordKey, CoreSettings.DefaultPreferencesPassword);
+        var problems = ServerStartup.Initialise(settings, localServerURL);
         RegisterScenes();
+        return problems;
     }
 
     public static void RegisterScenes()

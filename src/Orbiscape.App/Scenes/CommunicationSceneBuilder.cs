@@ -1,4 +1,5 @@
 using Orbiscape.App.Core;
+using Orbiscape.App.Server;
 using Orbiscape.Engine.Core;
 
 namespace Orbiscape.App.Scenes;
@@ -10,6 +11,6 @@ public sealed class CommunicationSceneBuilder : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        _ = new SceneObject("CommunicationSettings");
+        new SceneObject("CommunicationSettings").AddComponent<CommunicationSettings>();
     }
 }

@@ -18,6 +18,7 @@ public sealed class RigidBodyWorld : IDisposable
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     private readonly World _world;
+    private readonly List<CapsuleBody> _capsules = [];
 
     public RigidBodyWorld()
     {
@@ -25,8 +26,7 @@ public sealed class RigidBodyWorld : IDisposable
         {
             // Two substeps keep each solver step at 10 ms, inside the engine's comfortable range.
             SubstepCount = 2,
-            // One walker costs nothing awake; asleep it would hang in the air when the floor under it goes.
-            AllowDeactivation = false,
+            NarrowPhaseFilter = new SeamDepthFilter(),
             Gravity = DefaultGravity.ToJitter(),
         };
     }
@@ -60,6 +60,8 @@ public sealed class RigidBodyWorld : IDisposable
             body.AddShapes(shapes.Shapes, MassInertiaUpdateMode.Preserve);
         }
 
+        // Sleeping from the start: an awake static body has every triangle's proxy updated each step.
+        body.SetActivationState(false);
         var handle = new StaticMeshBody(this, body);
         body.Tag = handle;
         StaticMeshCount++;
@@ -77,6 +79,12 @@ public sealed class RigidBodyWorld : IDisposable
         _world.Remove(mesh.Body);
         mesh.IsInWorld = false;
         StaticMeshCount--;
+
+        // A body asleep on the removed mesh would otherwise hang in the air.
+        foreach (CapsuleBody capsule in _capsules)
+        {
+            capsule.Wake();
+        }
     }
 
     /// <summary>
@@ -89,6 +97,7 @@ public sealed class RigidBodyWorld : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(mass);
         JitterBody body = _world.CreateRigidBody();
         var capsule = new CapsuleBody(this, body, radius, height, centre, mass) { Position = position };
+        _capsules.Add(capsule);
         return capsule;
     }
 
@@ -102,6 +111,7 @@ public sealed class RigidBodyWorld : IDisposable
 
         _world.Remove(capsule.Body);
         capsule.IsInWorld = false;
+        _capsules.Remove(capsule);
     }
 
     public void Dispose() => _world.Dispose();

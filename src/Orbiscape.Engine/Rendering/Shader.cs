@@ -9,6 +9,7 @@ namespace Orbiscape.Engine.Rendering;
 public sealed class Shader
 {
     private static readonly Dictionary<string, Shader> _byName = new(StringComparer.Ordinal);
+    private static bool _builtInsRegistered;
 
     private Shader(string name, ShaderSource source)
     {
@@ -27,6 +28,8 @@ public sealed class Shader
 
     public static Shader Register(string name, ShaderSource source)
     {
+        // Built-ins first, so an app shader registered early neither hides them nor is replaced by them.
+        EnsureBuiltIns();
         var shader = new Shader(name, source);
         _byName[name] = shader;
         return shader;
@@ -49,8 +52,9 @@ public sealed class Shader
 
     private static void EnsureBuiltIns()
     {
-        if (_byName.Count == 0)
+        if (!_builtInsRegistered)
         {
+            _builtInsRegistered = true;
             BuiltInShaders.RegisterAll();
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbiscape.App.Core;
+using Orbiscape.App.Server;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Hosting;
 using Orbiscape.Engine.Logging;
@@ -15,7 +16,12 @@ public sealed class AppHarness : IDisposable
 {
     private readonly string _dataFolder;
 
-    public AppHarness(RuntimePlatform? platform = null, int width = 1600, int height = 900)
+    /// <summary>Where the Local server type points unless a test starts a real server: nothing listens there.</summary>
+    public const string UnusedLocalServerURL = "http://127.0.0.1:9/";
+
+    /// <param name="settings">App settings as in appsettings.json, by flat key ("Server:Type").</param>
+    /// <param name="localServerURL">The address of a sample server the test started, if any.</param>
+    public AppHarness(RuntimePlatform? platform = null, int width = 1600, int height = 900, IReadOnlyDictionary<string, string?>? settings = null, string? localServerURL = null)
     {
         Host = new HeadlessHost(width, height);
         if (platform is { } emulated)
@@ -25,7 +31,7 @@ public sealed class AppHarness : IDisposable
 
         _dataFolder = Path.Combine(Path.GetTempPath(), "orbiscape-app-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataFolder);
-        AppStartup.Initialise(_dataFolder);
+        AppStartup.Initialise(settings is null ? AppSettings.Empty : AppSettings.FromValues(settings), _dataFolder, localServerURL ?? UnusedLocalServerURL);
     }
 
     public HeadlessHost Host { get; }
