@@ -9,6 +9,7 @@ namespace Orbiscape.Engine.Rendering;
 public sealed class Shader
 {
     private static readonly Dictionary<string, Shader> _byName = new(StringComparer.Ordinal);
+    private static bool _builtInsRegistered;
 
     private Shader(string name, ShaderSource source)
     {
@@ -23,7 +24,14 @@ public sealed class Shader
     /// <summary>The host's compiled program, created on first use.</summary>
     public object? NativeHandle { get; set; }
 
-    public static IEnumerable<string> RegisteredNames => _byName.Keys;
+    public static IEnumerable<string> RegisteredNames
+    {
+        get
+        {
+            EnsureBuiltIns();
+            return _byName.Keys;
+        }
+    }
 
     public static Shader Register(string name, ShaderSource source)
     {
@@ -49,9 +57,18 @@ public sealed class Shader
 
     private static void EnsureBuiltIns()
     {
-        if (_byName.Count == 0)
+        // Registered once, even when the app registered its own shaders first; the app's own win.
+        if (_builtInsRegistered)
         {
-            BuiltInShaders.RegisterAll();
+            return;
+        }
+
+        _builtInsRegistered = true;
+        var own = _byName.ToList();
+        BuiltInShaders.RegisterAll();
+        foreach (var (name, shader) in own)
+        {
+            _byName[name] = shader;
         }
     }
 }
