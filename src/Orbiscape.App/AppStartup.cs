@@ -20,6 +20,7 @@ public static class AppStartup
     [
         new AuthenticationSceneBuilder(),
         new CommunicationSceneBuilder(),
+        new DownloadSceneBuilder(),
     ];
 
     /// <summary>

@@ -18,6 +18,9 @@ internal static class SampleServerApplication
         database.EnsureSchema();
         var seeded = SampleSeed.SeedIfEmpty(database, options);
 
+        // The framework's request log writes whole URLs, and browser-launch URLs carry a token.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
         var services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(database);

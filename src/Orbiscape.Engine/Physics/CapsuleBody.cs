@@ -170,6 +170,14 @@ public sealed class CapsuleBody
 
     internal JitterBody Body => _body;
 
+    internal void Wake()
+    {
+        if (!IsKinematic)
+        {
+            _body.SetActivationState(true);
+        }
+    }
+
     private void ApplyMass()
     {
         // Zero inverse inertia: contacts can never tip the walker over.

@@ -17,6 +17,14 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private readonly RaycastScene _scene = new();
     private readonly List<MeshCollider?> _colliders = [];
+
+    /// <summary>
+    /// Per owner id, what a cast checks for changes: kept apart from the colliders so that checking
+    /// thousands of them touches one array and their transforms, not a chain of objects each.
+    /// </summary>
+    private ChangeWatch[] _watches = new ChangeWatch[64];
+    private int _syncedChangeCount = -1;
+    private bool _registryChanged;
     private readonly Stack<int> _freeIds = new();
     private readonly ConditionalWeakTable<Mesh, MeshBvhEntry> _meshBvhs = [];
     private readonly List<TriangleHit> _hitBuffer = [];
@@ -64,6 +72,12 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         registration.OwnerId = id;
+        if (id >= _watches.Length)
+        {
+            Array.Resize(ref _watches, _watches.Length * 2);
+        }
+
+        _watches[id] = new ChangeWatch { Transform = collider.Transform, Settled = false };
         OnMeshAssigned(collider);
     }
 
@@ -77,8 +91,11 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
         _scene.Remove(registration.InstanceHandle);
         RemoveStaticBody(registration);
+        _simulated.Remove(registration.OwnerId);
         _colliders[registration.OwnerId] = null;
+        _watches[registration.OwnerId] = default;
         _freeIds.Push(registration.OwnerId);
+        _registryChanged = true;
         registration.OwnerId = -1;
         registration.InstanceHandle = -1;
         registration.CastMesh = null;
@@ -89,6 +106,8 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Starts building the new mesh's hierarchy in the background, so the next cast rarely waits.</summary>
     public void OnMeshAssigned(MeshCollider collider)
     {
+        _registryChanged = true;
+        _watches[collider.Registration.OwnerId].Settled = false;
         if (collider.SharedMesh is { } mesh)
         {
             _ = BvhFor(mesh);
@@ -127,12 +146,32 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Brings the ray-cast scene up to date with the colliders' meshes and transforms.</summary>
     public void Synchronize()
     {
+        // Transforms and meshes mark the render state when they change: nothing marked, nothing to check.
+        // Walk placement casts a thousand rays in a row; only the first pays for the check.
+        int changes = RenderState.ChangeCount;
+        if (changes == _syncedChangeCount && !_registryChanged)
+        {
+            return;
+        }
+
+        _syncedChangeCount = changes;
+        _registryChanged = false;
         for (int id = 0; id < _colliders.Count; id++)
         {
-            if (_colliders[id] is { } collider)
+            ref ChangeWatch watch = ref _watches[id];
+            if (watch.Transform is null ||
+                (watch.Settled && watch.Transform.Version == watch.TransformVersion && (watch.Mesh is null || watch.Mesh.Version == watch.MeshVersion)))
             {
-                SynchronizeCollider(collider);
+                continue;
             }
+
+            MeshCollider collider = _colliders[id]!;
+            SynchronizeCollider(collider);
+            ColliderRegistration registration = collider.Registration;
+            watch.Mesh = registration.CastMesh;
+            watch.MeshVersion = registration.CastMeshVersion;
+            watch.TransformVersion = registration.InstanceHandle >= 0 ? registration.CastTransformVersion : watch.Transform.Version;
+            watch.Settled = registration.CastBvh is null;
         }
     }
 
@@ -143,6 +182,8 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             collider?.Registration.Clear();
         }
+
+        Array.Clear(_watches);
 
         foreach (RigidBody body in _bodies)
         {
@@ -217,6 +258,17 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         new(_colliders[hit.OwnerId]!, hit.TriangleIndex, hit.Point, hit.Normal, hit.Distance, hit.Barycentric);
 
     private sealed record MeshBvhEntry(int Version, Task<TriangleBvh> Bvh);
+
+    private struct ChangeWatch
+    {
+        public Transform? Transform;
+        public Mesh? Mesh;
+        public int TransformVersion;
+        public int MeshVersion;
+
+        /// <summary>Up to date as of the versions above (false while a hierarchy is still to be added).</summary>
+        public bool Settled;
+    }
 
     /// <summary>Layer mask per collider, then the caller's own test per hit.</summary>
     private readonly struct ColliderFilter(PhysicsWorld world, int layerMask, Func<RaycastHit, bool>? hitFilter) : IRaycastFilter

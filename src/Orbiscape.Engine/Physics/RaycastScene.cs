@@ -16,7 +16,8 @@ public sealed class RaycastScene
     private readonly Stack<int> _freeSlots = new();
     private int _slotCount;
     private int _count;
-    private bool _stale;
+    private bool _structureChanged;
+    private int _movedSinceBuild;
     private BvhNode[] _nodes = [];
     private int[] _order = [];
 
@@ -45,7 +46,7 @@ public sealed class RaycastScene
         _instances[handle] = new Instance { Bvh = bvh, OwnerId = ownerId, Live = true };
         SetTransformCore(handle, localToWorld);
         _count++;
-        _stale = true;
+        _structureChanged = true;
         return handle;
     }
 
@@ -60,7 +61,7 @@ public sealed class RaycastScene
         _instances[handle] = default;
         _freeSlots.Push(handle);
         _count--;
-        _stale = true;
+        _structureChanged = true;
     }
 
     /// <summary>Moves an instance.</summary>
@@ -71,8 +72,14 @@ public sealed class RaycastScene
             throw new ArgumentException($"No instance has the handle {handle}.", nameof(handle));
         }
 
+        bool wasCastable = _instances[handle].Castable;
         SetTransformCore(handle, localToWorld);
-        _stale = true;
+        if (wasCastable != _instances[handle].Castable)
+        {
+            _structureChanged = true;
+        }
+
+        _movedSinceBuild++;
     }
 
     /// <summary>The nearest hit within <paramref name="maxDistance"/> along the ray.</summary>
@@ -132,10 +139,65 @@ public sealed class RaycastScene
         return RaycastAll(origin, direction, maxDistance, ref filter, results);
     }
 
-    /// <summary>Rebuilds the top level now if instances changed (casts do it on demand).</summary>
+    /// <summary>
+    /// The owner ids of the instances whose world boxes overlap the box from <paramref name="min"/> to
+    /// <paramref name="max"/>, into <paramref name="ownerIds"/> (cleared first); returns how many.
+    /// </summary>
+    public int OverlapBox(Vector3 min, Vector3 max, List<int> ownerIds)
+    {
+        ArgumentNullException.ThrowIfNull(ownerIds);
+        ownerIds.Clear();
+        Refresh();
+        if (_nodes.Length == 0)
+        {
+            return 0;
+        }
+
+        Span<int> stack = stackalloc int[BvhBuilder.MaxDepth + 8];
+        int depth = 0;
+        stack[depth++] = 0;
+        while (depth > 0)
+        {
+            ref readonly BvhNode node = ref _nodes[stack[--depth]];
+            if (!Overlaps(node.Min, node.Max, min, max))
+            {
+                continue;
+            }
+
+            if (!node.IsLeaf)
+            {
+                stack[depth++] = node.Start;
+                stack[depth++] = node.Start + 1;
+                continue;
+            }
+
+            for (int slot = node.Start; slot < node.Start + node.Count; slot++)
+            {
+                ref readonly Instance instance = ref _instances[_order[slot]];
+                if (Overlaps(instance.WorldMin, instance.WorldMax, min, max))
+                {
+                    ownerIds.Add(instance.OwnerId);
+                }
+            }
+        }
+
+        return ownerIds.Count;
+    }
+
+    /// <summary>
+    /// Brings the top level up to date now (casts do it on demand): rebuilt after instances came or went,
+    /// or after many moved; refitted (boxes widened in place, no rebuild) after a few moved.
+    /// </summary>
     public void Refresh()
     {
-        if (!_stale)
+        if (!_structureChanged && _movedSinceBuild > 0 && _movedSinceBuild * 10 < _count)
+        {
+            Refit();
+            _movedSinceBuild = 0;
+            return;
+        }
+
+        if (!_structureChanged && _movedSinceBuild == 0)
         {
             return;
         }
@@ -151,7 +213,35 @@ public sealed class RaycastScene
         }
 
         _nodes = BvhBuilder.Build([.. primitives], MaxInstancesPerLeaf, out _order);
-        _stale = false;
+        _structureChanged = false;
+        _movedSinceBuild = 0;
+    }
+
+    /// <summary>Recomputes every node's box bottom-up; children always come after their parent in the array.</summary>
+    private void Refit()
+    {
+        for (int index = _nodes.Length - 1; index >= 0; index--)
+        {
+            ref BvhNode node = ref _nodes[index];
+            if (node.IsLeaf)
+            {
+                Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+                for (int slot = node.Start; slot < node.Start + node.Count; slot++)
+                {
+                    ref readonly Instance instance = ref _instances[_order[slot]];
+                    min = Vector3.Min(min, instance.WorldMin);
+                    max = Vector3.Max(max, instance.WorldMax);
+                }
+
+                node.Min = min;
+                node.Max = max;
+            }
+            else
+            {
+                node.Min = Vector3.Min(_nodes[node.Start].Min, _nodes[node.Start + 1].Min);
+                node.Max = Vector3.Max(_nodes[node.Start].Max, _nodes[node.Start + 1].Max);
+            }
+        }
     }
 
     private void Cast<TSink>(Vector3 origin, Vector3 unitDirection, float maxDistance, ref TSink sink)
@@ -163,6 +253,9 @@ public sealed class RaycastScene
         BvhTraversal.Run(_nodes, new TraversalRay(origin, unitDirection), ref maxT, ref visitor);
         sink = visitor.Sink;
     }
+
+    private static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && minA.Y <= maxB.Y && minA.Z <= maxB.Z && maxA.X >= minB.X && maxA.Y >= minB.Y && maxA.Z >= minB.Z;
 
     private bool IsLive(int handle) => handle >= 0 && handle < _slotCount && _instances[handle].Live;
 

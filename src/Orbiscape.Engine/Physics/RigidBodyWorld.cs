@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -18,6 +20,7 @@ public sealed class RigidBodyWorld : IDisposable
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     private readonly World _world;
+    private readonly List<CapsuleBody> _capsules = [];
 
     public RigidBodyWorld()
     {
@@ -25,11 +28,18 @@ public sealed class RigidBodyWorld : IDisposable
         {
             // Two substeps keep each solver step at 10 ms, inside the engine's comfortable range.
             SubstepCount = 2,
-            // One walker costs nothing awake; asleep it would hang in the air when the floor under it goes.
-            AllowDeactivation = false,
+            NarrowPhaseFilter = new SeamDepthFilter(),
             Gravity = DefaultGravity.ToJitter(),
         };
+
+        // Element meshes touch and overlap each other everywhere; pairs of them would fill the broad phase
+        // with pairs that can never collide and cost the narrow phase tens of milliseconds a step.
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
     }
+
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } &&
+        b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     public Vector3 Gravity
     {
@@ -60,6 +70,8 @@ public sealed class RigidBodyWorld : IDisposable
             body.AddShapes(shapes.Shapes, MassInertiaUpdateMode.Preserve);
         }
 
+        // Sleeping from the start: an awake static body has every triangle's proxy updated each step.
+        body.SetActivationState(false);
         var handle = new StaticMeshBody(this, body);
         body.Tag = handle;
         StaticMeshCount++;
@@ -77,6 +89,12 @@ public sealed class RigidBodyWorld : IDisposable
         _world.Remove(mesh.Body);
         mesh.IsInWorld = false;
         StaticMeshCount--;
+
+        // A body asleep on the removed mesh would otherwise hang in the air.
+        foreach (CapsuleBody capsule in _capsules)
+        {
+            capsule.Wake();
+        }
     }
 
     /// <summary>
@@ -89,6 +107,7 @@ public sealed class RigidBodyWorld : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(mass);
         JitterBody body = _world.CreateRigidBody();
         var capsule = new CapsuleBody(this, body, radius, height, centre, mass) { Position = position };
+        _capsules.Add(capsule);
         return capsule;
     }
 
@@ -102,6 +121,7 @@ public sealed class RigidBodyWorld : IDisposable
 
         _world.Remove(capsule.Body);
         capsule.IsInWorld = false;
+        _capsules.Remove(capsule);
     }
 
     public void Dispose() => _world.Dispose();

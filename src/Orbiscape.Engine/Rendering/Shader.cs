@@ -24,17 +24,12 @@ public sealed class Shader
     /// <summary>The host's compiled program, created on first use.</summary>
     public object? NativeHandle { get; set; }
 
-    public static IEnumerable<string> RegisteredNames
-    {
-        get
-        {
-            EnsureBuiltIns();
-            return _byName.Keys;
-        }
-    }
+    public static IEnumerable<string> RegisteredNames => _byName.Keys;
 
     public static Shader Register(string name, ShaderSource source)
     {
+        // Built-ins first, so an app shader registered early neither hides them nor is replaced by them.
+        EnsureBuiltIns();
         var shader = new Shader(name, source);
         _byName[name] = shader;
         return shader;
@@ -57,18 +52,10 @@ public sealed class Shader
 
     private static void EnsureBuiltIns()
     {
-        // Registered once, even when the app registered its own shaders first; the app's own win.
-        if (_builtInsRegistered)
+        if (!_builtInsRegistered)
         {
-            return;
-        }
-
-        _builtInsRegistered = true;
-        var own = _byName.ToList();
-        BuiltInShaders.RegisterAll();
-        foreach (var (name, shader) in own)
-        {
-            _byName[name] = shader;
+            _builtInsRegistered = true;
+            BuiltInShaders.RegisterAll();
         }
     }
 }

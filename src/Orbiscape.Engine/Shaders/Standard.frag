@@ -20,6 +20,12 @@ uniform vec3 _AmbientSky;
 uniform vec3 _AmbientGround;
 uniform vec3 _CameraPosition;
 
+#ifdef BATCHED
+flat in vec4 fragElementState;   // r visible, g highlighted, b selected
+uniform vec4 _HighlightColor;
+uniform vec4 _SelectionColor;
+#endif
+
 out vec4 finalColor;
 
 void main()
@@ -47,5 +53,10 @@ void main()
     float specular = pow(max(dot(n, h), 0.0), shininess) * mix(0.04, 0.5, clamp(_Metallic, 0.0, 1.0)) * _Smoothness;
     vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
     vec3 lit = base.rgb * (ambient + _SunColor * diffuse) + _SunColor * specular;
+#ifdef BATCHED
+    if (fragElementState.r < 0.5) discard;
+    lit = mix(lit, _HighlightColor.rgb, fragElementState.g * _HighlightColor.a);
+    lit = mix(lit, _SelectionColor.rgb, fragElementState.b * _SelectionColor.a);
+#endif
     finalColor = vec4(lit, base.a);
 }

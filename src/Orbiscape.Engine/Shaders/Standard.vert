@@ -17,6 +17,13 @@ out vec2 fragTexCoord2;
 out vec3 fragNormal;
 out vec4 fragTangent;
 
+#ifdef BATCHED
+// Merged model content: vertexTexCoord2.x is the element's index into _StateTex, one texel per
+// element (r visible, g highlighted, b selected), so showing or hiding an element changes a texel.
+uniform sampler2D _StateTex;
+flat out vec4 fragElementState;
+#endif
+
 void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -26,4 +33,11 @@ void main()
     fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
     fragTangent = vec4(normalize((matModel * vec4(vertexTangent.xyz, 0.0)).xyz), vertexTangent.w);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#ifdef BATCHED
+    int element = int(vertexTexCoord2.x + 0.5);
+    int width = textureSize(_StateTex, 0).x;
+    fragElementState = texelFetch(_StateTex, ivec2(element % width, element / width), 0);
+    // A hidden element's vertices go behind the far plane, so its triangles are clipped away.
+    if (fragElementState.r < 0.5) gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
+#endif
 }

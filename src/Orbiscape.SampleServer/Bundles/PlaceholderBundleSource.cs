@@ -6,7 +6,7 @@ namespace Orbiscape.SampleServer.Bundles;
 
 /// <summary>
 /// A small but valid building as GLB: slabs per storey, four walls and a roof under "BuildingRoot", with storey
-/// levels in the scene extras. Used until the generated buildings are available.
+/// levels in the scene extras. Cheap to build, for tests that download many bundles.
 /// </summary>
 public sealed class PlaceholderBundleSource : IBundleSource
 {

@@ -219,13 +219,19 @@ internal sealed class SampleSeed
 
     private void AddMembers(long project, int team, int users)
     {
+        var companyDomain = SampleDatabase.Scalar(_connection, "SELECT company_id FROM projects WHERE id = $id", ("$id", project)) switch
+        {
+            1 => "northgate.example.com",
+            2 => "lumen.example.com",
+            _ => "riverside.example.com",
+        };
         var people = SeedCatalog.People;
         var start = _random.Next(people.Length);
         for (var i = 0; i < team + users; i++)
         {
             var (name, function) = people[(start + i) % people.Length];
             var (created, updated) = Dates(_random.Next(300));
-            var email = name.ToLowerInvariant().Replace(' ', '.') + (i < team ? "@northgate.example.com" : "@client.example.org");
+            var email = name.ToLowerInvariant().Replace(' ', '.') + (i < team ? "@" + companyDomain : "@client.example.org");
             SampleDatabase.Insert(_connection,
                 "INSERT INTO project_members (project_id, role, name, email, function, phone_number, has_picture, created_at, updated_at) VALUES ($project, $role, $name, $email, $function, $phone, $picture, $created, $updated)",
                 ("$project", project), ("$role", i < team ? "team" : "user"), ("$name", name), ("$email", email),

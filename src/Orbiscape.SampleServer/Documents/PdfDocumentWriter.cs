@@ -18,6 +18,13 @@ internal static class PdfDocumentWriter
             y -= 16;
         }
 
+        // A simple plan under the text: site boundary, two building footprints and a north arrow.
+        content.Append("0.6 0.6 0.6 RG 1 w [6 3] 0 d 70 120 455 420 re S [] 0 d\n");
+        content.Append("0.86 0.89 0.93 rg 0.2 0.3 0.45 RG 1.5 w 110 330 200 150 re B 340 170 140 230 re B\n");
+        content.Append("0.55 0.7 0.5 rg 110 170 200 110 re f\n");
+        content.Append("0 0 0 rg BT /F1 10 Tf 180 400 Td (Building A) Tj ET BT /F1 10 Tf 380 280 Td (Building B) Tj ET\n");
+        content.Append("BT /F1 10 Tf 175 220 Td (Public realm) Tj ET\n");
+        content.Append("0 0 0 RG 1 w 500 500 m 500 530 l S 494 520 m 500 530 l 506 520 l S BT /F1 10 Tf 496 536 Td (N) Tj ET\n");
         var stream = content.ToString();
         string[] objects =
         [

@@ -103,6 +103,32 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void SceneRootBuiltInABuilder_SeesItsWiredFieldsWhenCreated_AndOneMadeLaterIsCreatedAtOnce()
+    {
+        _app.Register("Viewer");
+        _app.Register("Menu", _ =>
+        {
+            var root = new SceneObject("MenuScene");
+            var screen = root.AddComponent<RecordingScene>();
+            screen.SceneDependencies = [Scenes.Viewer];
+            screen.destructibleParent = new SceneObject("Panel", root.Transform);
+        });
+
+        _app.LoadScene("Menu");
+        var menu = _app.FindComponent<RecordingScene>();
+        Assert.Equal(1, menu.CreatedCount);
+        _app.RunUntil(() => IsSceneLoaded(Scenes.Viewer), "the dependency to open");
+
+        var late = new SceneObject("Late").AddComponent<RecordingScene>();
+        Assert.Equal(1, late.CreatedCount);
+
+        menu.DestroyDestructible();
+        late.DestroyDestructible(); // none set: nothing happens
+        _app.RunFrame();
+        Assert.Throws<InvalidOperationException>(() => _app.Find("MenuScene/Panel"));
+    }
+
+    [Fact]
     public void RunActionWhenSceneIsLoaded_OnALoadedScene_RunsBeforeReturning()
     {
         _app.Register("Viewer");
@@ -221,5 +247,16 @@ public sealed class SceneFlowTests : IDisposable
     {
         _app.Dispose();
         _app = new AppHarness(platform);
+    }
+
+    private sealed class RecordingScene : LumoraScene
+    {
+        public int CreatedCount { get; private set; }
+
+        protected override void OnCreated()
+        {
+            base.OnCreated();
+            CreatedCount++;
+        }
     }
 }

@@ -117,6 +117,31 @@ public class RaycastSceneTests
     }
 
     [Fact]
+    public void AFewMovedInstancesAmongMany_AreFoundWhereTheyWentTo()
+    {
+        var scene = new RaycastScene();
+        var handles = new List<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            handles.Add(scene.Add(UnitQuad, Matrix4x4.CreateTranslation(i * 2, 0, 0), ownerId: i));
+        }
+
+        Assert.True(scene.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10f, out _));
+
+        // Two of forty move: the top level is refitted, not rebuilt, and must still find both.
+        scene.SetTransform(handles[5], Matrix4x4.CreateTranslation(0, 3, 30));
+        scene.SetTransform(handles[6], Matrix4x4.CreateTranslation(200, -3, 0));
+
+        Assert.False(scene.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10f, out _));
+        Assert.True(scene.Raycast(new Vector3(0, 5, 30), -Vector3.UnitY, 10f, out TriangleHit first));
+        Assert.Equal(5, first.OwnerId);
+        Assert.True(scene.Raycast(new Vector3(200, 5, 0), -Vector3.UnitY, 10f, out TriangleHit second));
+        Assert.Equal(6, second.OwnerId);
+        Assert.True(scene.Raycast(new Vector3(14, 5, 0), -Vector3.UnitY, 10f, out TriangleHit unmoved));
+        Assert.Equal(7, unmoved.OwnerId);
+    }
+
+    [Fact]
     public void Raycast_WithAZeroScaleOrBadRay_HitsNothing()
     {
         var scene = new RaycastScene();

@@ -82,12 +82,12 @@ public class RigidBodyWorldTests
     }
 
     [Fact]
-    public void RemovedFloor_LetsTheCapsuleFallThrough()
+    public void RemovedFloor_LetsEvenASleepingCapsuleFallThrough()
     {
         using var world = new RigidBodyWorld();
         StaticMeshBody floor = world.AddStaticMesh(StaticMeshShapes.Create(FloorVertices, FloorIndices, Matrix4x4.Identity));
         CapsuleBody capsule = world.AddCapsule(new Vector3(0, 2, 0), Radius, Height, EyeToCentre);
-        Step(world, 30);
+        Step(world, 200); // long enough at rest for the capsule to fall asleep
 
         world.Remove(floor);
         Step(world, 30);

@@ -27,6 +27,7 @@ public sealed class DownloadTests(SampleServerFixture server) : IClassFixture<Sa
 
             Assert.Equal(200, (int)response.StatusCode);
             Assert.Equal(bytes.Length, response.Content.Headers.ContentLength);
+            Orbiscape.Bundles.Glb.GlbContainer.Parse(bytes);
             var model = ModelRoot.ParseGLB(bytes);
             Assert.Contains(model.DefaultScene.VisualChildren, n => n.Name.Contains("root", StringComparison.OrdinalIgnoreCase));
             lengths.Add(bytes.Length);

@@ -1,0 +1,43 @@
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.App.Model.Batching;
+
+/// <summary>
+/// The merged triangles of one material at one place, in the model root's space. Each vertex carries
+/// the index of the piece it came from in <see cref="Mesh.Uv2"/>, which the shader looks up in the state texture.
+/// </summary>
+public sealed class BatchChunk
+{
+    internal BatchChunk(Mesh mesh, Material source, int layer, BatchPlace place, int[] pieces)
+    {
+        Mesh = mesh;
+        SourceMaterial = source;
+        Layer = layer;
+        Place = place;
+        Pieces = pieces;
+    }
+
+    public Mesh Mesh { get; }
+
+    /// <summary>The model's material; the chunk is drawn with a batched copy that follows its changes.</summary>
+    public Material SourceMaterial { get; }
+
+    public int Layer { get; }
+
+    public BatchPlace Place { get; }
+
+    /// <summary>Bounds in the model root's space.</summary>
+    public Bounds LocalBounds => Mesh.Bounds;
+
+    /// <summary>The pieces with triangles in this chunk.</summary>
+    public IReadOnlyList<int> Pieces { get; }
+
+    /// <summary>How many of <see cref="Pieces"/> are shown; a chunk with none is not drawn.</summary>
+    public int VisiblePieces { get; internal set; }
+
+    internal Material? DrawMaterial { get; set; }
+
+    internal int DrawMaterialSourceVersion { get; set; } = -1;
+
+    internal Bounds WorldBounds { get; set; }
+}

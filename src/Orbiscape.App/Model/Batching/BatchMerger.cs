@@ -1,0 +1,244 @@
+using System.Numerics;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.App.Model.Batching;
+
+/// <summary>One sub-mesh of one piece, with what decides its chunk.</summary>
+internal readonly record struct BatchPart(int Piece, Mesh Mesh, int SubMesh, Matrix4x4 ToRoot, int MaterialIndex, int Layer, BatchPlace Place);
+
+/// <summary>A chunk's merged vertex data before it becomes a mesh.</summary>
+internal sealed class MergedChunk
+{
+    public required int MaterialIndex { get; init; }
+
+    public required int Layer { get; init; }
+
+    public required BatchPlace Place { get; init; }
+
+    public required Vector3[] Positions { get; init; }
+
+    public required Vector3[] Normals { get; init; }
+
+    public Vector2[]? Uv { get; init; }
+
+    public required Vector2[] Uv2 { get; init; }
+
+    public Vector4[]? Tangents { get; init; }
+
+    public required int[] Indices { get; init; }
+
+    public required Bounds Bounds { get; init; }
+
+    public required int[] Pieces { get; init; }
+}
+
+/// <summary>
+/// Merges sub-meshes into chunks per material × layer × place. Pure data in, data out, so it runs off
+/// the main thread; the source meshes are only read.
+/// </summary>
+internal static class BatchMerger
+{
+    /// <summary>Chunks stay within 16-bit indices, which every GL path can draw, and stay small enough to cull.</summary>
+    public const int MaxVerticesPerChunk = 65535;
+
+    public static List<MergedChunk> Merge(IReadOnlyList<BatchPart> parts, IReadOnlyList<(bool Uv, bool Tangents)> materialNeeds)
+    {
+        var groups = new Dictionary<(int Material, int Layer, BatchPlace Place), List<BatchPart>>();
+        foreach (var part in parts)
+        {
+            var key = (part.MaterialIndex, part.Layer, part.Place);
+            if (!groups.TryGetValue(key, out var list))
+            {
+                groups[key] = list = [];
+            }
+
+            list.Add(part);
+        }
+
+        // Chunks of one material next to each other: the opaque pass then changes material least often.
+        var ordered = groups.OrderBy(static g => g.Key.Material).ThenBy(static g => g.Key.Layer)
+            .ThenBy(static g => g.Key.Place.Storey).ThenBy(static g => g.Key.Place.TileX).ThenBy(static g => g.Key.Place.TileZ).ToArray();
+        var results = new List<MergedChunk>[ordered.Length];
+        Parallel.For(0, ordered.Length, i =>
+        {
+            var (key, list) = (ordered[i].Key, ordered[i].Value);
+            var needs = materialNeeds[key.Material];
+            results[i] = MergeGroup(key.Material, key.Layer, key.Place, list, needs.Uv, needs.Tangents);
+        });
+
+        return [.. results.SelectMany(static r => r)];
+    }
+
+    private static List<MergedChunk> MergeGroup(int material, int layer, BatchPlace place, List<BatchPart> parts, bool withUv, bool withTangents)
+    {
+        var chunks = new List<MergedChunk>();
+        var start = 0;
+        while (start < parts.Count)
+        {
+            // Take parts while they fit; a part too big on its own still makes one chunk.
+            var vertexCount = 0;
+            var indexCount = 0;
+            var end = start;
+            while (end < parts.Count)
+            {
+                var (vertices, indices) = Size(parts[end]);
+                if (end > start && vertexCount + vertices > MaxVerticesPerChunk)
+                {
+                    break;
+                }
+
+                vertexCount += vertices;
+                indexCount += indices;
+                end++;
+            }
+
+            chunks.Add(Build(material, layer, place, parts, start, end, vertexCount, indexCount, withUv, withTangents));
+            start = end;
+        }
+
+        return chunks;
+    }
+
+    private static (int Vertices, int Indices) Size(in BatchPart part)
+    {
+        var subMesh = part.Mesh.SubMeshes[part.SubMesh];
+        // A sub-mesh that is the whole mesh is copied as is; others take only the vertices they use.
+        return part.Mesh.SubMeshCount == 1 ? (part.Mesh.Vertices.Length, subMesh.IndexCount) : (CountUsedVertices(part.Mesh, subMesh), subMesh.IndexCount);
+    }
+
+    private static int CountUsedVertices(Mesh mesh, SubMesh subMesh)
+    {
+        var used = new bool[mesh.Vertices.Length];
+        var count = 0;
+        var indices = mesh.Indices;
+        for (var i = subMesh.IndexStart; i < subMesh.IndexStart + subMesh.IndexCount; i++)
+        {
+            if (!used[indices[i]])
+            {
+                used[indices[i]] = true;
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static MergedChunk Build(int material, int layer, BatchPlace place, List<BatchPart> parts, int start, int end, int vertexCount, int indexCount, bool withUv, bool withTangents)
+    {
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uv = withUv ? new Vector2[vertexCount] : null;
+        var uv2 = new Vector2[vertexCount];
+        var tangents = withTangents ? new Vector4[vertexCount] : null;
+        var indices = new int[indexCount];
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var pieces = new List<int>();
+        int[]? remap = null;
+        var v = 0;
+        var ix = 0;
+        for (var p = start; p < end; p++)
+        {
+            var part = parts[p];
+            var mesh = part.Mesh;
+            var m = part.ToRoot;
+            var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
+            var mirrored = m.GetDeterminant() < 0;
+            var sourceVertices = mesh.Vertices;
+            var sourceNormals = mesh.Normals;
+            var sourceUv = mesh.Uv;
+            var sourceTangents = mesh.Tangents;
+            var sourceIndices = mesh.Indices;
+            var subMesh = mesh.SubMeshes[part.SubMesh];
+            var elementCoordinate = new Vector2(part.Piece, 0);
+            if (pieces.Count == 0 || pieces[^1] != part.Piece)
+            {
+                pieces.Add(part.Piece);
+            }
+
+            var first = v;
+            void Emit(int source)
+            {
+                var position = Vector3.Transform(sourceVertices[source], m);
+                positions[v] = position;
+                min = Vector3.Min(min, position);
+                max = Vector3.Max(max, position);
+                var normal = sourceNormals is not null && source < sourceNormals.Length ? Vector3.TransformNormal(sourceNormals[source], normalMatrix) : Vector3.UnitY;
+                normals[v] = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
+                if (uv is not null && sourceUv is not null && source < sourceUv.Length)
+                {
+                    uv[v] = sourceUv[source];
+                }
+
+                if (tangents is not null && sourceTangents is not null && source < sourceTangents.Length)
+                {
+                    var t = sourceTangents[source];
+                    var direction = Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), m);
+                    direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : Vector3.UnitX;
+                    tangents[v] = new Vector4(direction, mirrored ? -t.W : t.W);
+                }
+
+                uv2[v] = elementCoordinate;
+                v++;
+            }
+
+            if (mesh.SubMeshCount == 1)
+            {
+                for (var i = 0; i < sourceVertices.Length; i++)
+                {
+                    Emit(i);
+                }
+
+                CopyTriangles(sourceIndices, subMesh, indices, ref ix, mirrored, index => first + index);
+            }
+            else
+            {
+                if (remap is null || remap.Length < sourceVertices.Length)
+                {
+                    remap = new int[Math.Max(sourceVertices.Length, 1024)];
+                }
+
+                Array.Fill(remap, -1, 0, sourceVertices.Length);
+                for (var i = subMesh.IndexStart; i < subMesh.IndexStart + subMesh.IndexCount; i++)
+                {
+                    var source = sourceIndices[i];
+                    if (remap[source] < 0)
+                    {
+                        remap[source] = v;
+                        Emit(source);
+                    }
+                }
+
+                var map = remap;
+                CopyTriangles(sourceIndices, subMesh, indices, ref ix, mirrored, index => map[index]);
+            }
+        }
+
+        return new MergedChunk
+        {
+            MaterialIndex = material,
+            Layer = layer,
+            Place = place,
+            Positions = positions,
+            Normals = normals,
+            Uv = uv,
+            Uv2 = uv2,
+            Tangents = tangents,
+            Indices = indices,
+            Bounds = vertexCount == 0 ? default : Bounds.FromMinMax(min, max),
+            Pieces = [.. pieces.Distinct()],
+        };
+    }
+
+    private static void CopyTriangles(int[] source, SubMesh subMesh, int[] target, ref int at, bool mirrored, Func<int, int> map)
+    {
+        var end = subMesh.IndexStart + subMesh.IndexCount - 2;
+        for (var i = subMesh.IndexStart; i < end; i += 3)
+        {
+            // A mirroring transform turns the faces inside out; swapping two corners turns them back.
+            target[at++] = map(source[i]);
+            target[at++] = map(source[mirrored ? i + 2 : i + 1]);
+            target[at++] = map(source[mirrored ? i + 1 : i + 2]);
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.App.Model.Batching;
+
+public sealed partial class ModelBatch
+{
+    private readonly Dictionary<Material, (Material Copy, int SourceVersion)> _drawMaterials = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Keeps each batched copy in step with its model material (slicing height, colours) before the frame is drawn.</summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (IsBuilt)
+        {
+            SyncMaterials();
+        }
+    }
+
+    private void SyncMaterials()
+    {
+        foreach (var chunk in _chunks)
+        {
+            var source = chunk.SourceMaterial;
+            if (!_drawMaterials.TryGetValue(source, out var entry) || entry.SourceVersion != source.Version)
+            {
+                var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader) };
+                copy.SetTexture(StateTextureProperty, StateTexture);
+                copy.SetColor(HighlightColorProperty, HighlightColor);
+                copy.SetColor(SelectionColorProperty, SelectionColor);
+                entry = (copy, source.Version);
+                _drawMaterials[source] = entry;
+            }
+
+            chunk.DrawMaterial = entry.Copy;
+        }
+    }
+
+    private void Draw(Camera camera, IGraphicsBackend backend, DrawStatistics statistics, bool translucent)
+    {
+        if (!IsBuilt || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        if (_chunks.Count > 0 && _chunks[0].DrawMaterial is null)
+        {
+            SyncMaterials();
+        }
+
+        var matrix = Transform.LocalToWorldMatrix;
+        RefreshWorldBounds(matrix);
+        var frustum = camera.GetFrustum();
+        var eye = camera.Transform.Position;
+        _translucentInView.Clear();
+        foreach (var chunk in _chunks)
+        {
+            var material = chunk.DrawMaterial!;
+            if (chunk.VisiblePieces == 0 || material.IsTransparent != translucent || !LayerMask.Contains(camera.CullingMask, chunk.Layer))
+            {
+                continue;
+            }
+
+            var bounds = chunk.WorldBounds;
+            if (!frustum.Intersects(bounds) || IsWhollyCutAway(chunk.SourceMaterial, bounds))
+            {
+                statistics.RenderersCulled++;
+                continue;
+            }
+
+            if (translucent)
+            {
+                _translucentInView.Add(chunk);
+            }
+            else
+            {
+                DrawChunk(chunk, backend, statistics, matrix);
+            }
+        }
+
+        if (translucent && _translucentInView.Count > 0)
+        {
+            // Far to near, so nearer glass blends over farther glass.
+            _translucentInView.Sort((a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye)));
+            foreach (var chunk in _translucentInView)
+            {
+                DrawChunk(chunk, backend, statistics, matrix);
+            }
+        }
+    }
+
+    private static void DrawChunk(BatchChunk chunk, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix)
+    {
+        backend.DrawMesh(chunk.Mesh, 0, chunk.DrawMaterial!, matrix);
+        statistics.DrawCalls++;
+        statistics.Triangles += chunk.Mesh.TriangleCount;
+    }
+
+    private static bool IsWhollyCutAway(Material material, in Bounds bounds) =>
+        material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine) && material.HasProperty(_planeHeightProperty) && bounds.Min.Y > material.GetFloat(_planeHeightProperty);
+
+    private void RefreshWorldBounds(in Matrix4x4 matrix)
+    {
+        if (_boundsTransformVersion == Transform.Version)
+        {
+            return;
+        }
+
+        foreach (var chunk in _chunks)
+        {
+            chunk.WorldBounds = chunk.LocalBounds.Transformed(matrix);
+        }
+
+        _boundsTransformVersion = Transform.Version;
+    }
+}

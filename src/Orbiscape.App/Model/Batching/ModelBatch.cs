@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Tasks;
+
+namespace Orbiscape.App.Model.Batching;
+
+/// <summary>
+/// Draws a model's content in merged chunks instead of one draw per element: per material, chunks
+/// grouped by place (storey × tile), each vertex tagged with its piece (one batched mesh renderer) in Uv2.
+/// Visibility, highlight and selection of each piece are texels of <see cref="StateTexture"/> that the
+/// shader reads, so showing, hiding or highlighting changes texels, not buffers. Lives on the model root;
+/// the element renderers stay (their colliders serve picking) but are no longer drawn by the scene.
+/// </summary>
+public sealed partial class ModelBatch : Component, ICustomDrawable
+{
+    /// <summary>Texels per row of the state texture.</summary>
+    public const int StateTextureWidth = 1024;
+
+    /// <summary>The batched shaders' sampler of element states.</summary>
+    public const string StateTextureProperty = "_StateTex";
+
+    public const string HighlightColorProperty = "_HighlightColor";
+
+    public const string SelectionColorProperty = "_SelectionColor";
+
+    /// <summary>Side of a place's square tile, in metres.</summary>
+    public const float TileSize = 32f;
+
+    /// <summary>Height band that makes a storey when the model names no levels.</summary>
+    public const float DefaultStoreyHeight = 4f;
+
+    private const string _planeHeightProperty = "_PlaneHeight";
+
+    private readonly List<BatchChunk> _chunks = [];
+    private readonly List<BatchChunk> _translucentInView = [];
+    private readonly Dictionary<SceneObject, List<int>> _piecesOfElement = [];
+    private MeshRenderer[] _renderers = [];
+    private int[][] _chunksOfPiece = [];
+    private bool[] _active = [];
+    private bool[] _hidden = [];
+    private bool[] _highlighted = [];
+    private bool[] _selected = [];
+    private int _boundsTransformVersion = -1;
+    private SceneRenderer? _registeredWith;
+
+    public IReadOnlyList<BatchChunk> Chunks => _chunks;
+
+    /// <summary>One texel per piece: r shown, g highlighted, b selected (255 or 0).</summary>
+    public Texture2D? StateTexture { get; private set; }
+
+    public int PieceCount => _renderers.Length;
+
+    public bool IsBuilt { get; private set; }
+
+    public Color HighlightColor { get; set; } = new(1f, 0.85f, 0.3f, 0.45f);
+
+    public Color SelectionColor { get; set; } = new(0.2f, 0.6f, 1f, 0.55f);
+
+    /// <summary>The batch drawing the model that holds <paramref name="sceneObject"/>, if any.</summary>
+    public static ModelBatch? Of(SceneObject sceneObject) => sceneObject.GetComponentInParent<ModelBatch>(includeInactive: true);
+
+    /// <summary>Builds the batch of the model under <paramref name="root"/> at once (benchmarks, small models).</summary>
+    public static ModelBatch Build(SceneObject root, IReadOnlyList<KilnLevel>? levels = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
+        var routine = batch.BuildRoutine(levels, frameBudgetMilliseconds: double.PositiveInfinity);
+        while (routine.MoveNext())
+        {
+            if (routine.Current is WaitUntil wait)
+            {
+                while (wait.KeepWaiting)
+                {
+                    Thread.Yield();
+                }
+            }
+        }
+
+        return batch;
+    }
+
+    /// <summary>
+    /// Builds the batch in steps of about <paramref name="frameBudgetMilliseconds"/> on the main thread, with
+    /// the merging on a worker, so frames keep coming. The element renderers draw as before until the
+    /// batch takes over in one frame.
+    /// </summary>
+    public IEnumerator BuildRoutine(IReadOnlyList<KilnLevel>? levels = null, double frameBudgetMilliseconds = 6)
+    {
+        if (IsBuilt)
+        {
+            yield break;
+        }
+
+        var clock = Stopwatch.StartNew();
+        var gathered = new BatchGathering(SceneObject, levels);
+        foreach (var _ in gathered.Run())
+        {
+            if (clock.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+            {
+                yield return Wait.NextFrame;
+                clock.Restart();
+            }
+        }
+
+        var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
+        var merging = Task.Run(() => BatchMerger.Merge(gathered.Parts, needs));
+        yield return Wait.Until(() => merging.IsCompleted);
+        var merged = merging.GetAwaiter().GetResult();
+        clock.Restart();
+
+        var chunks = new List<BatchChunk>(merged.Count);
+        foreach (var data in merged)
+        {
+            var mesh = new Mesh { Name = $"{SceneObject.Name} batch {chunks.Count}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents };
+            mesh.Indices = data.Indices;
+            mesh.Bounds = data.Bounds;
+            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.Pieces));
+            if (clock.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+            {
+                yield return Wait.NextFrame;
+                clock.Restart();
+            }
+        }
+
+        TakeOver(gathered, chunks);
+    }
+
+    /// <summary>Shows or hides an element's triangles without switching its object (its colliders stay pickable).</summary>
+    public void SetElementVisible(SceneObject element, bool visible) => ForPiecesOf(element, piece => _hidden[piece] = !visible);
+
+    public void SetElementHighlighted(SceneObject element, bool highlighted) => ForPiecesOf(element, piece => _highlighted[piece] = highlighted);
+
+    public void SetElementSelected(SceneObject element, bool selected) => ForPiecesOf(element, piece => _selected[piece] = selected);
+
+    public bool IsElementShown(SceneObject element) =>
+        _piecesOfElement.TryGetValue(element, out var pieces) && pieces.Any(piece => _active[piece] && !_hidden[piece]);
+
+    /// <summary>The piece indices of an element (one per batched mesh renderer at or below it).</summary>
+    public IReadOnlyList<int> PiecesOf(SceneObject element) => _piecesOfElement.TryGetValue(element, out var pieces) ? pieces : [];
+
+    void ICustomDrawable.DrawOpaque(Camera camera, IGraphicsBackend backend, DrawStatistics statistics) => Draw(camera, backend, statistics, translucent: false);
+
+    void ICustomDrawable.DrawTranslucent(Camera camera, IGraphicsBackend backend, DrawStatistics statistics) => Draw(camera, backend, statistics, translucent: true);
+
+    internal void SetPieceActive(int piece, bool active)
+    {
+        if (piece < 0 || piece >= _active.Length || _active[piece] == active)
+        {
+            return;
+        }
+
+        var wasShown = IsShown(piece);
+        _active[piece] = active;
+        PieceChanged(piece, wasShown);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Register();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Unregister();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Unregister();
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.IsDestroyed)
+            {
+                renderer.DrawnByScene = true;
+            }
+        }
+    }
+
+    private bool IsShown(int piece) => _active[piece] && !_hidden[piece];
+
+    private void ForPiecesOf(SceneObject element, Action<int> change)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (!_piecesOfElement.TryGetValue(element, out var pieces))
+        {
+            return;
+        }
+
+        foreach (var piece in pieces)
+        {
+            var wasShown = IsShown(piece);
+            change(piece);
+            PieceChanged(piece, wasShown);
+        }
+    }
+
+    private void PieceChanged(int piece, bool wasShown)
+    {
+        var shown = IsShown(piece);
+        if (shown != wasShown)
+        {
+            foreach (var chunk in _chunksOfPiece[piece])
+            {
+                _chunks[chunk].VisiblePieces += shown ? 1 : -1;
+            }
+        }
+
+        if (StateTexture is null)
+        {
+            return;
+        }
+
+        var i = piece * 4;
+        var pixels = StateTexture.Pixels;
+        pixels[i] = shown ? (byte)255 : (byte)0;
+        pixels[i + 1] = _highlighted[piece] ? (byte)255 : (byte)0;
+        pixels[i + 2] = _selected[piece] ? (byte)255 : (byte)0;
+        StateTexture.Apply();
+        RenderState.MarkChanged();
+    }
+
+    private void Register()
+    {
+        if (IsBuilt && _registeredWith is null && Runtime.Renderer is SceneRenderer renderer)
+        {
+            renderer.AddDrawable(this);
+            _registeredWith = renderer;
+        }
+    }
+
+    private void Unregister()
+    {
+        _registeredWith?.RemoveDrawable(this);
+        _registeredWith = null;
+    }
+}

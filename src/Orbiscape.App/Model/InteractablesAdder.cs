@@ -1,0 +1,42 @@
+using Orbiscape.App.Selection;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Physics;
+
+namespace Orbiscape.App.Model;
+
+/// <summary>Makes a model's building elements pickable.</summary>
+public static class InteractablesAdder
+{
+    /// <summary>
+    /// Gives each element (every direct child of <paramref name="root"/> when <paramref name="isModel"/>,
+    /// else the root itself) an <see cref="InteractableObject"/>, and each collider at or below it an
+    /// <see cref="InteractableMeshObject"/> that points at it.
+    /// </summary>
+    public static void AddInteractables(SceneObject? root, bool isModel)
+    {
+        if (root is null)
+        {
+            Log.Error("Adding Interactables to null object!");
+            return;
+        }
+
+        IEnumerable<SceneObject> pickable = isModel ? root.Transform.Children.Select(static c => c.SceneObject).ToArray() : [root];
+        foreach (var element in pickable)
+        {
+            var interactable = element.GetComponent<InteractableObject>() ?? element.AddComponent<InteractableObject>();
+            foreach (var collider in element.GetComponentsInChildren<Collider>())
+            {
+                if (interactable.IsDestroyed)
+                {
+                    Log.Error($"Scene object {element.Name} is missing its InteractableObject");
+                    break;
+                }
+
+                var colliderObject = collider.SceneObject;
+                var meshObject = colliderObject.GetComponent<InteractableMeshObject>() ?? colliderObject.AddComponent<InteractableMeshObject>();
+                meshObject.SetInteractableObject(interactable);
+            }
+        }
+    }
+}

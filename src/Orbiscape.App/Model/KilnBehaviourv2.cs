@@ -1,0 +1,75 @@
+using Orbiscape.Engine.Core;
+
+namespace Orbiscape.App.Model;
+
+/// <summary>
+/// A model's element index: the element records found under <see cref="geometryRoot"/>. Lookups return
+/// the first match in array order (exact, case-sensitive); they are answered from maps built on first use.
+/// </summary>
+public sealed class KilnBehaviourv2 : Kiln
+{
+    public ObjectInformationBehaviour[] objectInformationComponents = [];
+
+    public SceneObject? geometryRoot;
+
+    private Dictionary<string, ObjectInformationBehaviour>? _byIdentifier;
+    private Dictionary<string, ObjectInformationBehaviour>? _byName;
+    private ObjectInformationBehaviour[]? _indexedArray;
+
+    /// <summary>
+    /// Collects the element records on <see cref="geometryRoot"/> and its active descendants; when none is
+    /// found the array given with the model stays. Runs before the first frame, and again when the model
+    /// loader registers the model (the reader creates the index before the elements below it).
+    /// </summary>
+    public void CollectObjectInformation()
+    {
+        if (geometryRoot is null)
+        {
+            return;
+        }
+
+        var found = geometryRoot.GetComponentsInChildren<ObjectInformationBehaviour>();
+        if (found.Count > 0)
+        {
+            objectInformationComponents = [.. found];
+        }
+    }
+
+    public override ObjectInformationBehaviour? GetById(string id) => Index().ById.GetValueOrDefault(id);
+
+    public SceneObject? GetSceneObjectByIdentifier(string id) => GetById(id)?.SceneObject;
+
+    public SceneObject? GetSceneObjectByName(string name) => Index().ByName.GetValueOrDefault(name)?.SceneObject;
+
+    public string GetIDByName(string name) => Index().ByName.GetValueOrDefault(name)?.identifier ?? "";
+
+    protected override void Start()
+    {
+        base.Start();
+        CollectObjectInformation();
+    }
+
+    private (Dictionary<string, ObjectInformationBehaviour> ById, Dictionary<string, ObjectInformationBehaviour> ByName) Index()
+    {
+        // Rebuilt when the array is replaced; the array is the record, the maps only speed it up.
+        if (_byIdentifier is null || _byName is null || !ReferenceEquals(_indexedArray, objectInformationComponents))
+        {
+            _byIdentifier = new Dictionary<string, ObjectInformationBehaviour>(StringComparer.Ordinal);
+            _byName = new Dictionary<string, ObjectInformationBehaviour>(StringComparer.Ordinal);
+            foreach (var record in objectInformationComponents)
+            {
+                if (record is null || record.IsDestroyed)
+                {
+                    continue;
+                }
+
+                _byIdentifier.TryAdd(record.identifier ?? "", record);
+                _byName.TryAdd(record.SceneObject.Name, record);
+            }
+
+            _indexedArray = objectInformationComponents;
+        }
+
+        return (_byIdentifier, _byName);
+    }
+}

@@ -1,0 +1,80 @@
+using Orbiscape.App.Core;
+using Orbiscape.App.Model.Batching;
+using Orbiscape.Engine.Core;
+
+namespace Orbiscape.App.Model;
+
+/// <summary>
+/// Takes the root of every downloaded model scene when the viewer starts: makes its elements pickable,
+/// gives its materials the sliceable shaders, recomputes the total bounds, keeps its element index,
+/// starts drawing it in batches, and announces each model and then the end of loading.
+/// </summary>
+public sealed class ModelLoader : Simpleton<ModelLoader>
+{
+    private readonly List<SceneObject> _loadedSceneObjects = [];
+
+    public static event Action<SceneObject>? onModelLoaded;
+
+    public static event Action? onModelsLoaded;
+
+    /// <summary>True once at least one model has been loaded.</summary>
+    public bool DownloadedModel { get; private set; }
+
+    /// <summary>The element index of the model loaded last, if it has one.</summary>
+    public Kiln? Kiln { get; private set; }
+
+    /// <summary>The roots of all loaded models, in loading order.</summary>
+    public IReadOnlyList<SceneObject> LoadedSceneObjects => _loadedSceneObjects;
+
+    /// <summary>Draw models in batches (on by default; off leaves every element drawn by its own renderer).</summary>
+    public bool BatchModels { get; set; } = true;
+
+    /// <summary>Whether every loaded model's batch has taken over its drawing.</summary>
+    public bool BatchesReady => _loadedSceneObjects.All(static root => root.IsDestroyed || root.GetComponent<ModelBatch>() is not { IsBuilt: false });
+
+    /// <summary>The model root of a scene: the first root object whose name, lower-cased, contains "root".</summary>
+    public static SceneObject? FindModelRoot(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.RootObjects.FirstOrDefault(static o => o.Name.Contains("root", StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>Registers one model root.</summary>
+    public void LoadModel(SceneObject root, bool isModel)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        DownloadedModel = true;
+        _loadedSceneObjects.Add(root);
+        InteractablesAdder.AddInteractables(root, isModel);
+        BoundsManager.Instance.RecalculateBounds(_loadedSceneObjects);
+        Kiln = root.GetComponentInChildren<Kiln>();
+        if (Kiln is KilnBehaviourv2 index)
+        {
+            index.CollectObjectInformation();
+        }
+
+        // Every model material becomes sliceable, and batching copies the materials as they are then.
+        ShaderManager.OnModelLoaded(root);
+        if (BatchModels)
+        {
+            var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
+            batch.StartTask(batch.BuildRoutine(root.GetComponent<ModelLevels>()?.Levels));
+        }
+
+        onModelLoaded?.Invoke(root);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        foreach (var scene in LumoraSceneManager.downloadedScenes.ToArray())
+        {
+            if (scene.IsLoaded && FindModelRoot(scene) is { } root)
+            {
+                LoadModel(root, true);
+            }
+        }
+
+        onModelsLoaded?.Invoke();
+    }
+}

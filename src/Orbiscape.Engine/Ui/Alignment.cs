@@ -1,0 +1,15 @@
+namespace Orbiscape.Engine.Ui;
+
+/// <summary>Where content sits in its box: text in a label, children in a layout group.</summary>
+public enum Alignment
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

@@ -1,0 +1,8 @@
+namespace Orbiscape.Engine.Ui;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

@@ -1,0 +1,7 @@
+namespace Orbiscape.Engine.Ui;
+
+/// <summary>Called when Enter is pressed while the object is selected.</summary>
+public interface ISubmitHandler
+{
+    void OnSubmit(BaseEventData eventData);
+}

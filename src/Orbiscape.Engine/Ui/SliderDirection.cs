@@ -1,0 +1,9 @@
+namespace Orbiscape.Engine.Ui;
+
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

@@ -1,0 +1,146 @@
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.Engine.Ui;
+
+/// <summary>
+/// Walks every active canvas in draw order (sort order, then canvas order, then the hierarchy depth
+/// first, parents before children) and collects draw commands and ray-cast targets. Canvases nested with
+/// their own sort order become batches of their own, sorted in with the root canvases.
+/// </summary>
+internal static class UiTree
+{
+    private static readonly UiDrawContext _context = new();
+
+    public readonly record struct Hit(Graphic Graphic, Rect ScreenRect, Rect? Clip);
+
+    private sealed class Batch(int sortOrder, int sequence)
+    {
+        public int SortOrder { get; } = sortOrder;
+
+        public int Sequence { get; } = sequence;
+
+        public List<UiDrawCommand> Commands { get; } = [];
+
+        public List<Hit> Hits { get; } = [];
+    }
+
+    /// <summary>Fills <paramref name="drawList"/> (when given) and <paramref name="hits"/> in draw order.</summary>
+    public static void Collect(UiDrawList? drawList, List<Hit> hits)
+    {
+        var batches = new List<Batch>();
+        foreach (var canvas in Canvas.Active.ToArray())
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.GetComponent<RectTransform>() is null)
+            {
+                continue;
+            }
+
+            var batch = new Batch(canvas.SortOrder, batches.Count);
+            batches.Add(batch);
+            var scale = canvas.ScaleFactorNow;
+            var size = canvas.CanvasSize;
+            Visit(canvas.SceneObject, new Rect(0, 0, size.X, size.Y), UiAffine.Identity, scale, 1f, true, null, batch, batches, drawList is not null, isRoot: true);
+        }
+
+        batches.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
+        drawList?.Clear();
+        hits.Clear();
+        foreach (var batch in batches)
+        {
+            if (drawList is not null)
+            {
+                foreach (var command in batch.Commands)
+                {
+                    drawList.Add(command);
+                }
+            }
+
+            hits.AddRange(batch.Hits);
+        }
+    }
+
+    private static void Visit(SceneObject sceneObject, Rect parentRect, UiAffine affine, float scale, float alpha, bool blocks, Rect? clip, Batch batch, List<Batch> batches, bool draw, bool isRoot = false)
+    {
+        if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var rectTransform = sceneObject.GetComponent<RectTransform>();
+        var layout = isRoot || rectTransform is null ? parentRect : rectTransform.Place(parentRect);
+        if (rectTransform is not null)
+        {
+            affine = affine.ThenScaledAbout(rectTransform.PivotPoint(layout), rectTransform.LocalScale2D);
+        }
+
+        if (sceneObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        }
+
+        if (!isRoot && sceneObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true, OverrideSorting: true } nested)
+        {
+            batch = new Batch(nested.SortOrder, batches.Count);
+            batches.Add(batch);
+            clip = null;
+        }
+
+        if (alpha <= 0 && !blocks)
+        {
+            return;
+        }
+
+        foreach (var component in sceneObject.Components)
+        {
+            if (component is not Graphic { IsActiveAndEnabled: true } graphic)
+            {
+                continue;
+            }
+
+            _context.Begin(batch.Commands, layout, affine, scale, alpha);
+            if (draw && alpha > 0)
+            {
+                graphic.Populate(_context);
+            }
+
+            if (graphic.RaycastTarget && blocks)
+            {
+                batch.Hits.Add(new Hit(graphic, _context.ScreenRect, clip));
+            }
+        }
+
+        var masked = sceneObject.GetComponent<RectMask>() is { IsActiveAndEnabled: true };
+        if (masked)
+        {
+            _context.Begin(batch.Commands, layout, affine, scale, alpha);
+            var own = _context.ScreenRect;
+            clip = clip is { } outer ? Intersect(outer, own) : own;
+            if (draw)
+            {
+                batch.Commands.Add(UiDrawCommand.PushClip(clip.Value));
+            }
+        }
+
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i].SceneObject, layout, affine, scale, alpha, blocks, clip, batch, batches, draw);
+        }
+
+        if (masked && draw)
+        {
+            batch.Commands.Add(UiDrawCommand.PopClip());
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = Math.Max(a.X, b.X);
+        var y = Math.Max(a.Y, b.Y);
+        var xMax = Math.Min(a.XMax, b.XMax);
+        var yMax = Math.Min(a.YMax, b.YMax);
+        return new Rect(x, y, Math.Max(0, xMax - x), Math.Max(0, yMax - y));
+    }
+}

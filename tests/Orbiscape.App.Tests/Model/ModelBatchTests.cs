@@ -1,0 +1,131 @@
+using System.Numerics;
+using Orbiscape.App.Model.Batching;
+using Orbiscape.App.Tests.Support;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.App.Tests.Model;
+
+public sealed class ModelBatchTests : IDisposable
+{
+    private readonly AppHarness _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    [Fact]
+    public void HidingAnElement_ChangesItsTexel_NotTheBuffers()
+    {
+        var concrete = TestModels.Opaque();
+        var root = TestModels.Building(TestModels.Grid(20), _ => concrete);
+        TestModels.CameraAt(new Vector3(5, 20, -30), new Vector3(5, 0, 5));
+        var batch = ModelBatch.Build(root);
+        _app.RunFrame();
+        var meshVersions = batch.Chunks.Select(c => c.Mesh.Version).ToArray();
+        var element = root.Transform.GetChild(7).SceneObject;
+        var texel = batch.PiecesOf(element).Single();
+        var textureVersion = batch.StateTexture!.Version;
+
+        element.SetActive(false);
+        _app.RunFrame();
+
+        Assert.Equal(0, batch.StateTexture.Pixels[texel * 4]);
+        Assert.Equal(255, batch.StateTexture.Pixels[0]);
+        Assert.True(batch.StateTexture.Version > textureVersion);
+        Assert.Equal(meshVersions, batch.Chunks.Select(c => c.Mesh.Version).ToArray());
+        Assert.True(_app.Host.Statistics.Redrawn);
+
+        element.SetActive(true);
+        batch.SetElementHighlighted(element, true);
+        Assert.Equal([255, 255, 0], batch.StateTexture.Pixels[(texel * 4)..((texel * 4) + 3)]);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(2000)]
+    public void DrawCalls_DependOnMaterialsNotOnElements(int elements)
+    {
+        var materials = new[] { TestModels.Opaque("Concrete"), TestModels.Opaque("Brick", new Color(0.6f, 0.3f, 0.2f)) };
+        // Small boxes packed into one tile and one storey: one chunk per material however many elements.
+        var root = TestModels.Building(TestModels.Grid(elements, spacing: 0.3f), i => materials[i % 2], size: new Vector3(0.2f));
+        TestModels.CameraAt(new Vector3(6, 20, -20), new Vector3(6, 0, 6));
+        ModelBatch.Build(root);
+
+        _app.RunFrame();
+
+        Assert.Equal(2, _app.Host.Statistics.DrawCalls);
+        Assert.Equal(elements * 12, _app.Host.Statistics.Triangles);
+        Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.DrawnByScene));
+    }
+
+    [Fact]
+    public void TranslucentChunks_AreDrawnAfterOpaqueOnes_FarthestFirst()
+    {
+        var glass = TestModels.Translucent();
+        var concrete = TestModels.Opaque();
+        // Three places along z (one tile apart), each with a glass and a concrete element.
+        var positions = new[] { 0f, 40f, 80f }.SelectMany(z => new[] { new Vector3(1, 0, z), new Vector3(3, 0, z) }).ToArray();
+        var root = TestModels.Building(positions, i => i % 2 == 0 ? glass : concrete);
+        TestModels.CameraAt(new Vector3(2, 5, -20), new Vector3(2, 0, 40));
+        ModelBatch.Build(root);
+
+        _app.RunFrame();
+
+        var draws = _app.Host.Backend.LastFrameDraws;
+        Assert.Equal(6, draws.Count);
+        Assert.All(draws.Take(3), d => Assert.False(d.Material.IsTransparent));
+        Assert.All(draws.Skip(3), d => Assert.True(d.Material.IsTransparent));
+        var glassDepths = draws.Skip(3).Select(d => d.Mesh.Bounds.Center.Z).ToArray();
+        Assert.Equal([80f, 40f, 0f], glassDepths);
+    }
+
+    [Fact]
+    public void ChunksOutOfViewOrWhollyAboveTheSlicingPlane_AreNotDrawn()
+    {
+        var material = TestModels.Opaque();
+        material.SetFloat("_PlaneHeight", 100f);
+        // One place near the origin, one far behind the camera, one storey high up.
+        var root = TestModels.Building([new Vector3(0, 0, 0), new Vector3(0, 0, -400), new Vector3(0, 20, 0)], _ => material);
+        TestModels.CameraAt(new Vector3(0, 5, -30), new Vector3(0, 5, 0));
+        var batch = ModelBatch.Build(root);
+        Assert.Equal(3, batch.Chunks.Count);
+
+        _app.RunFrame();
+        Assert.Equal(2, _app.Host.Statistics.DrawCalls);
+
+        material.SetFloat("_PlaneHeight", 5f);
+        _app.RunFrame();
+        Assert.Equal(1, _app.Host.Statistics.DrawCalls);
+    }
+
+    [Fact]
+    public void AnIdleModel_IsNotRedrawn()
+    {
+        var concrete = TestModels.Opaque();
+        var root = TestModels.Building(TestModels.Grid(50), _ => concrete);
+        TestModels.CameraAt(new Vector3(5, 20, -30), new Vector3(5, 0, 5));
+        ModelBatch.Build(root);
+        _app.RunFrames(3);
+        var redrawn = _app.Host.Statistics.FramesRedrawn;
+
+        _app.RunFrames(10);
+
+        Assert.Equal(redrawn, _app.Host.Statistics.FramesRedrawn);
+    }
+
+    [Fact]
+    public void BuildingInSteps_KeepsFramesComing_AndSwitchesDrawingOverInOneFrame()
+    {
+        var concrete = TestModels.Opaque();
+        var root = TestModels.Building(TestModels.Grid(3000), _ => concrete);
+        TestModels.CameraAt(new Vector3(50, 80, -60), new Vector3(50, 0, 50));
+        var batch = root.AddComponent<ModelBatch>();
+        batch.StartTask(batch.BuildRoutine(frameBudgetMilliseconds: 0));
+        _app.RunFrame();
+        Assert.False(batch.IsBuilt);
+        Assert.True(_app.Host.Statistics.DrawCalls >= 1000, "the elements draw themselves until the batch is ready");
+
+        _app.RunUntil(() => batch.IsBuilt, "the batch to be built");
+        _app.RunFrame();
+
+        Assert.True(_app.Host.Statistics.DrawCalls < 20);
+    }
+}
