@@ -6,7 +6,9 @@ using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Raylib.Graphics;
 using Orbiscape.Engine.Raylib.Input;
 using Orbiscape.Engine.Raylib.Scripting;
+using Orbiscape.Engine.Raylib.Ui;
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Ui;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 
@@ -61,6 +63,8 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         Runtime.FrameStarting += FeedInput;
         Screen.ResizeRequested += OnResizeRequested;
         _cursor = new RaylibCursor(Backend);
+        // Fonts need the window's GL context, so the UI's raylib side starts here.
+        Backend.UiRenderer = RaylibUi.Install();
         UpdateScreen();
         FillSystemInfo();
     }
@@ -69,7 +73,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
     public SceneRenderer Renderer { get; }
 
-    /// <summary>The UI drawn over the cameras (the UI toolkit's renderer); null draws none.</summary>
+    /// <summary>The UI drawn over the cameras: the UI toolkit's raylib renderer unless replaced; null draws none.</summary>
     public IUiRenderer? UiRenderer
     {
         get => Backend.UiRenderer;
@@ -165,6 +169,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         Screen.ResizeRequested -= OnResizeRequested;
         Runtime.Reset();
         _cursor.Dispose();
+        RaylibUi.Shutdown();
         Backend.Dispose();
         RaylibApi.CloseWindow();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Ui;
 using Raylib_cs;
 using Material = Orbiscape.Engine.Rendering.Material;
 using Mesh = Orbiscape.Engine.Rendering.Mesh;
@@ -47,7 +48,12 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         Height = height;
     }
 
-    /// <summary>Draws the UI over the cameras; null draws none (see <see cref="IUiRenderer"/>).</summary>
+    /// <summary>
+    /// Draws the UI over the cameras; null draws none. It is called once per redrawn frame after every
+    /// camera with <see cref="UiDrawList.Current"/>, the whole window as viewport, an orthographic
+    /// projection in framebuffer pixels with the origin at the top-left (raylib's 2D convention),
+    /// alpha blending on and depth off; the batch is flushed afterwards.
+    /// </summary>
     public IUiRenderer? UiRenderer { get; set; }
 
     /// <summary>The framebuffer size in pixels.</summary>
@@ -175,7 +181,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         Setup2D();
         try
         {
-            UiRenderer.Draw(Width, Height);
+            UiRenderer.Render(UiDrawList.Current);
         }
         finally
         {

@@ -1,6 +1,6 @@
 using Orbiscape.Engine.Rendering;
 
-namespace Orbiscape.Engine.Tests.Rendering;
+namespace Orbiscape.Engine.Tests.Core;
 
 public sealed class ShaderRegistryTests
 {
