@@ -8,8 +8,9 @@ namespace Orbiscape.App.Model.Batching;
 /// </summary>
 public sealed class BatchChunk
 {
-    internal BatchChunk(Mesh mesh, Material source, int layer, BatchPlace place, int[] pieces)
+    internal BatchChunk(Mesh mesh, Material source, int layer, BatchPlace place, bool whole, int[] pieces)
     {
+        Whole = whole;
         Mesh = mesh;
         SourceMaterial = source;
         Layer = layer;
@@ -25,6 +26,9 @@ public sealed class BatchChunk
     public int Layer { get; }
 
     public BatchPlace Place { get; }
+
+    /// <summary>Holds elements the slicing plane does not cut.</summary>
+    public bool Whole { get; }
 
     /// <summary>Bounds in the model root's space.</summary>
     public Bounds LocalBounds => Mesh.Bounds;

@@ -117,7 +117,7 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             var mesh = new Mesh { Name = $"{SceneObject.Name} batch {chunks.Count}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents };
             mesh.Indices = data.Indices;
             mesh.Bounds = data.Bounds;
-            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.Pieces));
+            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.Whole, data.Pieces));
             if (clock.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
             {
                 yield return Wait.NextFrame;
