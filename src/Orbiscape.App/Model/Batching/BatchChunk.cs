@@ -8,8 +8,9 @@ namespace Orbiscape.App.Model.Batching;
 /// </summary>
 public sealed class BatchChunk
 {
-    internal BatchChunk(Mesh mesh, Material source, int layer, BatchPlace place, bool whole, int[] pieces)
+    internal BatchChunk(Mesh mesh, Material source, int layer, BatchPlace place, int lastStorey, bool whole, int[] pieces)
     {
+        LastStorey = lastStorey;
         Whole = whole;
         Mesh = mesh;
         SourceMaterial = source;
@@ -25,7 +26,11 @@ public sealed class BatchChunk
 
     public int Layer { get; }
 
+    /// <summary>The tile, and the lowest storey with triangles in the chunk.</summary>
     public BatchPlace Place { get; }
+
+    /// <summary>The highest storey with triangles in the chunk.</summary>
+    public int LastStorey { get; }
 
     /// <summary>Holds elements the slicing plane does not cut.</summary>
     public bool Whole { get; }

@@ -15,6 +15,8 @@ internal sealed class MergedChunk
 
     public required BatchPlace Place { get; init; }
 
+    public required int LastStorey { get; init; }
+
     /// <summary>Drawn without the slicing cut.</summary>
     public required bool Whole { get; init; }
 
@@ -36,7 +38,9 @@ internal sealed class MergedChunk
 }
 
 /// <summary>
-/// Merges sub-meshes into chunks per material × layer × place. Pure data in, data out, so it runs off
+/// Merges sub-meshes into chunks per material × layer × tile, storey by storey from the bottom: a chunk
+/// takes the next storeys' triangles until it is full, so a chunk spans one or a few storeys and the
+/// count of chunks stays near the least the vertex limit allows. Pure data in, data out, so it runs off
 /// the main thread; the source meshes are only read.
 /// </summary>
 internal static class BatchMerger
@@ -46,10 +50,10 @@ internal static class BatchMerger
 
     public static List<MergedChunk> Merge(IReadOnlyList<BatchPart> parts, IReadOnlyList<(bool Uv, bool Tangents)> materialNeeds)
     {
-        var groups = new Dictionary<(int Material, int Layer, BatchPlace Place, bool Whole), List<BatchPart>>();
+        var groups = new Dictionary<(int Material, int Layer, int TileX, int TileZ, bool Whole), List<BatchPart>>();
         foreach (var part in parts)
         {
-            var key = (part.MaterialIndex, part.Layer, part.Place, part.Whole);
+            var key = (part.MaterialIndex, part.Layer, part.Place.TileX, part.Place.TileZ, part.Whole);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = [];
@@ -60,19 +64,20 @@ internal static class BatchMerger
 
         // Chunks of one material next to each other: the opaque pass then changes material least often.
         var ordered = groups.OrderBy(static g => g.Key.Material).ThenBy(static g => g.Key.Layer).ThenBy(static g => g.Key.Whole)
-            .ThenBy(static g => g.Key.Place.Storey).ThenBy(static g => g.Key.Place.TileX).ThenBy(static g => g.Key.Place.TileZ).ToArray();
+            .ThenBy(static g => g.Key.TileX).ThenBy(static g => g.Key.TileZ).ToArray();
         var results = new List<MergedChunk>[ordered.Length];
         Parallel.For(0, ordered.Length, i =>
         {
             var (key, list) = (ordered[i].Key, ordered[i].Value);
             var needs = materialNeeds[key.Material];
-            results[i] = MergeGroup(key.Material, key.Layer, key.Place, key.Whole, list, needs.Uv, needs.Tangents);
+            var byStorey = list.OrderBy(static p => p.Place.Storey).ToList();
+            results[i] = MergeGroup(key.Material, key.Layer, key.Whole, byStorey, needs.Uv, needs.Tangents);
         });
 
         return [.. results.SelectMany(static r => r)];
     }
 
-    private static List<MergedChunk> MergeGroup(int material, int layer, BatchPlace place, bool whole, List<BatchPart> parts, bool withUv, bool withTangents)
+    private static List<MergedChunk> MergeGroup(int material, int layer, bool whole, List<BatchPart> parts, bool withUv, bool withTangents)
     {
         var chunks = new List<MergedChunk>();
         var start = 0;
@@ -95,7 +100,7 @@ internal static class BatchMerger
                 end++;
             }
 
-            chunks.Add(Build(material, layer, place, whole, parts, start, end, vertexCount, indexCount, withUv, withTangents));
+            chunks.Add(Build(material, layer, parts[start].Place, parts[end - 1].Place.Storey, whole, parts, start, end, vertexCount, indexCount, withUv, withTangents));
             start = end;
         }
 
@@ -126,7 +131,7 @@ internal static class BatchMerger
         return count;
     }
 
-    private static MergedChunk Build(int material, int layer, BatchPlace place, bool whole, List<BatchPart> parts, int start, int end, int vertexCount, int indexCount, bool withUv, bool withTangents)
+    private static MergedChunk Build(int material, int layer, BatchPlace place, int lastStorey, bool whole, List<BatchPart> parts, int start, int end, int vertexCount, int indexCount, bool withUv, bool withTangents)
     {
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -223,6 +228,7 @@ internal static class BatchMerger
             Layer = layer,
             Place = place,
             Whole = whole,
+            LastStorey = lastStorey,
             Positions = positions,
             Normals = normals,
             Uv = uv,
