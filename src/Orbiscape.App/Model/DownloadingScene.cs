@@ -4,6 +4,7 @@ using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.Model;
 
@@ -46,6 +47,12 @@ public sealed class DownloadingScene : LumoraScene
     public bool UseDemoMaterial { get; set; }
 
     public Material? TestMaterial { get; set; }
+
+    /// <summary>The label that shows <see cref="ProgressText"/> (set by the scene builder).</summary>
+    public Label? ProgressLabel { get; set; }
+
+    /// <summary>The progress bar's fill, stretched from the left to the fraction done (set by the scene builder).</summary>
+    public RectTransform? ProgressFill { get; set; }
 
     /// <summary>What the progress label shows: the percentage, e.g. "42%".</summary>
     public string ProgressText { get; private set; } = "0%";
@@ -165,7 +172,7 @@ public sealed class DownloadingScene : LumoraScene
         DownloadManager.RemoveLink(link);
     }
 
-    private void ProgressCallback(float fraction)
+    internal void ProgressCallback(float fraction)
     {
         if (IsDestroyed)
         {
@@ -174,6 +181,17 @@ public sealed class DownloadingScene : LumoraScene
 
         Progress = Math.Clamp(fraction, 0f, 1f);
         ProgressText = ((int)(Progress * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        if (ProgressLabel is not null)
+        {
+            ProgressLabel.Text = ProgressText;
+        }
+
+        if (ProgressFill is not null)
+        {
+            ProgressFill.AnchorMax = new System.Numerics.Vector2(Progress, 1);
+        }
+
+        RenderState.MarkChanged();
         ProgressChanged?.Invoke(Progress);
     }
 

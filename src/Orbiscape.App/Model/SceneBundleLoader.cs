@@ -72,7 +72,11 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
             yield break;
         }
 
-        var opened = Opener.Open(bundle, name, out var reason);
+        // Parsing a big bundle takes a while: off the main thread, so frames keep coming.
+        var opener = Opener;
+        var opening = Task.Run(() => (Bundle: opener.Open(bundle, name, out var why), Reason: why));
+        yield return Wait.Until(() => opening.IsCompleted);
+        var (opened, reason) = opening.IsCompletedSuccessfully ? opening.Result : (null, opening.Exception?.GetBaseException().Message);
         if (opened is null)
         {
             done(null);
@@ -150,24 +154,27 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
         var reading = Task.Run(() => DemoBundleStore.Load(name));
         yield return Wait.Until(() => reading.IsCompleted);
         var data = reading.IsCompletedSuccessfully ? reading.Result : null;
-        var opened = data is null ? null : Opener.Open(data, name, out _);
-        if (opened is null)
+        if (data is null)
         {
             error?.Invoke(NotLoadedMessage + ": " + name);
             openEmptyViewer?.Invoke();
             yield break;
         }
 
-        if (opened.ScenePaths.Count == 0)
+        // Unlike a download, a built-in bundle that cannot be used opens the empty viewer.
+        var delivered = false;
+        yield return LoadSceneAsync(data, name, progress, scene =>
         {
-            opened.Unload();
-            error?.Invoke(NoSceneMessage + ": " + name);
+            delivered = scene is not null;
+            if (delivered)
+            {
+                finish(scene);
+            }
+        }, error);
+        if (!delivered)
+        {
             openEmptyViewer?.Invoke();
-            yield break;
         }
-
-        opened.Unload();
-        yield return LoadSceneAsync(data, name, progress, finish, error);
     }
 
     private static IEnumerator LoadFileRoutine(SceneBundleLoader loader, string path, Action<float>? progress, Action<Scene?> finish, Action<string>? error)

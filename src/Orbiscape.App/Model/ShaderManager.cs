@@ -142,7 +142,8 @@ public sealed class ShaderManager : Component
     private static void AssignShader(Material material, ShaderConfiguration configuration)
     {
         var color = material.Color;
-        var tinted = color != Color.White;
+        // The tint is the colour alone: a white texture tint with alpha 0.5 is a translucent "texture" variant.
+        var tinted = color.R != 1f || color.G != 1f || color.B != 1f;
         var textured = material.MainTexture is not null;
         var bumpMapped = material.GetTexture(_bumpTextureString) is not null;
         var translucent = color.A != 1f;

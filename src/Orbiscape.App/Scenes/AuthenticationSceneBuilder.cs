@@ -1,6 +1,7 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.SignIn;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.Scenes;
 
@@ -11,9 +12,9 @@ public sealed class AuthenticationSceneBuilder : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        var root = new SceneObject("AuthenticationScene");
-        var screen = root.AddComponent<AuthenticationScene>();
+        var canvas = UiKit.Canvas("AuthenticationScene");
+        var screen = canvas.SceneObject.AddComponent<AuthenticationScene>();
         screen.SceneDependencies = [LumoraSceneManager.Scenes.Communication];
-        _ = new SceneObject("Background", root.Transform);
+        UiKit.Panel(canvas, "Background", Placement.Fill(), Theme.SurfaceMuted);
     }
 }

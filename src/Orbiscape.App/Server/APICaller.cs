@@ -1,8 +1,8 @@
 using System.Collections;
 using Orbiscape.App.Core;
 using Orbiscape.Engine.Http;
-using Orbiscape.Engine.Imaging;
 using Orbiscape.Engine.Tasks;
+using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.Server;
 
@@ -103,7 +103,7 @@ public static class APICaller
 
     /// <summary>
     /// A stepped task (the caller starts it) that downloads a PNG or JPEG and calls
-    /// <paramref name="callback"/> exactly once: with the whole picture, pivot in the middle, or with none.
+    /// <paramref name="callback"/> exactly once: with the whole picture (images centre it), or with none.
     /// </summary>
     public static IEnumerator DownloadSprite(string url, Action<Sprite?> callback)
     {
@@ -129,7 +129,7 @@ public static class APICaller
         }
         else
         {
-            sprite = Sprite.FromTexture(request.Picture.ToTexture(LastPathSegment(url)));
+            sprite = Sprite.From(request.Picture.ToTexture(LastPathSegment(url)));
         }
 
         callback(sprite);

@@ -16,13 +16,26 @@ public sealed class GlbContainer
     private const uint BinaryChunk = 0x004E4942;
     private const int HeaderLength = 12;
 
+    private ReadOnlyMemory<byte> _jsonBytes;
+    private JsonObject? _json;
+
     public GlbContainer(JsonObject json, ReadOnlyMemory<byte>? binary)
     {
-        Json = json;
+        _json = json;
         Binary = binary;
     }
 
-    public JsonObject Json { get; }
+    private GlbContainer(ReadOnlyMemory<byte> jsonBytes, ReadOnlyMemory<byte>? binary)
+    {
+        _jsonBytes = jsonBytes;
+        Binary = binary;
+    }
+
+    /// <summary>The JSON chunk as read, without parsing it.</summary>
+    public ReadOnlyMemory<byte> JsonBytes => _json is null ? _jsonBytes : Encoding.UTF8.GetBytes(_json.ToJsonString());
+
+    /// <summary>The JSON description, parsed on first use.</summary>
+    public JsonObject Json => _json ??= ParseJson(_jsonBytes.Span);
 
     /// <summary>The BIN chunk, absent when the file has none.</summary>
     public ReadOnlyMemory<byte>? Binary { get; }
@@ -56,7 +69,7 @@ public sealed class GlbContainer
             throw new BundleException($"The bundle's header announces an impossible length of {declared} bytes.");
         }
 
-        JsonObject? json = null;
+        ReadOnlyMemory<byte>? json = null;
         ReadOnlyMemory<byte>? binary = null;
         var offset = HeaderLength;
         var chunkIndex = 0;
@@ -80,7 +93,7 @@ public sealed class GlbContainer
                 {
                     throw new BundleException("The bundle's first chunk is not its JSON description.");
                 }
-                json = ParseJson(content.Span);
+                json = content;
             }
             else if (type == BinaryChunk && binary is null)
             {
@@ -93,7 +106,7 @@ public sealed class GlbContainer
     }
 
     /// <summary>Writes a GLB with the JSON padded by spaces and the binary chunk by zeros, as the format asks.</summary>
-    public byte[] ToBytes() => Write(Encoding.UTF8.GetBytes(Json.ToJsonString()), Binary);
+    public byte[] ToBytes() => Write(JsonBytes.Span, Binary);
 
     /// <summary>Writes a GLB from an already encoded JSON description.</summary>
     public static byte[] Write(ReadOnlySpan<byte> jsonBytes, ReadOnlyMemory<byte>? binary)

@@ -4,7 +4,7 @@ namespace Orbiscape.Engine.Physics;
 
 /// <summary>
 /// Makes a mesh's triangles hittable by ray casts (two-sided) and, once walking needs them, solid for rigid
-/// bodies. It takes part while it is enabled and its object active, at its object's world transform; moving
+/// bodies near it (each collider is one static mesh there). It takes part while it is enabled and its object active, at its object's world transform; moving
 /// the object or changing the mesh is picked up by the next cast or physics step. Several colliders may
 /// share one mesh: its hierarchy is built once, on a worker thread, when the mesh is first assigned.
 /// </summary>

@@ -21,9 +21,10 @@ public static class Physics
     }
 
     /// <summary>
-    /// True once every enabled collider is solid for rigid bodies. The element meshes are prepared in the
-    /// background the first time a body simulates (or <see cref="PrepareStaticGeometry"/> is called);
-    /// until then the simulation holds still so nothing falls through missing ground.
+    /// True once every enabled collider near a rigid body (within 30 units along each axis) is solid for it.
+    /// The element meshes are prepared in the background from the first time a body simulates (or
+    /// <see cref="PrepareStaticGeometry"/> is called) and follow the bodies as they move; while some near
+    /// ones are missing the simulation holds still, so nothing falls through ground that is not there yet.
     /// </summary>
     public static bool IsStaticGeometryReady => PhysicsWorld.Existing?.StaticGeometryReady ?? false;
 

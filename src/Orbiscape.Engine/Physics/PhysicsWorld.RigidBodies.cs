@@ -11,7 +11,21 @@ internal sealed partial class PhysicsWorld
     /// <summary>Main-thread time per step spent adding finished element meshes to the simulation.</summary>
     private const double StaticAddBudgetMilliseconds = 8;
 
+    /// <summary>
+    /// Elements whose boxes come this close to a body (in each axis) stand in the simulation; a whole model's
+    /// triangles would cost about 300 bytes each and seconds to add, and a walker only touches its surroundings.
+    /// </summary>
+    private const float NeighbourhoodReach = 30f;
+
+    /// <summary>Elements leave the simulation only beyond this reach, so walking along a border does not churn.</summary>
+    private const float NeighbourhoodKeepReach = 45f;
+
     private readonly List<RigidBody> _bodies = [];
+    private readonly List<int> _overlaps = [];
+    private readonly HashSet<int> _wanted = [];
+    private readonly HashSet<int> _kept = [];
+    private readonly HashSet<int> _simulated = [];
+    private readonly List<int> _leaving = [];
     private RigidBodyWorld? _rigidBodies;
     private Vector3 _gravity = RigidBodyWorld.DefaultGravity;
     private int _pendingStaticMeshes;
@@ -32,8 +46,11 @@ internal sealed partial class PhysicsWorld
     /// <summary>True once the element meshes were asked for.</summary>
     public bool StaticGeometryRequested { get; private set; }
 
-    /// <summary>Requested, and every enabled collider stands in the simulation as it is now.</summary>
+    /// <summary>Requested, and every element near a body stands in the simulation as it is now.</summary>
     public bool StaticGeometryReady => StaticGeometryRequested && _pendingStaticMeshes == 0;
+
+    /// <summary>Element meshes standing in the simulation now.</summary>
+    public int SimulatedStaticMeshCount => _rigidBodies?.StaticMeshCount ?? 0;
 
     private RigidBodyWorld RigidBodies => _rigidBodies ??= new RigidBodyWorld { Gravity = _gravity };
 
@@ -69,7 +86,7 @@ internal sealed partial class PhysicsWorld
         _bodies.Remove(body);
     }
 
-    /// <summary>Starts preparing every enabled collider's triangles for the simulation, on worker threads.</summary>
+    /// <summary>Starts preparing the elements around the bodies for the simulation, on worker threads.</summary>
     public void RequestStaticGeometry()
     {
         if (StaticGeometryRequested)
@@ -124,56 +141,110 @@ internal sealed partial class PhysicsWorld
 
     private void SynchronizeStaticGeometry(Stopwatch clock)
     {
-        int pending = 0;
-        foreach (MeshCollider? collider in _colliders)
+        // The element boxes come from the ray-cast scene, so it must be current first.
+        Synchronize();
+        CollectNeighbourhoods();
+
+        // Elements that left every body's surroundings (or were unregistered) leave the simulation.
+        _leaving.Clear();
+        foreach (int id in _simulated)
         {
-            if (collider is null)
+            if (!_kept.Contains(id) || _colliders[id] is null)
+            {
+                _leaving.Add(id);
+            }
+        }
+
+        foreach (int id in _leaving)
+        {
+            _simulated.Remove(id);
+            if (_colliders[id] is { } collider)
+            {
+                RemoveStaticBody(collider.Registration);
+            }
+        }
+
+        int pending = 0;
+        foreach (int id in _wanted)
+        {
+            if (_colliders[id] is not { } collider)
             {
                 continue;
             }
 
-            ColliderRegistration registration = collider.Registration;
-            Mesh? mesh = collider.SharedMesh;
-            int transformVersion = collider.Transform.Version;
-            bool stale = mesh != registration.StaticMesh ||
-                (mesh is not null && mesh.Version != registration.StaticMeshVersion) ||
-                transformVersion != registration.StaticTransformVersion;
-            if (stale)
-            {
-                registration.StaticMesh = mesh;
-                registration.StaticMeshVersion = mesh?.Version ?? -1;
-                registration.StaticTransformVersion = transformVersion;
-                registration.PendingShapes = mesh is null ? null : PrepareShapes(mesh, collider.Transform.LocalToWorldMatrix);
-                if (mesh is null)
-                {
-                    RemoveStaticBodyOnly(registration);
-                }
-            }
-
-            if (registration.PendingShapes is not { } shapes)
-            {
-                continue;
-            }
-
-            if (!shapes.IsCompleted || clock.Elapsed.TotalMilliseconds > StaticAddBudgetMilliseconds)
+            _simulated.Add(id);
+            if (!SynchronizeStaticBody(collider, clock))
             {
                 pending++;
-                continue;
-            }
-
-            registration.PendingShapes = null;
-            RemoveStaticBodyOnly(registration);
-            try
-            {
-                registration.StaticBody = RigidBodies.AddStaticMesh(shapes.GetAwaiter().GetResult());
-            }
-            catch (ArgumentException ex)
-            {
-                Log.Error($"The mesh '{mesh?.Name}' of the collider on '{collider.SceneObject.Path}' cannot be walked on: {ex.Message}");
             }
         }
 
         _pendingStaticMeshes = pending;
+    }
+
+    /// <summary>Fills the wanted and kept sets with the colliders near any body.</summary>
+    private void CollectNeighbourhoods()
+    {
+        _wanted.Clear();
+        _kept.Clear();
+        foreach (RigidBody body in _bodies)
+        {
+            if (body.Body is not { } capsule)
+            {
+                continue;
+            }
+
+            Vector3 centre = capsule.Position;
+            _scene.OverlapBox(centre - new Vector3(NeighbourhoodReach), centre + new Vector3(NeighbourhoodReach), _overlaps);
+            _wanted.UnionWith(_overlaps);
+            _scene.OverlapBox(centre - new Vector3(NeighbourhoodKeepReach), centre + new Vector3(NeighbourhoodKeepReach), _overlaps);
+            _kept.UnionWith(_overlaps);
+        }
+    }
+
+    /// <summary>Prepares or adds one element's static body; true when it stands in the simulation as it is now.</summary>
+    private bool SynchronizeStaticBody(MeshCollider collider, Stopwatch clock)
+    {
+        ColliderRegistration registration = collider.Registration;
+        Mesh? mesh = collider.SharedMesh;
+        int transformVersion = collider.Transform.Version;
+        bool stale = mesh != registration.StaticMesh ||
+            (mesh is not null && mesh.Version != registration.StaticMeshVersion) ||
+            transformVersion != registration.StaticTransformVersion;
+        if (stale)
+        {
+            registration.StaticMesh = mesh;
+            registration.StaticMeshVersion = mesh?.Version ?? -1;
+            registration.StaticTransformVersion = transformVersion;
+            registration.PendingShapes = mesh is null ? null : PrepareShapes(mesh, collider.Transform.LocalToWorldMatrix);
+            if (mesh is null)
+            {
+                RemoveStaticBodyOnly(registration);
+            }
+        }
+
+        if (registration.PendingShapes is not { } shapes)
+        {
+            return true;
+        }
+
+        if (!shapes.IsCompleted || clock.Elapsed.TotalMilliseconds > StaticAddBudgetMilliseconds)
+        {
+            return false;
+        }
+
+        registration.PendingShapes = null;
+        RemoveStaticBodyOnly(registration);
+        try
+        {
+            registration.StaticBody = RigidBodies.AddStaticMesh(shapes.GetAwaiter().GetResult());
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Error($"The mesh '{mesh?.Name}' of the collider on '{collider.SceneObject.Path}' cannot be walked on: {ex.Message}");
+        }
+
+        return true;
     }
 
     private static Task<StaticMeshShapes> PrepareShapes(Mesh mesh, Matrix4x4 localToWorld) =>

@@ -91,6 +91,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
         _scene.Remove(registration.InstanceHandle);
         RemoveStaticBody(registration);
+        _simulated.Remove(registration.OwnerId);
         _colliders[registration.OwnerId] = null;
         _watches[registration.OwnerId] = default;
         _freeIds.Push(registration.OwnerId);

@@ -140,6 +140,51 @@ public sealed class RaycastScene
     }
 
     /// <summary>
+    /// The owner ids of the instances whose world boxes overlap the box from <paramref name="min"/> to
+    /// <paramref name="max"/>, into <paramref name="ownerIds"/> (cleared first); returns how many.
+    /// </summary>
+    public int OverlapBox(Vector3 min, Vector3 max, List<int> ownerIds)
+    {
+        ArgumentNullException.ThrowIfNull(ownerIds);
+        ownerIds.Clear();
+        Refresh();
+        if (_nodes.Length == 0)
+        {
+            return 0;
+        }
+
+        Span<int> stack = stackalloc int[BvhBuilder.MaxDepth + 8];
+        int depth = 0;
+        stack[depth++] = 0;
+        while (depth > 0)
+        {
+            ref readonly BvhNode node = ref _nodes[stack[--depth]];
+            if (!Overlaps(node.Min, node.Max, min, max))
+            {
+                continue;
+            }
+
+            if (!node.IsLeaf)
+            {
+                stack[depth++] = node.Start;
+                stack[depth++] = node.Start + 1;
+                continue;
+            }
+
+            for (int slot = node.Start; slot < node.Start + node.Count; slot++)
+            {
+                ref readonly Instance instance = ref _instances[_order[slot]];
+                if (Overlaps(instance.WorldMin, instance.WorldMax, min, max))
+                {
+                    ownerIds.Add(instance.OwnerId);
+                }
+            }
+        }
+
+        return ownerIds.Count;
+    }
+
+    /// <summary>
     /// Brings the top level up to date now (casts do it on demand): rebuilt after instances came or went,
     /// or after many moved; refitted (boxes widened in place, no rebuild) after a few moved.
     /// </summary>
@@ -208,6 +253,9 @@ public sealed class RaycastScene
         BvhTraversal.Run(_nodes, new TraversalRay(origin, unitDirection), ref maxT, ref visitor);
         sink = visitor.Sink;
     }
+
+    private static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && minA.Y <= maxB.Y && minA.Z <= maxB.Z && maxA.X >= minB.X && maxA.Y >= minB.Y && maxA.Z >= minB.Z;
 
     private bool IsLive(int handle) => handle >= 0 && handle < _slotCount && _instances[handle].Live;
 

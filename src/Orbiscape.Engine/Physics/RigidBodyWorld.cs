@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -26,9 +28,18 @@ public sealed class RigidBodyWorld : IDisposable
         {
             // Two substeps keep each solver step at 10 ms, inside the engine's comfortable range.
             SubstepCount = 2,
+            NarrowPhaseFilter = new SeamDepthFilter(),
             Gravity = DefaultGravity.ToJitter(),
         };
+
+        // Element meshes touch and overlap each other everywhere; pairs of them would fill the broad phase
+        // with pairs that can never collide and cost the narrow phase tens of milliseconds a step.
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
     }
+
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } &&
+        b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     public Vector3 Gravity
     {

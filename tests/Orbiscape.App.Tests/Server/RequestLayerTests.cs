@@ -5,7 +5,7 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Server;
 using Orbiscape.Engine.Hosting;
 using Orbiscape.Engine.Http;
-using Orbiscape.Engine.Imaging;
+using Orbiscape.Engine.Ui;
 using Orbiscape.Engine.Tasks;
 
 namespace Orbiscape.App.Tests.Server;
@@ -205,7 +205,7 @@ public sealed class RequestLayerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void APictureDownload_GivesTheWholePictureWithItsPivotInTheMiddle()
+    public void APictureDownload_GivesTheWholePicture()
     {
         byte[] png = TinyPng();
         _server.Handler = context => context.Response.Body.WriteAsync(png).AsTask();
@@ -217,8 +217,8 @@ public sealed class RequestLayerTests : IAsyncLifetime
 
         Assert.Equal(1, calls);
         Assert.Equal((2, 1), (sprite!.Texture.Width, sprite.Texture.Height));
-        Assert.Equal(new Orbiscape.Engine.Rendering.Rect(0, 0, 2, 1), sprite.Rect);
-        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Equal(new Orbiscape.Engine.Rendering.Rect(0, 0, 2, 1), sprite.PixelRect);
+        Assert.Equal((255, 0, 0, 255), (sprite.Texture.Pixels[0], sprite.Texture.Pixels[1], sprite.Texture.Pixels[2], sprite.Texture.Pixels[3]));
         var headers = _server.Single().Headers;
         Assert.Equal("*", headers["Access-Control-Allow-Origin"]);
         Assert.Equal("true", headers["Access-Control-Allow-Credentials"]);
@@ -244,7 +244,7 @@ public sealed class RequestLayerTests : IAsyncLifetime
         Assert.Empty(_popups);
     }
 
-    private static Sprite Texture() => Sprite.FromTexture(new Orbiscape.Engine.Rendering.Texture2D(1, 1));
+    private static Sprite Texture() => Sprite.From(new Orbiscape.Engine.Rendering.Texture2D(1, 1));
 
     private void Answer(int status, string body) => _server.Handler = context =>
     {

@@ -5,6 +5,7 @@ using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Hosting;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.Tests.Support;
 
@@ -88,6 +89,20 @@ public sealed class AppHarness : IDisposable
 
     /// <summary>Clicks at a screen position (pixels from the bottom-left), holding the button for a frame.</summary>
     public void Click(Vector2 position) => Host.Click(position);
+
+    /// <summary>The component T of the widget at a path of names ("AuthenticationScene/Background").</summary>
+    public T Widget<T>(string path)
+        where T : class => Host.FindWidget<T>(path);
+
+    public bool IsShown(string path) => Host.IsWidgetShown(path);
+
+    /// <summary>Clicks the centre of a widget as a user would; fails when it is hidden or covered.</summary>
+    public void ClickWidget(string path) => Host.ClickWidget(path);
+
+    public void ClickWidget(Component widget) => Host.ClickWidget(widget);
+
+    /// <summary>Clicks an input field, then types into it.</summary>
+    public void Type(string path, string text) => Host.TypeIntoWidget(path, text);
 
     public void Dispose()
     {

@@ -103,19 +103,27 @@ public sealed class RigidBodyComponentTests : IDisposable
     }
 
     [Fact]
-    public void PreparingStaticGeometry_BeforeAnyBodyExists_Completes()
+    public void OnlyElementsNearTheWalker_StandInTheSimulation_AndTheyFollowItWhenItIsMoved()
     {
         AddFloor(height: 0f);
+        AddFloor(height: 2f, new Vector3(300, 0, 0));
+        RigidBody walker = AddWalker(new Vector3(0, 1.7f, 0));
+        _host.RunUntil(() => EnginePhysics.IsStaticGeometryReady, "the near floor to be in the simulation");
+        Assert.Equal(1, PhysicsWorld.Existing!.SimulatedStaticMeshCount);
 
-        EnginePhysics.PrepareStaticGeometry();
+        walker.Position = new Vector3(300, 4f, 0);
+        _host.RunFrame();
+        _host.RunUntil(() => EnginePhysics.IsStaticGeometryReady, "the far floor to be in the simulation");
+        _host.RunSeconds(1.5f);
 
-        _host.RunUntil(() => EnginePhysics.IsStaticGeometryReady, "the floor to be in the simulation");
+        Assert.Equal(1, PhysicsWorld.Existing!.SimulatedStaticMeshCount);
+        Assert.InRange(walker.Position.Y, 3.7f - 0.02f, 3.7f + 0.005f);
     }
 
-    private static void AddFloor(float height)
+    private static void AddFloor(float height, Vector3 offset = default)
     {
         var floor = new SceneObject("Floor") { Layer = LayerMask.Geometry };
-        floor.Transform.Position = new Vector3(0, height, 0);
+        floor.Transform.Position = offset + new Vector3(0, height, 0);
         var mesh = new Mesh { Vertices = [new(-20, 0, -20), new(-20, 0, 20), new(20, 0, 20), new(20, 0, -20)] };
         mesh.Indices = [0, 1, 2, 0, 2, 3];
         floor.AddComponent<MeshCollider>().SharedMesh = mesh;

@@ -1,0 +1,16 @@
+using System.Text.Json.Nodes;
+using Orbiscape.Engine.Core;
+
+namespace Orbiscape.Bundles.Reading;
+
+/// <summary>On a loaded model's root object: which bundle scene it came from, and that scene's extras (levels, …).</summary>
+public sealed class BundleSceneInfo : Component
+{
+    public string SceneName { get; internal set; } = "";
+
+    public JsonObject? SceneExtras { get; internal set; }
+
+    /// <summary>The raw level descriptors of <c>scene.extras.levels</c>, empty when there are none.</summary>
+    public IReadOnlyList<JsonObject> LevelDescriptors =>
+        SceneExtras?["levels"] is JsonArray levels ? levels.OfType<JsonObject>().ToList() : [];
+}

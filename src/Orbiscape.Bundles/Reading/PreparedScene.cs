@@ -1,0 +1,53 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.Bundles.Reading;
+
+/// <summary>
+/// One scene turned into plain data in the viewer's frame, ready for the main thread to make scene objects
+/// from: no engine object is touched while preparing, so it can run on a worker thread.
+/// </summary>
+internal sealed record PreparedScene(
+    string Name,
+    JsonObject? Extras,
+    IReadOnlyList<PreparedNode> Nodes,
+    IReadOnlyList<PreparedMesh> Meshes,
+    IReadOnlyList<PreparedMaterial> Materials,
+    IReadOnlyList<PreparedTexture> Textures,
+    bool GatherUnderRoot);
+
+/// <param name="Parent">Index of the parent in the node list, or −1 for a root node of the scene.</param>
+/// <param name="Mesh">Index into the prepared meshes, or −1.</param>
+internal sealed record PreparedNode(
+    string Name,
+    int Parent,
+    Vector3 Position,
+    Quaternion Rotation,
+    Vector3 Scale,
+    int Mesh,
+    JsonObject? Extras);
+
+/// <param name="Materials">Prepared material index per sub-mesh; −1 is the default material.</param>
+internal sealed record PreparedMesh(
+    string Name,
+    Vector3[] Vertices,
+    Vector3[] Normals,
+    Vector2[]? Uv,
+    Vector4[]? Tangents,
+    int[] Indices,
+    SubMesh[] SubMeshes,
+    int[] Materials,
+    Bounds Bounds);
+
+internal sealed record PreparedMaterial(
+    string Name,
+    Color BaseColor,
+    float Metallic,
+    float Smoothness,
+    bool Translucent,
+    int BaseColorTexture,
+    int NormalTexture);
+
+/// <summary>A decoded picture: RGBA, rows from the top.</summary>
+internal sealed record PreparedTexture(string Name, int Width, int Height, byte[] Pixels, bool Repeat);

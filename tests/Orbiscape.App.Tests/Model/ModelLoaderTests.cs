@@ -1,0 +1,144 @@
+using System.Numerics;
+using Orbiscape.App.Core;
+using Orbiscape.App.Model;
+using Orbiscape.App.Model.Batching;
+using Orbiscape.App.Selection;
+using Orbiscape.App.Tests.Support;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.App.Tests.Model;
+
+public sealed class ModelLoaderTests : IDisposable
+{
+    private readonly AppHarness _app = new();
+    private readonly List<string> _events = [];
+
+    public ModelLoaderTests()
+    {
+        ModelLoader.onModelLoaded += OnModelLoaded;
+        ModelLoader.onModelsLoaded += OnModelsLoaded;
+        BoundsManager.onBoundsChanged += OnBoundsChanged;
+    }
+
+    public void Dispose()
+    {
+        ModelLoader.onModelLoaded -= OnModelLoaded;
+        ModelLoader.onModelsLoaded -= OnModelsLoaded;
+        BoundsManager.onBoundsChanged -= OnBoundsChanged;
+        _app.Dispose();
+    }
+
+    [Fact]
+    public void TwoModels_AreAnnouncedInOrder_WithTheBoundsOverBothRoots_ThenTheEnd()
+    {
+        AddModelScene("House", "Lights", "BuildingRoot", new Vector3(0, 0, 0));
+        AddModelScene("Shed", "ROOT_1", null, new Vector3(20, 0, 0));
+
+        var loader = OpenViewer();
+
+        Assert.Equal(["bounds", "model BuildingRoot", "bounds", "model ROOT_1", "models"], _events);
+        Assert.True(loader.DownloadedModel);
+        Assert.Equal(["BuildingRoot", "ROOT_1"], loader.LoadedSceneObjects.Select(o => o.Name));
+        Assert.Equal(20.5f, BoundsManager.Instance.TotalBounds.Max.X, 3);
+        _app.RunUntil(() => loader.BatchesReady, "the models' batches");
+        Assert.All(loader.LoadedSceneObjects, root => Assert.True(root.GetComponent<ModelBatch>()!.IsBuilt));
+        Assert.StartsWith("Orbiscape/Sliced/", loader.LoadedSceneObjects[0].GetComponentInChildren<MeshRenderer>()!.Material!.Shader.Name);
+    }
+
+    [Fact]
+    public void AScene_WithoutARootObject_ContributesNothing()
+    {
+        AddModelScene("Site", "Base", null, default);
+
+        var loader = OpenViewer();
+
+        Assert.Equal(["models"], _events);
+        Assert.False(loader.DownloadedModel);
+    }
+
+    [Fact]
+    public void EveryDirectChild_BecomesAnElement_ThatPointsItsCollidersAtIt()
+    {
+        var root = TestModels.Building(TestModels.Grid(3), _ => TestModels.Opaque());
+        var part = new SceneObject("Handle", root.Transform.GetChild(0));
+        part.AddComponent<Orbiscape.Engine.Physics.MeshCollider>();
+
+        InteractablesAdder.AddInteractables(root, isModel: true);
+
+        Assert.Null(root.GetComponent<InteractableObject>());
+        var first = root.Transform.GetChild(0).SceneObject.GetComponent<InteractableObject>()!;
+        Assert.Equal(2, first._interactableMeshes.Count);
+        Assert.Same(first, part.GetComponent<InteractableMeshObject>()!.IO);
+        Assert.All(root.Transform.Children, c => Assert.NotNull(c.SceneObject.GetComponent<InteractableObject>()));
+    }
+
+    [Fact]
+    public void TheElementIndex_FindsElementsByIdentifierAndName()
+    {
+        var root = TestModels.Building(TestModels.Grid(3), _ => TestModels.Opaque());
+        foreach (var (child, i) in root.Transform.Children.Select((c, i) => (c.SceneObject, i)))
+        {
+            var info = child.AddComponent<ObjectInformationBehaviour>();
+            info.identifier = $"id-{i}";
+        }
+
+        var index = root.AddComponent<KilnBehaviourv2>();
+        index.geometryRoot = root;
+        _app.RunFrame();
+
+        Assert.Equal(3, index.objectInformationComponents.Length);
+        Assert.Same(root.Transform.GetChild(2).SceneObject, index.GetSceneObjectByIdentifier("id-2"));
+        Assert.Equal("id-1", index.GetIDByName("Element 1"));
+        Assert.Equal("", index.GetIDByName("Element 9"));
+        Assert.Null(index.GetById("ID-2"));
+    }
+
+    [Fact]
+    public void AModelVariantSwitch_ShowsTheDynamicVariantFirst()
+    {
+        var model = new SceneObject("BuildingRoot");
+        var variants = model.AddComponent<KilnModel>();
+        variants.StaticTemplate = new SceneObject("Static", model.Transform);
+        variants.DynamicTemplate = new SceneObject("Dynamic", model.Transform);
+        _app.RunFrame();
+
+        Assert.False(variants.StaticTemplate.ActiveSelf);
+        Assert.True(variants.DynamicTemplate.ActiveSelf);
+
+        variants.EnableModel(KilnModel.ModelType.Static);
+        Assert.True(variants.StaticTemplate.ActiveSelf);
+        Assert.False(variants.DynamicTemplate.ActiveSelf);
+    }
+
+    private ModelLoader OpenViewer()
+    {
+        _app.Register("Viewer", _ =>
+        {
+            var holder = new SceneObject("Managers");
+            holder.AddComponent<BoundsManager>();
+            holder.AddComponent<ModelLoader>();
+        });
+        _app.LoadScene("Viewer", LoadSceneMode.Additive);
+        _app.RunFrame();
+        return ModelLoader.Instance;
+    }
+
+    private void AddModelScene(string sceneName, string firstRoot, string? secondRoot, Vector3 at)
+    {
+        _app.Register(sceneName, _ =>
+        {
+            foreach (var name in new[] { firstRoot, secondRoot }.OfType<string>())
+            {
+                TestModels.Building([at], _ => TestModels.Opaque(), rootName: name);
+            }
+        });
+        LumoraSceneManager.downloadedScenes.Add(_app.LoadScene(sceneName, LoadSceneMode.Additive));
+    }
+
+    private void OnModelLoaded(SceneObject root) => _events.Add("model " + root.Name);
+
+    private void OnModelsLoaded() => _events.Add("models");
+
+    private void OnBoundsChanged(Bounds bounds) => _events.Add("bounds");
+}
