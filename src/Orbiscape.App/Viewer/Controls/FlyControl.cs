@@ -26,6 +26,15 @@ public sealed class FlyControl : CameraMovement
     /// <summary>The user's speed factor: scales movement, rotation, zoom and up/down.</summary>
     public float MovementMultiplier { get; set; } = 1f;
 
+    /// <summary>Scene values for the editable speeds; returns the control for chaining.</summary>
+    public FlyControl Configure(float panSpeed, float rotationSpeed, float zoomSpeed)
+    {
+        PanSpeed = panSpeed;
+        RotationSpeed = rotationSpeed;
+        ZoomSpeed = zoomSpeed;
+        return this;
+    }
+
     public override void UpdatePosition(PositionInput position)
     {
         if (position.x == 0 && position.y == 0 && position.z == 0)

@@ -40,6 +40,15 @@ public sealed class OrbitControl : CameraMovement
     /// <summary>The world point orbited.</summary>
     public Vector3 OrbitPoint => _orbitPoint;
 
+    /// <summary>Scene values for the editable speeds; returns the control for chaining.</summary>
+    public OrbitControl Configure(float panSpeed, float rotationSpeed, float zoomSpeed)
+    {
+        PanSpeed = panSpeed;
+        RotationSpeed = rotationSpeed;
+        ZoomSpeed = zoomSpeed;
+        return this;
+    }
+
     public override void UpdatePosition(PositionInput position)
     {
         if (position.x == 0 && position.y == 0 && position.z == 0)
@@ -168,7 +177,10 @@ public sealed class OrbitControl : CameraMovement
         }
 
         RotateAround(_orbitPoint, Transform.Right, a);
-        RotateAround(_orbitPoint, Transform.Up, -(RotationSpeed * yawInput));
+
+        // Yaw about world up: turning about the rig's own (tilted) up would flatten the pitch a little with
+        // every sideways step, so a long sideways orbit would drift towards the horizon.
+        RotateAround(_orbitPoint, Vector3.UnitY, -(RotationSpeed * yawInput));
         RemoveRoll();
     }
 }

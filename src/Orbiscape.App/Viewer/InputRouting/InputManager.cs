@@ -150,10 +150,10 @@ public sealed class InputManager : Simpleton<InputManager>
         base.OnDestroy();
     }
 
-    /// <summary>The walk control, when the scene has one (it is any control that is none of the other four).</summary>
+    /// <summary>The walk control, when the scene has one: the control that is none of the other four kinds.</summary>
     private static CameraMovement? FindWalkControl() =>
         SceneObject.FindObjectsByType<CameraMovement>(includeInactive: true)
-            .FirstOrDefault(static c => c.GetType().Name == "WalkControl");
+            .FirstOrDefault(static c => c is not (FlyControl or OrbitControl or OrthographicControl or VRControl));
 
     private static void Forget()
     {

@@ -12,6 +12,13 @@ public sealed class CameraSwitchManager : Simpleton<CameraSwitchManager>
 
     public CameraSwitch? CameraSwitchVr { get; set; }
 
+    /// <summary>Before the first frame the viewer starts with one view.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        CameraSplitter.ChangeSplitType(CameraSplitter.SplitType.Single);
+    }
+
     public CameraSwitch? GetCameraSwitch(CameraManager.CustomCameraType type)
     {
         var found = type switch
