@@ -21,7 +21,7 @@ public static class AppStartup
         new AuthenticationSceneBuilder(),
         new CommunicationSceneBuilder(),
         new DownloadSceneBuilder(),
-        new ViewerSceneBuilder(), new ViewerVRSceneBuilder(),
+        new ViewerSceneBuilder(),
     ];
 
     /// <summary>

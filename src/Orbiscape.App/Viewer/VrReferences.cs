@@ -29,6 +29,13 @@ public sealed class VrReferences : Simpleton<VrReferences>
         base.Start();
         if (IsBuildingWithVR)
         {
+            // The VR scene is part of VR builds only, so it is registered when first wanted.
+            var builder = new Scenes.ViewerVRSceneBuilder();
+            if (!SceneManager.IsRegistered(builder.SceneName))
+            {
+                SceneManager.Register(builder);
+            }
+
             LumoraSceneManager.LoadSceneWhenNotYetLoaded(LumoraSceneManager.Scenes.ViewerVR);
         }
     }
