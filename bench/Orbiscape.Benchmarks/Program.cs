@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
+using Orbiscape.Benchmarks;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args.FirstOrDefault() == "stats")
+{
+    return Statistics.Run();
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(TowerModel).Assembly).Run(args);
+return 0;

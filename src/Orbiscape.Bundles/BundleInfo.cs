@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Orbiscape.Bundles.Glb;
+using Orbiscape.Bundles.Reading;
 
 namespace Orbiscape.Bundles;
 
@@ -9,6 +10,13 @@ internal static class BundleInfo
     public static int Print(string path, TextWriter output)
     {
         var bytes = File.ReadAllBytes(path);
+        // Reading it as the viewer would reports a broken bundle with the reader's own words.
+        var bundle = SceneBundle.OpenFile(path);
+        if (!GlbContainer.HasMagic(bytes))
+        {
+            output.WriteLine($"{path}: glTF with {bundle.SceneNames.Count} scenes: {string.Join(", ", bundle.SceneNames.Select(n => $"\"{n}\""))}");
+            return 0;
+        }
         var container = GlbContainer.Parse(bytes);
         var json = container.Json;
         var nodes = json["nodes"]?.AsArray() ?? [];

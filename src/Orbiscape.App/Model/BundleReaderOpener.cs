@@ -1,11 +1,46 @@
+using System.Collections;
+using Orbiscape.Bundles;
+using Orbiscape.Bundles.Reading;
+using Orbiscape.Engine.Core;
+
 namespace Orbiscape.App.Model;
 
-/// <summary>Opens bundles with the bundle reader.</summary>
+/// <summary>Opens bundles with the bundle reader, with the exporter's components registered for its extras.</summary>
 internal sealed class BundleReaderOpener : ISceneBundleOpener
 {
+    public BundleReaderOpener() => ExporterComponents.Register(BundleExtrasRegistry.Shared);
+
     public IOpenedSceneBundle? Open(byte[] data, string name, out string? error)
     {
-        error = "the bundle reader is not available in this build";
-        return null;
+        try
+        {
+            var bundle = SceneBundle.Open(data);
+            error = null;
+            return new Opened(bundle);
+        }
+        catch (BundleException exception)
+        {
+            error = exception.Message;
+            return null;
+        }
+    }
+
+    private sealed class Opened(SceneBundle bundle) : IOpenedSceneBundle
+    {
+        public IReadOnlyList<string> ScenePaths => bundle.SceneNames;
+
+        public IEnumerator LoadScene(string path, Action<float> progress, Action<Scene?> done)
+        {
+            var load = bundle.CreateSceneLoad(path, new BundleLoadOptions { Progress = progress });
+            yield return load.Routine();
+            if (!load.Succeeded)
+            {
+                Orbiscape.Engine.Logging.Log.Error(load.Error ?? "The bundle scene did not load");
+            }
+
+            done(load.Succeeded ? load.Scene : null);
+        }
+
+        public void Unload() => bundle.Unload();
     }
 }

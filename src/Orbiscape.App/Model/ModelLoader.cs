@@ -1,5 +1,6 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.Model.Batching;
+using Orbiscape.Bundles.Reading;
 using Orbiscape.Engine.Core;
 
 namespace Orbiscape.App.Model;
@@ -53,15 +54,36 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             index.CollectObjectInformation();
         }
 
+        ExporterComponents.ResolveReferences(root);
+        var levels = LevelsOf(root);
+
         // Every model material becomes sliceable, and batching copies the materials as they are then.
         ShaderManager.OnModelLoaded(root);
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
-            batch.StartTask(batch.BuildRoutine(root.GetComponent<ModelLevels>()?.Levels));
+            batch.StartTask(batch.BuildRoutine(levels.Levels));
         }
 
         onModelLoaded?.Invoke(root);
+    }
+
+    /// <summary>The model's levels, parsed once from its bundle scene's extras and kept on the root.</summary>
+    public static ModelLevels LevelsOf(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.GetComponent<ModelLevels>() is { } known)
+        {
+            return known;
+        }
+
+        var levels = root.AddComponent<ModelLevels>();
+        if (root.GetComponent<BundleSceneInfo>() is { } info)
+        {
+            levels.Levels = [.. info.LevelDescriptors.Select(KilnLevel.Parse)];
+        }
+
+        return levels;
     }
 
     protected override void Start()

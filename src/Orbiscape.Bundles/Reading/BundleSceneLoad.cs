@@ -11,7 +11,8 @@ namespace Orbiscape.Bundles.Reading;
 /// Loading one bundle scene: the scene is converted on a worker thread, then an engine scene of the same
 /// name is opened additively and its scene objects are built on the main thread in slices of
 /// <see cref="BundleLoadOptions.FrameBudget"/>, so frames keep coming. Failures end the load with
-/// <see cref="Error"/> set; they never throw out of the task.
+/// <see cref="Error"/> set; they never throw out of the task. Stopping the task part way leaves the
+/// objects built so far in their scene (unload it by name) and the load never done.
 /// </summary>
 public sealed class BundleSceneLoad
 {
@@ -19,6 +20,7 @@ public sealed class BundleSceneLoad
     private static readonly HashSet<string> _bundleSceneNames = new(StringComparer.Ordinal);
 
     private readonly ModelRoot _model;
+    private readonly Lock _conversion;
     private readonly int _sceneIndex;
     private readonly BundleLoadOptions _options;
     private bool _started;
@@ -26,9 +28,10 @@ public sealed class BundleSceneLoad
     // A reset forgets every scene builder, so the names registered by bundle loads are forgotten too.
     static BundleSceneLoad() => Runtime.Resetting += _bundleSceneNames.Clear;
 
-    internal BundleSceneLoad(ModelRoot model, int sceneIndex, string sceneName, BundleLoadOptions options)
+    internal BundleSceneLoad(ModelRoot model, Lock conversion, int sceneIndex, string sceneName, BundleLoadOptions options)
     {
         _model = model;
+        _conversion = conversion;
         _sceneIndex = sceneIndex;
         SceneName = sceneName;
         _options = options;
@@ -87,7 +90,13 @@ public sealed class BundleSceneLoad
             yield break;
         }
 
-        var preparing = System.Threading.Tasks.Task.Run(() => SceneConverter.Prepare(_model, _sceneIndex, SceneName));
+        var preparing = System.Threading.Tasks.Task.Run(() =>
+        {
+            lock (_conversion)
+            {
+                return SceneConverter.Prepare(_model, _sceneIndex, SceneName);
+            }
+        });
         yield return Wait.Until(() => preparing.IsCompleted);
         if (preparing.Exception is { } failure)
         {
@@ -102,6 +111,8 @@ public sealed class BundleSceneLoad
         SceneManager.Register(SceneName, builder.CreateRoots);
         var opening = SceneManager.LoadSceneAsync(SceneName, LoadSceneMode.Additive);
         yield return Wait.Until(() => opening.IsDone);
+        // Loading the name again through the scene manager alone cannot rebuild a bundle scene: say so.
+        SceneManager.Register(SceneName, _ => Log.Error($"The scene \"{SceneName}\" comes from a scene bundle; load it through its bundle."));
         if (opening.Error is not null || opening.Scene is null)
         {
             Finish($"The scene \"{SceneName}\" could not be opened: {opening.Error}");

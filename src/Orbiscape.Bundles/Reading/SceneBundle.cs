@@ -13,6 +13,8 @@ public sealed class SceneBundle
 {
     private ModelRoot? _model;
     private readonly string[] _sceneNames;
+    // The glTF model is read by one conversion at a time; it promises nothing about concurrent readers.
+    private readonly Lock _conversion = new();
 
     private SceneBundle(ModelRoot model)
     {
@@ -77,7 +79,7 @@ public sealed class SceneBundle
     {
         var model = _model ?? throw new InvalidOperationException("The bundle has been unloaded.");
         var index = Array.IndexOf(_sceneNames, sceneName);
-        return new BundleSceneLoad(model, index, sceneName, options ?? new BundleLoadOptions());
+        return new BundleSceneLoad(model, _conversion, index, sceneName, options ?? new BundleLoadOptions());
     }
 
     /// <summary>Lets go of the bundle's data; scenes already loaded from it stay.</summary>

@@ -226,12 +226,41 @@ internal sealed class SceneConverter
 
     private static Accessor RequireCount(Accessor accessor, int count, string mesh, string what) =>
         accessor.Count == count
-            ? accessor
+            ? EnsureInside(accessor)
             : throw new BundleException($"The bundle's mesh \"{mesh}\" has {count} positions but {accessor.Count} {what}.");
+
+    // Beyond this an accessor is taken for a forged count rather than a building.
+    private const int MaxElements = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Refuses an accessor whose items would run past its buffer view before anything is allocated for
+    /// them, so a forged count cannot make the reader ask for gigabytes.
+    /// </summary>
+    private static Accessor EnsureInside(Accessor accessor)
+    {
+        if (accessor.Count is < 0 or > MaxElements)
+        {
+            throw new BundleException($"The bundle's accessor {accessor.LogicalIndex} claims {accessor.Count:N0} items.");
+        }
+        var view = accessor.SourceBufferView;
+        if (accessor.IsSparse || view is null || accessor.Count == 0)
+        {
+            return accessor;
+        }
+        var size = accessor.Format.ByteSize;
+        var stride = view.ByteStride == 0 ? size : view.ByteStride;
+        var end = accessor.ByteOffset + (long)(accessor.Count - 1) * stride + size;
+        if (accessor.ByteOffset < 0 || end > view.Content.Count)
+        {
+            throw new BundleException($"The bundle's accessor {accessor.LogicalIndex} reaches past the end of its buffer view ({end:N0} of {view.Content.Count:N0} bytes).");
+        }
+        return accessor;
+    }
 
     /// <summary>Copies tightly packed float triples straight from the buffer; anything else goes through SharpGLTF.</summary>
     private static Vector3[] ReadVector3(Accessor accessor)
     {
+        EnsureInside(accessor);
         var view = accessor.SourceBufferView;
         if (!accessor.IsSparse && view is not null && accessor.Format == AttributeFormat.Float3 && view.ByteStride is 0 or 12)
         {
@@ -256,6 +285,7 @@ internal sealed class SceneConverter
         {
             return Enumerable.Range(0, vertexCount).ToArray();
         }
+        EnsureInside(accessor);
         int[] indices;
         var view = accessor.SourceBufferView;
         if (!accessor.IsSparse && view is not null && accessor.Encoding == EncodingType.UNSIGNED_INT && view.ByteStride is 0 or 4)

@@ -6,6 +6,9 @@ namespace Orbiscape.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     private static readonly List<MeshRenderer> _enabled = [];
+    private static readonly List<MeshRenderer> _drawnBySceneEnabled = [];
+    private int _drawnBySceneIndex = -1;
+    private bool _drawnByScene = true;
     private Bounds _worldBounds;
     private int _boundsTransformVersion = -1;
     private int _boundsMeshVersion = -1;
@@ -31,11 +34,41 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Off: the renderer is skipped by the scene renderer (another renderer draws the mesh, e.g. a batch).</summary>
-    public bool DrawnByScene { get; set; } = true;
+    public bool DrawnByScene
+    {
+        get => _drawnByScene;
+        set
+        {
+            if (_drawnByScene == value)
+            {
+                return;
+            }
 
+            _drawnByScene = value;
+            if (value && Index >= 0)
+            {
+                AddTo(_drawnBySceneEnabled, ref _drawnBySceneIndex);
+            }
+            else if (!value)
+            {
+                RemoveFrom(_drawnBySceneEnabled, ref _drawnBySceneIndex);
+            }
+
+            RenderState.MarkChanged();
+        }
+    }
+
+    /// <summary>The renderer's place in <see cref="AllEnabled"/>, −1 while it is not enabled.</summary>
     public int Index { get; internal set; } = -1;
 
+    /// <summary>Enabled renderers, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> AllEnabled => _enabled;
+
+    /// <summary>
+    /// The enabled renderers the scene renderer draws: without those another drawer (a model batch) has
+    /// taken over, so a batched model of 100,000 elements costs the scene renderer nothing per frame.
+    /// </summary>
+    public static IReadOnlyList<MeshRenderer> DrawnBySceneEnabled => _drawnBySceneEnabled;
 
     /// <summary>The mesh's box in world space, refreshed when the transform or mesh changed.</summary>
     public Bounds WorldBounds
@@ -64,16 +97,62 @@ public sealed class MeshRenderer : Component
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        _enabled.Add(this);
+        var index = Index;
+        AddTo(_enabled, ref index);
+        Index = index;
+        if (_drawnByScene)
+        {
+            AddTo(_drawnBySceneEnabled, ref _drawnBySceneIndex);
+        }
+
         RenderState.MarkChanged();
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        _enabled.Remove(this);
+        var index = Index;
+        RemoveFrom(_enabled, ref index);
+        Index = index;
+        RemoveFrom(_drawnBySceneEnabled, ref _drawnBySceneIndex);
         RenderState.MarkChanged();
     }
 
-    internal static void ResetAll() => _enabled.Clear();
+    internal static void ResetAll()
+    {
+        _enabled.Clear();
+        _drawnBySceneEnabled.Clear();
+    }
+
+    private void AddTo(List<MeshRenderer> list, ref int index)
+    {
+        if (index < 0)
+        {
+            index = list.Count;
+            list.Add(this);
+        }
+    }
+
+    // Swap with the last: unloading a model of 100,000 renderers must not shift the list 100,000 times.
+    private void RemoveFrom(List<MeshRenderer> list, ref int index)
+    {
+        if (index < 0)
+        {
+            return;
+        }
+
+        var last = list[^1];
+        list[index] = last;
+        if (ReferenceEquals(list, _enabled))
+        {
+            last.Index = index;
+        }
+        else
+        {
+            last._drawnBySceneIndex = index;
+        }
+
+        list.RemoveAt(list.Count - 1);
+        index = -1;
+    }
 }

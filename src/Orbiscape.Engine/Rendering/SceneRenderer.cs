@@ -90,7 +90,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var eye = camera.Transform.Position;
         _opaque.Clear();
         _translucent.Clear();
-        foreach (var renderer in MeshRenderer.AllEnabled)
+        foreach (var renderer in MeshRenderer.DrawnBySceneEnabled)
         {
             if (!renderer.DrawnByScene || renderer.Mesh is not { } mesh || !LayerMask.Contains(camera.CullingMask, renderer.SceneObject.Layer))
             {

@@ -9,11 +9,11 @@ in vec4 fragTangent;
 
 uniform sampler2D texture0;      // _MainTex
 uniform sampler2D texture1;      // _BumpMap
-uniform vec4 _Color;
+uniform vec4 _Color = vec4(1.0);      // unset: white
 uniform float _Metallic;
-uniform float _Smoothness;
+uniform float _Smoothness = 0.3;
 uniform float _UseBumpMap;
-uniform float _PlaneHeight;
+uniform float _PlaneHeight = 1.0e9;  // unset: nothing is cut
 uniform vec3 _SunDirection;      // towards the sun
 uniform vec3 _SunColor;
 uniform vec3 _AmbientSky;

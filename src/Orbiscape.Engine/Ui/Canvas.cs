@@ -62,6 +62,9 @@ public sealed class Canvas : Component
 
     internal static IReadOnlyList<Canvas> Active => _active;
 
+    /// <summary>Lays every canvas out now, so sizes read in this frame are current.</summary>
+    public static void ForceUpdateCanvases() => UiLayout.RunAll();
+
     /// <summary>The topmost canvas above (or on) <paramref name="sceneObject"/>.</summary>
     public static Canvas? FindRoot(SceneObject sceneObject)
     {

@@ -31,7 +31,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var children = LayoutChildren();
         foreach (var child in children)
         {
-            var (min, preferred, flexible) = ChildSizes(child, axis);
+            // Expanding children across the group is about placing them, not about the group wanting more room.
+            var (min, preferred, flexible) = ChildSizes(child, axis, applyForceExpand: !alongOtherAxis);
             if (alongOtherAxis)
             {
                 totalMin = Math.Max(min + padding, totalMin);
@@ -65,7 +66,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var children = LayoutChildren();
         if (ReverseArrangement)
         {
-            children.Reverse();
+            children = Enumerable.Reverse(children).ToList();
         }
 
         if (alongOtherAxis)
@@ -129,7 +130,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
-    private (float Min, float Preferred, float Flexible) ChildSizes(RectTransform child, int axis)
+    private (float Min, float Preferred, float Flexible) ChildSizes(RectTransform child, int axis, bool applyForceExpand = true)
     {
         var controlSize = axis == 0 ? ChildControlWidth : ChildControlHeight;
         var forceExpand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
@@ -146,7 +147,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             flexible = 0;
         }
 
-        if (forceExpand)
+        if (forceExpand && applyForceExpand)
         {
             flexible = Math.Max(flexible, 1);
         }

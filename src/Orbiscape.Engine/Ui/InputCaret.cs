@@ -2,7 +2,7 @@ using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.Engine.Ui;
 
-/// <summary>Draws an input field's selection and blinking caret over its text label.</summary>
+/// <summary>Draws an input field's selection and blinking caret in the rectangle of its text label.</summary>
 public sealed class InputCaret : Graphic
 {
     public InputCaret()
@@ -13,14 +13,16 @@ public sealed class InputCaret : Graphic
 
     internal InputField? Field { get; set; }
 
+    internal Label? Text { get; set; }
+
     protected internal override void Populate(UiDrawContext context)
     {
-        if (Field is not { IsFocused: true } field || GetComponent<Label>() is not { } label)
+        if (Field is not { IsFocused: true } field || Text is not { IsDestroyed: false } label)
         {
             return;
         }
 
-        var rect = context.LayoutRect;
+        var rect = label.RectTransform.Rect;
         var display = field.DisplayText;
         var start = Math.Min(field.ScrollStart, display.Length);
         var lineHeight = label.LineHeight;

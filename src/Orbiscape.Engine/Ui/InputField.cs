@@ -277,17 +277,30 @@ public sealed partial class InputField : Selectable, IDragHandler, IBeginDragHan
         {
             var display = DisplayText;
             label.Text = display[Math.Min(_scrollStart, display.Length)..];
-            if (_caretGraphic is null && IsInteractable())
-            {
-                _caretGraphic = label.GetComponent<InputCaret>() ?? label.SceneObject.AddComponent<InputCaret>();
-                _caretGraphic.Field = this;
-            }
+            _caretGraphic ??= MakeCaret(label);
         }
 
         if (Placeholder is { IsDestroyed: false } placeholder)
         {
             placeholder.Enabled = _text.Length == 0;
         }
+    }
+
+    /// <summary>The caret and selection draw on a sibling just before the text, so the selection lies under the letters.</summary>
+    private InputCaret MakeCaret(Label label)
+    {
+        var caretObject = new Core.SceneObject("Caret", label.SceneObject.Parent?.Transform) { Layer = label.SceneObject.Layer };
+        var rect = caretObject.AddComponent<RectTransform>();
+        var source = label.RectTransform;
+        rect.SetAnchors(source.AnchorMin, source.AnchorMax, source.Pivot);
+        rect.AnchoredPosition = source.AnchoredPosition;
+        rect.SizeDelta = source.SizeDelta;
+        caretObject.Transform.SetSiblingIndex(label.Transform.GetSiblingIndex());
+        caretObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var caret = caretObject.AddComponent<InputCaret>();
+        caret.Field = this;
+        caret.Text = label;
+        return caret;
     }
 
     /// <summary>The caret index nearest to a screen point.</summary>

@@ -12,6 +12,7 @@ namespace Orbiscape.Engine.Ui;
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
+    private ColorBlock _colors = ColorBlock.Default;
     private bool _interactable = true;
     private bool _pointerInside;
     private bool _pointerDown;
@@ -30,7 +31,19 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public Graphic? TargetGraphic { get; set; }
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    /// <summary>The state tints; a new block shows at once (no fade).</summary>
+    public ColorBlock Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value;
+            if (IsActiveAndEnabled)
+            {
+                ApplyState(instant: true);
+            }
+        }
+    }
 
     public RectTransform RectTransform => GetComponent<RectTransform>()!;
 
@@ -121,7 +134,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         var state = CurrentState;
         var target = Colors.For(state);
-        if (state != _shownState || target != _fadeTo)
+        if (state != _shownState || target != _fadeTo || instant)
         {
             _shownState = state;
             _fadeFrom = TargetGraphic?.StateTint ?? Color.White;

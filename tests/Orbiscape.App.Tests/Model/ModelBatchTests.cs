@@ -80,10 +80,12 @@ public sealed class ModelBatchTests : IDisposable
     [Fact]
     public void ChunksOutOfViewOrWhollyAboveTheSlicingPlane_AreNotDrawn()
     {
-        var material = TestModels.Opaque();
-        material.SetFloat("_PlaneHeight", 100f);
-        // One place near the origin, one far behind the camera, one storey high up.
-        var root = TestModels.Building([new Vector3(0, 0, 0), new Vector3(0, 0, -400), new Vector3(0, 20, 0)], _ => material);
+        var low = TestModels.Opaque("Concrete");
+        var high = TestModels.Opaque("Roofing");
+        low.SetFloat("_PlaneHeight", 100f);
+        high.SetFloat("_PlaneHeight", 100f);
+        // One chunk near the origin, one far behind the camera, one of another material high up.
+        var root = TestModels.Building([new Vector3(0, 0, 0), new Vector3(0, 0, -400), new Vector3(0, 20, 0)], i => i == 2 ? high : low);
         TestModels.CameraAt(new Vector3(0, 5, -30), new Vector3(0, 5, 0));
         var batch = ModelBatch.Build(root);
         Assert.Equal(3, batch.Chunks.Count);
@@ -91,7 +93,8 @@ public sealed class ModelBatchTests : IDisposable
         _app.RunFrame();
         Assert.Equal(2, _app.Host.Statistics.DrawCalls);
 
-        material.SetFloat("_PlaneHeight", 5f);
+        low.SetFloat("_PlaneHeight", 5f);
+        high.SetFloat("_PlaneHeight", 5f);
         _app.RunFrame();
         Assert.Equal(1, _app.Host.Statistics.DrawCalls);
     }

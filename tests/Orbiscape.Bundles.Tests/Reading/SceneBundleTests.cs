@@ -77,6 +77,17 @@ public sealed class SceneBundleTests : IDisposable
         Assert.Equal(42, triangle.GetComponent<BundleExtras>()!["custom"]!["answer"]!.GetValue<int>());
     }
 
+    [Theory]
+    [InlineData(1_000_000_000, "claims 1,000,000,000 items")]
+    [InlineData(1_000_000, "reaches past the end of its buffer view")]
+    public void ForgedAccessorCounts_FailTheLoadBeforeAnythingIsAllocated(int count, string expected)
+    {
+        var load = _host.Load(SceneBundle.Open(HandMadeGlb.Create(positionCount: count)));
+        Assert.False(load.Succeeded);
+        Assert.Contains(expected, load.Error);
+        Assert.Null(load.Scene);
+    }
+
     [Fact]
     public void Materials_BecomeSliceableStandardMaterials()
     {

@@ -14,7 +14,8 @@ internal static class HandMadeGlb
     public static readonly Vector3 Normal = Vector3.Normalize(new Vector3(0, -1, 1));
     public static readonly Quaternion Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
 
-    public static byte[] Create()
+    /// <param name="positionCount">What the position accessor claims; 3 is the truth.</param>
+    public static byte[] Create(int positionCount = 3)
     {
         var binary = new MemoryStream();
         using (var writer = new BinaryWriter(binary, System.Text.Encoding.UTF8, leaveOpen: true))
@@ -46,6 +47,7 @@ internal static class HandMadeGlb
               "buffers": [ { "byteLength": 84 } ]
             }
             """)!.AsObject();
+        json["accessors"]![0]!["count"] = positionCount;
         json["nodes"]![0]!["rotation"] = new JsonArray(Rotation.X, Rotation.Y, Rotation.Z, Rotation.W);
         return new GlbContainer(json, binary.ToArray()).ToBytes();
     }

@@ -8,8 +8,10 @@ namespace Orbiscape.App.Model.Batching;
 /// </summary>
 public sealed class BatchChunk
 {
-    internal BatchChunk(Mesh mesh, Material source, int layer, BatchPlace place, int[] pieces)
+    internal BatchChunk(Mesh mesh, Material source, int layer, BatchPlace place, int lastStorey, bool whole, int[] pieces)
     {
+        LastStorey = lastStorey;
+        Whole = whole;
         Mesh = mesh;
         SourceMaterial = source;
         Layer = layer;
@@ -24,7 +26,14 @@ public sealed class BatchChunk
 
     public int Layer { get; }
 
+    /// <summary>The tile, and the lowest storey with triangles in the chunk.</summary>
     public BatchPlace Place { get; }
+
+    /// <summary>The highest storey with triangles in the chunk.</summary>
+    public int LastStorey { get; }
+
+    /// <summary>Holds elements the slicing plane does not cut.</summary>
+    public bool Whole { get; }
 
     /// <summary>Bounds in the model root's space.</summary>
     public Bounds LocalBounds => Mesh.Bounds;

@@ -71,6 +71,7 @@ internal sealed class BatchGathering
 
         pieces.Add(piece);
         var bounds = mesh.Bounds.Transformed(matrix);
+        var whole = renderer.SceneObject.GetComponentInParent<UnslicedElement>(includeInactive: true) is not null;
         var place = new BatchPlace(StoreyOf(element, bounds), (int)MathF.Floor(bounds.Center.X / ModelBatch.TileSize), (int)MathF.Floor(bounds.Center.Z / ModelBatch.TileSize));
         for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
         {
@@ -86,7 +87,7 @@ internal sealed class BatchGathering
                 Materials.Add(material);
             }
 
-            Parts.Add(new BatchPart(piece, mesh, subMesh, matrix, index, renderer.SceneObject.Layer, place));
+            Parts.Add(new BatchPart(piece, mesh, subMesh, matrix, index, renderer.SceneObject.Layer, place, whole));
         }
     }
 

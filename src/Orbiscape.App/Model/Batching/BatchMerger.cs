@@ -4,7 +4,7 @@ using Orbiscape.Engine.Rendering;
 namespace Orbiscape.App.Model.Batching;
 
 /// <summary>One sub-mesh of one piece, with what decides its chunk.</summary>
-internal readonly record struct BatchPart(int Piece, Mesh Mesh, int SubMesh, Matrix4x4 ToRoot, int MaterialIndex, int Layer, BatchPlace Place);
+internal readonly record struct BatchPart(int Piece, Mesh Mesh, int SubMesh, Matrix4x4 ToRoot, int MaterialIndex, int Layer, BatchPlace Place, bool Whole);
 
 /// <summary>A chunk's merged vertex data before it becomes a mesh.</summary>
 internal sealed class MergedChunk
@@ -14,6 +14,11 @@ internal sealed class MergedChunk
     public required int Layer { get; init; }
 
     public required BatchPlace Place { get; init; }
+
+    public required int LastStorey { get; init; }
+
+    /// <summary>Drawn without the slicing cut.</summary>
+    public required bool Whole { get; init; }
 
     public required Vector3[] Positions { get; init; }
 
@@ -33,7 +38,9 @@ internal sealed class MergedChunk
 }
 
 /// <summary>
-/// Merges sub-meshes into chunks per material × layer × place. Pure data in, data out, so it runs off
+/// Merges sub-meshes into chunks per material × layer × tile, storey by storey from the bottom: a chunk
+/// takes the next storeys' triangles until it is full, so a chunk spans one or a few storeys and the
+/// count of chunks stays near the least the vertex limit allows. Pure data in, data out, so it runs off
 /// the main thread; the source meshes are only read.
 /// </summary>
 internal static class BatchMerger
@@ -43,10 +50,10 @@ internal static class BatchMerger
 
     public static List<MergedChunk> Merge(IReadOnlyList<BatchPart> parts, IReadOnlyList<(bool Uv, bool Tangents)> materialNeeds)
     {
-        var groups = new Dictionary<(int Material, int Layer, BatchPlace Place), List<BatchPart>>();
+        var groups = new Dictionary<(int Material, int Layer, int TileX, int TileZ, bool Whole), List<BatchPart>>();
         foreach (var part in parts)
         {
-            var key = (part.MaterialIndex, part.Layer, part.Place);
+            var key = (part.MaterialIndex, part.Layer, part.Place.TileX, part.Place.TileZ, part.Whole);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = [];
@@ -56,20 +63,21 @@ internal static class BatchMerger
         }
 
         // Chunks of one material next to each other: the opaque pass then changes material least often.
-        var ordered = groups.OrderBy(static g => g.Key.Material).ThenBy(static g => g.Key.Layer)
-            .ThenBy(static g => g.Key.Place.Storey).ThenBy(static g => g.Key.Place.TileX).ThenBy(static g => g.Key.Place.TileZ).ToArray();
+        var ordered = groups.OrderBy(static g => g.Key.Material).ThenBy(static g => g.Key.Layer).ThenBy(static g => g.Key.Whole)
+            .ThenBy(static g => g.Key.TileX).ThenBy(static g => g.Key.TileZ).ToArray();
         var results = new List<MergedChunk>[ordered.Length];
         Parallel.For(0, ordered.Length, i =>
         {
             var (key, list) = (ordered[i].Key, ordered[i].Value);
             var needs = materialNeeds[key.Material];
-            results[i] = MergeGroup(key.Material, key.Layer, key.Place, list, needs.Uv, needs.Tangents);
+            var byStorey = list.OrderBy(static p => p.Place.Storey).ToList();
+            results[i] = MergeGroup(key.Material, key.Layer, key.Whole, byStorey, needs.Uv, needs.Tangents);
         });
 
         return [.. results.SelectMany(static r => r)];
     }
 
-    private static List<MergedChunk> MergeGroup(int material, int layer, BatchPlace place, List<BatchPart> parts, bool withUv, bool withTangents)
+    private static List<MergedChunk> MergeGroup(int material, int layer, bool whole, List<BatchPart> parts, bool withUv, bool withTangents)
     {
         var chunks = new List<MergedChunk>();
         var start = 0;
@@ -92,7 +100,7 @@ internal static class BatchMerger
                 end++;
             }
 
-            chunks.Add(Build(material, layer, place, parts, start, end, vertexCount, indexCount, withUv, withTangents));
+            chunks.Add(Build(material, layer, parts[start].Place, parts[end - 1].Place.Storey, whole, parts, start, end, vertexCount, indexCount, withUv, withTangents));
             start = end;
         }
 
@@ -123,7 +131,7 @@ internal static class BatchMerger
         return count;
     }
 
-    private static MergedChunk Build(int material, int layer, BatchPlace place, List<BatchPart> parts, int start, int end, int vertexCount, int indexCount, bool withUv, bool withTangents)
+    private static MergedChunk Build(int material, int layer, BatchPlace place, int lastStorey, bool whole, List<BatchPart> parts, int start, int end, int vertexCount, int indexCount, bool withUv, bool withTangents)
     {
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -219,6 +227,8 @@ internal static class BatchMerger
             MaterialIndex = material,
             Layer = layer,
             Place = place,
+            Whole = whole,
+            LastStorey = lastStorey,
             Positions = positions,
             Normals = normals,
             Uv = uv,

@@ -10,21 +10,24 @@ public static class BatchedShaders
 {
     public const string BatchedDefine = "BATCHED";
 
-    private static readonly Dictionary<Shader, Shader> _twins = [];
+    private static readonly Dictionary<(Shader, bool), Shader> _twins = [];
 
-    public static Shader For(Shader shader)
+    /// <param name="sliced">False gives the twin without the slicing cut (elements drawn whole).</param>
+    public static Shader For(Shader shader, bool sliced = true)
     {
         ArgumentNullException.ThrowIfNull(shader);
-        if (shader.Source.Defines.Contains(BatchedDefine))
+        var cuts = shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine);
+        if (shader.Source.Defines.Contains(BatchedDefine) && (sliced || !cuts))
         {
             return shader;
         }
 
-        if (!_twins.TryGetValue(shader, out var twin))
+        if (!_twins.TryGetValue((shader, sliced), out var twin))
         {
-            var source = shader.Source with { Defines = [.. shader.Source.Defines, BatchedDefine] };
-            twin = Shader.Register(shader.Name + " (Batched)", source);
-            _twins[shader] = twin;
+            var defines = shader.Source.Defines.Where(d => d != BatchedDefine && (sliced || d != BuiltInShaders.SlicedDefine)).Append(BatchedDefine);
+            var source = shader.Source with { Defines = [.. defines] };
+            twin = Shader.Register(shader.Name + (sliced || !cuts ? " (Batched)" : " (Batched, Whole)"), source);
+            _twins[(shader, sliced)] = twin;
         }
 
         return twin;

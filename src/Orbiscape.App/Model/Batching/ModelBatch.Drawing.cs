@@ -6,7 +6,7 @@ namespace Orbiscape.App.Model.Batching;
 
 public sealed partial class ModelBatch
 {
-    private readonly Dictionary<Material, (Material Copy, int SourceVersion)> _drawMaterials = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Material Source, bool Whole), (Material Copy, int SourceVersion)> _drawMaterials = [];
 
     /// <summary>Keeps each batched copy in step with its model material (slicing height, colours) before the frame is drawn.</summary>
     protected override void LateUpdate()
@@ -23,14 +23,14 @@ public sealed partial class ModelBatch
         foreach (var chunk in _chunks)
         {
             var source = chunk.SourceMaterial;
-            if (!_drawMaterials.TryGetValue(source, out var entry) || entry.SourceVersion != source.Version)
+            if (!_drawMaterials.TryGetValue((source, chunk.Whole), out var entry) || entry.SourceVersion != source.Version)
             {
-                var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader) };
+                var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader, sliced: !chunk.Whole) };
                 copy.SetTexture(StateTextureProperty, StateTexture);
                 copy.SetColor(HighlightColorProperty, HighlightColor);
                 copy.SetColor(SelectionColorProperty, SelectionColor);
                 entry = (copy, source.Version);
-                _drawMaterials[source] = entry;
+                _drawMaterials[(source, chunk.Whole)] = entry;
             }
 
             chunk.DrawMaterial = entry.Copy;
@@ -63,7 +63,7 @@ public sealed partial class ModelBatch
             }
 
             var bounds = chunk.WorldBounds;
-            if (!frustum.Intersects(bounds) || IsWhollyCutAway(chunk.SourceMaterial, bounds))
+            if (!frustum.Intersects(bounds) || (!chunk.Whole && IsWhollyCutAway(chunk.SourceMaterial, bounds)))
             {
                 statistics.RenderersCulled++;
                 continue;

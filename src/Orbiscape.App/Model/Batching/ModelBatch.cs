@@ -9,7 +9,7 @@ namespace Orbiscape.App.Model.Batching;
 
 /// <summary>
 /// Draws a model's content in merged chunks instead of one draw per element: per material, chunks
-/// grouped by place (storey × tile), each vertex tagged with its piece (one batched mesh renderer) in Uv2.
+/// grouped by place (tile, then storeys from the bottom up), each vertex tagged with its piece (one batched mesh renderer) in Uv2.
 /// Visibility, highlight and selection of each piece are texels of <see cref="StateTexture"/> that the
 /// shader reads, so showing, hiding or highlighting changes texels, not buffers. Lives on the model root;
 /// the element renderers stay (their colliders serve picking) but are no longer drawn by the scene.
@@ -117,7 +117,7 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             var mesh = new Mesh { Name = $"{SceneObject.Name} batch {chunks.Count}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents };
             mesh.Indices = data.Indices;
             mesh.Bounds = data.Bounds;
-            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.Pieces));
+            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces));
             if (clock.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
             {
                 yield return Wait.NextFrame;

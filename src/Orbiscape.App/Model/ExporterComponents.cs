@@ -1,0 +1,183 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Orbiscape.Bundles.Reading;
+using Orbiscape.Engine.Core;
+
+namespace Orbiscape.App.Model;
+
+/// <summary>
+/// Makes the exporter's components from a bundle node's extras (one key per component), and links the
+/// references between them once the whole model exists.
+/// </summary>
+public static class ExporterComponents
+{
+    public static void Register(BundleExtrasRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register("objectInformation", static (_, target, value) => AddObjectInformation(target, value));
+        registry.Register("properties", static (_, target, value) => AddProperties(target, value));
+        registry.Register("meshInformation", static (_, target, value) => AddMeshInformation(target, value));
+        registry.Register("kilnMesh", static (_, target, value) => AddMesh<KilnMesh>(target, value));
+        registry.Register("kilnRevitMesh", static (_, target, value) => AddRevitMesh(target, value));
+        registry.Register("kilnBehaviour", static (context, target, value) => AddElementIndex(context, target, value));
+        registry.Register("kilnModel", static (context, target, value) => AddModelSwitch(context, target, value));
+        registry.Register("sliceable", static (_, target, value) =>
+        {
+            if (value is JsonValue flag && flag.GetValueKind() == JsonValueKind.False)
+            {
+                Get<UnslicedElement>(target);
+            }
+        });
+    }
+
+    /// <summary>Resolves the mesh records' equalities (named nodes) to the records on those nodes.</summary>
+    public static void ResolveReferences(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var meshes = root.GetComponentsInChildren<KilnMesh>(includeInactive: true);
+        if (meshes.Count == 0 || meshes.All(static m => m.EqualityNames.Count == 0))
+        {
+            return;
+        }
+
+        var byName = new Dictionary<string, KilnMesh>(StringComparer.Ordinal);
+        foreach (var mesh in meshes)
+        {
+            byName.TryAdd(mesh.SceneObject.Name, mesh);
+        }
+
+        foreach (var mesh in meshes.Where(static m => m.EqualityNames.Count > 0))
+        {
+            mesh.Equalities = [.. mesh.EqualityNames.Select(name => byName.GetValueOrDefault(name)).OfType<KilnMesh>()];
+        }
+    }
+
+    /// <summary>Reads a metadata tree: {"key", "meta": [{"key", "value"} | {"key", "values": […]}], "children": […]}.</summary>
+    public static MetaPropertyArray? ParseMeta(JsonNode? node)
+    {
+        if (node is not JsonObject tree)
+        {
+            return null;
+        }
+
+        var meta = new List<MetaProperty>();
+        foreach (var entry in (tree["meta"] as JsonArray ?? []).OfType<JsonObject>())
+        {
+            var key = Text(entry["key"]);
+            if (entry["values"] is JsonArray values)
+            {
+                meta.Add(new StringArrayProperty(key, [.. values.Select(Text)]));
+            }
+            else
+            {
+                meta.Add(new StringProperty(key, Text(entry["value"])));
+            }
+        }
+
+        return new MetaPropertyArray
+        {
+            Key = Text(tree["key"]),
+            Meta = [.. meta],
+            Children = [.. (tree["children"] as JsonArray ?? []).Select(ParseMeta).OfType<MetaPropertyArray>()],
+        };
+    }
+
+    private static void AddObjectInformation(SceneObject target, JsonNode? value)
+    {
+        if (value is not JsonObject record)
+        {
+            return;
+        }
+
+        var info = Get<ObjectInformationBehaviour>(target);
+        info.name = Text(record["name"]);
+        info.identifier = Text(record["identifier"]);
+        info.category = Text(record["category"]);
+        info.libraryItemHash = Text(record["libraryItemHash"]);
+        info.isLibraryItem = record["isLibraryItem"] is JsonValue flag && flag.GetValueKind() == JsonValueKind.True;
+    }
+
+    private static void AddProperties(SceneObject target, JsonNode? value)
+    {
+        if (value is not JsonObject groups)
+        {
+            return;
+        }
+
+        Get<ObjectInformationBehaviour>(target).properties =
+        [
+            .. groups.Select(static group => new KeyValuePair<string, IReadOnlyList<KeyValuePair<string, string>>>(
+                group.Key,
+                group.Value is JsonObject entries ? [.. entries.Select(static e => new KeyValuePair<string, string>(e.Key, Text(e.Value)))] : [])),
+        ];
+    }
+
+    private static void AddMeshInformation(SceneObject target, JsonNode? value)
+    {
+        if (value is not JsonObject record)
+        {
+            return;
+        }
+
+        var info = Get<MeshInformationBehaviour>(target);
+        info.sourceHash = Int64(record["sourceHash"]);
+        info.currentHash = Int64(record["currentHash"]);
+    }
+
+    private static T AddMesh<T>(SceneObject target, JsonNode? value)
+        where T : KilnMesh, new()
+    {
+        var mesh = Get<T>(target);
+        if (value is JsonObject record && record["equalities"] is JsonArray names)
+        {
+            mesh.EqualityNames = [.. names.Select(Text).Where(static n => n.Length > 0)];
+        }
+
+        return mesh;
+    }
+
+    private static void AddRevitMesh(SceneObject target, JsonNode? value)
+    {
+        var mesh = AddMesh<KilnRevitMesh>(target, value);
+        if (value is JsonObject record)
+        {
+            mesh.RevitId = Text(record["revitId"]);
+            mesh.Meta = ParseMeta(record["meta"]);
+        }
+    }
+
+    private static void AddElementIndex(BundleExtrasContext context, SceneObject target, JsonNode? value)
+    {
+        var index = Get<KilnBehaviourv2>(target);
+        var geometryRoot = value is JsonObject record && record["geometryRoot"] is { } name ? context.FindNode(Text(name)) : null;
+        index.geometryRoot = geometryRoot ?? target;
+    }
+
+    private static void AddModelSwitch(BundleExtrasContext context, SceneObject target, JsonNode? value)
+    {
+        if (value is not JsonObject record)
+        {
+            return;
+        }
+
+        var variants = Get<KilnModel>(target);
+        variants.StaticTemplate = record["staticTemplate"] is { } staticName ? context.FindNode(Text(staticName)) : null;
+        variants.DynamicTemplate = record["dynamicTemplate"] is { } dynamicName ? context.FindNode(Text(dynamicName)) : null;
+        var active = (int)Int64(record["active"]);
+        variants.Active = active is >= 0 and <= 2 ? (KilnModel.ModelType)active : KilnModel.ModelType.None;
+    }
+
+    private static T Get<T>(SceneObject target)
+        where T : Component, new() => target.GetComponent<T>() ?? target.AddComponent<T>();
+
+    private static string Text(JsonNode? value) => value switch
+    {
+        null => "",
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+        _ => value.ToJsonString(),
+    };
+
+    private static long Int64(JsonNode? value) =>
+        value is JsonValue v && v.TryGetValue<long>(out var number) ? number
+        : long.TryParse(Text(value), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+
+namespace Orbiscape.Window.Tests.Support;
+
+/// <summary>
+/// A display for the window runs: the session's own when DISPLAY is set, otherwise an Xvfb started on a
+/// free display number (1920×1080×24) and killed on dispose. When none can be had, <see cref="Unavailable"/>
+/// says why; tests then skip, unless ORBISCAPE_REQUIRE_DISPLAY=1 (CI), where they fail.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    public const string RequireVariable = "ORBISCAPE_REQUIRE_DISPLAY";
+    private static readonly Lazy<string?> _whyNot = new(FindReasonNotToRun);
+    private readonly Process? _xvfb;
+
+    public VirtualDisplay()
+    {
+        if (Unavailable is { } reason)
+        {
+            Failure = reason;
+            return;
+        }
+
+        var own = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(own))
+        {
+            Name = own;
+            return;
+        }
+
+        for (var number = 90; number < 140 && Name is null; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var argument in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(argument);
+            }
+
+            var process = Process.Start(start)!;
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                Thread.Sleep(50);
+            }
+
+            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                _xvfb = process;
+                Name = $":{number}";
+            }
+            else
+            {
+                process.Dispose();
+            }
+        }
+
+        if (Name is null)
+        {
+            Failure = "Xvfb did not start on any display number from :90 to :139";
+        }
+    }
+
+    /// <summary>The X display name (":93"), or null when there is none.</summary>
+    public string? Name { get; }
+
+    /// <summary>Why there is no display although one was looked for.</summary>
+    public string? Failure { get; }
+
+    /// <summary>Why window tests cannot run on this machine at all (checked without starting anything).</summary>
+    public static string? Unavailable => _whyNot.Value;
+
+    public static bool Required => Environment.GetEnvironmentVariable(RequireVariable) == "1";
+
+    /// <summary>Fails the test with the reason when there is no display (tests skip before this unless it is required).</summary>
+    public string RequireName() => Name ?? throw new InvalidOperationException($"No display for the window tests: {Failure}");
+
+    public void Dispose()
+    {
+        if (_xvfb is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _xvfb.Dispose();
+    }
+
+    private static string? FindReasonNotToRun()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : "window tests run on Linux, Windows and macOS only";
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        var hasXvfb = path.Split(':', StringSplitOptions.RemoveEmptyEntries).Any(static folder => File.Exists(Path.Combine(folder, "Xvfb")));
+        return hasXvfb ? null : "there is no DISPLAY and no Xvfb on the PATH (install xvfb, or run .ci/run)";
+    }
+}
