@@ -137,11 +137,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             var d = command.OutlineWidth;
             foreach (var offset in (ReadOnlySpan<Vector2>)[new(-d, 0), new(d, 0), new(0, -d), new(0, d), new(-d, -d), new(d, d), new(-d, d), new(d, -d)])
             {
-                _fonts.Draw(command.Text!, topLeft + offset, command.FontSize, command.Bold, outline);
+                _fonts.Draw(command.Text!, topLeft + offset, command.FontSize, command.Bold, outline, box.Width);
             }
         }
 
-        _fonts.Draw(command.Text!, topLeft, command.FontSize, command.Bold, ToRaylib(command.Color));
+        _fonts.Draw(command.Text!, topLeft, command.FontSize, command.Bold, ToRaylib(command.Color), box.Width);
     }
 
     private void Scissor(EngineRect clip)

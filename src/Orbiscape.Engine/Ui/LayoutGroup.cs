@@ -12,6 +12,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
     private readonly float[] _totalMin = new float[2];
     private readonly float[] _totalPreferred = new float[2];
     private readonly float[] _totalFlexible = new float[2];
+    private readonly List<RectTransform> _children = [];
 
     public Padding Padding { get; set; }
 
@@ -42,9 +43,11 @@ public abstract class LayoutGroup : Component, ILayoutElement
         }
     }
 
+    /// <summary>The children layout places, in order (one list reused between calls).</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var children = new List<RectTransform>();
+        var children = _children;
+        children.Clear();
         foreach (var child in Transform.Children)
         {
             var sceneObject = child.SceneObject;

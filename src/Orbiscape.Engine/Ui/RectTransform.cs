@@ -142,39 +142,42 @@ public sealed class RectTransform : Component
     /// <summary>Works the rectangle out from the canvas down: its layout rectangle, the scales above it, and pixels per unit.</summary>
     internal static (Rect Layout, UiAffine Affine, float CanvasScale) Resolve(RectTransform rect)
     {
-        var chain = new List<RectTransform>();
-        Canvas? rootCanvas = null;
-        for (var current = rect.SceneObject; current is not null; current = current.Parent)
+        Rect layout;
+        UiAffine affine;
+        float canvasScale;
+        var parent = NearestParentRect(rect.SceneObject);
+        if (rect.SceneObject.GetComponent<Canvas>() is { } canvas && (parent is null || canvas.IsRootCanvas))
         {
-            if (current.GetComponent<RectTransform>() is { } r)
-            {
-                chain.Add(r);
-            }
+            canvasScale = canvas.ScaleFactorNow;
+            var size = canvas.CanvasSize;
+            layout = new Rect(0, 0, size.X, size.Y);
+            affine = UiAffine.Identity;
+        }
+        else if (parent is null)
+        {
+            canvasScale = 1;
+            layout = rect.Place(new Rect(0, 0, Platform.Screen.Width, Platform.Screen.Height));
+            affine = UiAffine.Identity;
+        }
+        else
+        {
+            (var parentLayout, affine, canvasScale) = Resolve(parent);
+            layout = rect.Place(parentLayout);
+        }
 
-            if (current.GetComponent<Canvas>() is { } canvas)
+        return (layout, affine.ThenScaledAbout(rect.PivotPoint(layout), rect.LocalScale2D), canvasScale);
+    }
+
+    private static RectTransform? NearestParentRect(SceneObject sceneObject)
+    {
+        for (var current = sceneObject.Parent; current is not null; current = current.Parent)
+        {
+            if (current.GetComponent<RectTransform>() is { } found)
             {
-                rootCanvas = canvas;
+                return found;
             }
         }
 
-        var canvasScale = rootCanvas?.ScaleFactorNow ?? 1f;
-        var layout = new Rect(0, 0, Platform.Screen.Width / canvasScale, Platform.Screen.Height / canvasScale);
-        var affine = UiAffine.Identity;
-        for (var i = chain.Count - 1; i >= 0; i--)
-        {
-            var node = chain[i];
-            if (node.SceneObject.GetComponent<Canvas>() is { } canvas && canvas == rootCanvas)
-            {
-                layout = new Rect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y);
-            }
-            else
-            {
-                layout = node.Place(layout);
-            }
-
-            affine = affine.ThenScaledAbout(node.PivotPoint(layout), node.LocalScale2D);
-        }
-
-        return (layout, affine, canvasScale);
+        return null;
     }
 }
