@@ -9,7 +9,7 @@ namespace Orbiscape.Desktop.DevelopmentScenes;
 /// beige side and back walls, concrete floors, a round stair tower, a glass canopy) on a chequered
 /// ground, cut at <see cref="CutHeight"/> by the sliced shader. Two views side by side: on the left a
 /// perspective look from the front-left above, on the right an orthographic front elevation. The sky
-/// is the gradient sky material. The wheel or ↑/↓ move the cut by a metre.
+/// is the gradient sky material. Its keys are in <see cref="RenderTestControls"/>.
 /// </summary>
 public sealed class RenderTestSceneBuilder : ISceneBuilder
 {
@@ -65,8 +65,8 @@ public sealed class RenderTestSceneBuilder : ISceneBuilder
         perspective.Transform.Position = new Vector3(-13, 9, -17);
         perspective.Transform.LookAt(new Vector3(0, 3.5f, 0));
 
-        var cut = new SceneObject("Cut control").AddComponent<CutHeightControl>();
-        cut.Materials.AddRange([facade, walls, floors, tower]);
+        var controls = new SceneObject("Controls").AddComponent<RenderTestControls>();
+        controls.SlicedMaterials.AddRange([facade, walls, floors, tower]);
 
         var elevation = AddCamera("Front elevation", new Rect(0.5f, 0, 0.5f, 1));
         elevation.Orthographic = true;

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text;
-
 namespace Orbiscape.Window.Tests.Support;
 
 /// <summary>Runs the built desktop program as a child process on the test display and collects its output.</summary>
@@ -26,38 +23,9 @@ public sealed class DesktopRun
 
     public static DesktopRun Start(VirtualDisplay display, params string[] arguments)
     {
-        var program = DesktopProgramPath();
-        var start = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(program)!,
-        };
-        start.ArgumentList.Add(program);
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["DISPLAY"] = display.RequireName();
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(_timeLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"The desktop program did not end within {_timeLimit.TotalSeconds:0} s. Output:\n{output}");
-        }
-
-        process.WaitForExit();
-        return new DesktopRun(process.ExitCode, output.ToString());
+        using var process = DesktopProcess.Launch(display, arguments);
+        var exitCode = process.WaitForExit(_timeLimit);
+        return new DesktopRun(exitCode, process.Output);
     }
 
     /// <summary>A fresh file path for a run's output; kept under the artifact folder.</summary>
@@ -68,20 +36,7 @@ public sealed class DesktopRun
         return path;
     }
 
-    private static void Append(StringBuilder output, string? line)
-    {
-        if (line is null)
-        {
-            return;
-        }
-
-        lock (output)
-        {
-            output.AppendLine(line);
-        }
-    }
-
-    private static string DesktopProgramPath()
+    public static string DesktopProgramPath()
     {
         // The program's own output folder (its runtime and dependency files), in the tests' configuration.
         var testFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));

@@ -3,9 +3,10 @@ using System.Diagnostics;
 namespace Orbiscape.Window.Tests.Support;
 
 /// <summary>
-/// A display for the window runs: the session's own when DISPLAY is set, otherwise an Xvfb started on a
-/// free display number (1920×1080×24) and killed on dispose. When none can be had, <see cref="Unavailable"/>
-/// says why; tests then skip, unless ORBISCAPE_REQUIRE_DISPLAY=1 (CI), where they fail.
+/// A display for the window runs: an Xvfb of our own on a free display number (1920×1080×24), killed on
+/// dispose, so windows and synthetic input never reach a person's desktop; the session's DISPLAY only
+/// when there is no Xvfb. When neither can be had, <see cref="Unavailable"/> says why; tests then skip,
+/// unless ORBISCAPE_REQUIRE_DISPLAY=1 (CI), where they fail.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -21,10 +22,10 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own))
+        var session = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!HasProgram("Xvfb") && !string.IsNullOrEmpty(session))
         {
-            Name = own;
+            Name = session;
             return;
         }
 
@@ -55,6 +56,7 @@ public sealed class VirtualDisplay : IDisposable
             {
                 _xvfb = process;
                 Name = $":{number}";
+                IsPrivate = true;
             }
             else
             {
@@ -70,6 +72,9 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>The X display name (":93"), or null when there is none.</summary>
     public string? Name { get; }
+
+    /// <summary>Whether the display is our own Xvfb (synthetic input there disturbs nobody).</summary>
+    public bool IsPrivate { get; }
 
     /// <summary>Why there is no display although one was looked for.</summary>
     public string? Failure { get; }
@@ -108,13 +113,14 @@ public sealed class VirtualDisplay : IDisposable
             return OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : "window tests run on Linux, Windows and macOS only";
         }
 
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (HasProgram("Xvfb") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             return null;
         }
 
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        var hasXvfb = path.Split(':', StringSplitOptions.RemoveEmptyEntries).Any(static folder => File.Exists(Path.Combine(folder, "Xvfb")));
-        return hasXvfb ? null : "there is no DISPLAY and no Xvfb on the PATH (install xvfb, or run .ci/run)";
+        return "there is no DISPLAY and no Xvfb on the PATH (install xvfb, or run .ci/run)";
     }
+
+    public static bool HasProgram(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Any(folder => File.Exists(Path.Combine(folder, name)));
 }
