@@ -212,7 +212,7 @@ public sealed class RaycastScene
             }
         }
 
-        _nodes = BvhBuilder.Build([.. primitives], MaxInstancesPerLeaf, out _order);
+        _nodes = BvhBuilder.Build([.. primitives], 1, MaxInstancesPerLeaf, out _order);
         _structureChanged = false;
         _movedSinceBuild = 0;
     }
