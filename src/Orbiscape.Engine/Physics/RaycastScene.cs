@@ -322,8 +322,9 @@ public sealed class RaycastScene
         {
             for (int slot = start; slot < start + count; slot++)
             {
+                // Not live: removed during this cast (by a filter's side effect); the top level is rebuilt next time.
                 ref readonly Instance instance = ref _instances[_order[slot]];
-                if (!Sink.AcceptsOwner(instance.OwnerId))
+                if (!instance.Live || !Sink.AcceptsOwner(instance.OwnerId))
                 {
                     continue;
                 }
