@@ -41,6 +41,7 @@ public static class AppStartup
         CoreSettings.PreferencesPassword = settings.GetString(CoreSettings.PreferencesPasswordKey, CoreSettings.DefaultPreferencesPassword);
         var problems = ServerStartup.Initialise(settings, localServerURL);
         RegisterScenes();
+        _ = ErrorHandling.Instance; // records the log from the start and shows the server layer's errors
         return problems;
     }
 
