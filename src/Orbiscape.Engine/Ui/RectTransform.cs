@@ -107,6 +107,21 @@ public sealed class RectTransform : Component
         return affine.Inverse(screenPoint / canvasScale);
     }
 
+    /// <summary>
+    /// Moves the rectangle so its pivot sits on a point in screen pixels (labels over points of the 3D view):
+    /// anchors go to the parent's lower-left corner and the size is kept.
+    /// </summary>
+    public void PlaceAtScreenPoint(Vector2 screenPoint)
+    {
+        var size = Rect.Size;
+        var parent = ParentRect;
+        var canvasPoint = parent is not null ? parent.ScreenToCanvas(screenPoint) : screenPoint / (Canvas.FindRoot(SceneObject)?.ScaleFactorNow ?? 1f);
+        var parentMin = parent?.Rect.Min ?? Vector2.Zero;
+        _anchorMin = _anchorMax = Vector2.Zero;
+        _sizeDelta = size;
+        _anchoredPosition = canvasPoint - parentMin;
+    }
+
     /// <summary>Whether a point in screen pixels lies inside <see cref="ScreenRect"/>.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 
