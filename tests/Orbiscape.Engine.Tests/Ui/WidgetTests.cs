@@ -27,6 +27,23 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void TouchTap_ClicksAButton()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var button = UiKit.Button(UiKit.Canvas(), "Go", "Go", Placement.Centered(200, 50));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var finger = new System.Numerics.Vector2(960, 540);
+
+        Input.InputSystem.SetTouches([new Input.Touch(0, finger, default, Input.TouchPhase.Began)]);
+        host.RunFrames(2);
+        Input.InputSystem.SetTouches([new Input.Touch(0, finger, default, Input.TouchPhase.Ended)]);
+        host.RunFrames(2);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void RemoveAllListeners_LeavesNothingToRun()
     {
         using var host = new HeadlessHost(1920, 1080);
