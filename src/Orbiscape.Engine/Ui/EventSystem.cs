@@ -166,9 +166,10 @@ public sealed partial class EventSystem : IFrameSystem
     {
         for (var current = start; current is not null; current = current.Parent)
         {
-            foreach (var component in current.Components)
+            var components = current.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is T && component.IsActiveAndEnabled)
+                if (components[i] is T && components[i].IsActiveAndEnabled)
                 {
                     return current;
                 }

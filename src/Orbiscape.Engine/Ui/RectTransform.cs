@@ -19,6 +19,8 @@ public sealed class RectTransform : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
+    private (Rect Layout, UiAffine Affine, float CanvasScale) _kept;
+    private int _keptStamp;
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
 
@@ -157,6 +159,11 @@ public sealed class RectTransform : Component
     /// <summary>Works the rectangle out from the canvas down: its layout rectangle, the scales above it, and pixels per unit.</summary>
     internal static (Rect Layout, UiAffine Affine, float CanvasScale) Resolve(RectTransform rect)
     {
+        if (UiLayout.InPass && rect._keptStamp == UiLayout.PassStamp)
+        {
+            return rect._kept;
+        }
+
         Rect layout;
         UiAffine affine;
         float canvasScale;
@@ -181,6 +188,13 @@ public sealed class RectTransform : Component
         }
 
         return (layout, affine.ThenScaledAbout(rect.PivotPoint(layout), rect.LocalScale2D), canvasScale);
+    }
+
+    internal void KeepForPass(int stamp)
+    {
+        _keptStamp = 0;
+        _kept = Resolve(this);
+        _keptStamp = stamp;
     }
 
     private static RectTransform? NearestParentRect(SceneObject sceneObject)
