@@ -34,6 +34,9 @@ public sealed partial class EventSystem : IFrameSystem
     /// <summary>The selected object (the focused input field, the last pressed control), or null.</summary>
     public SceneObject? CurrentSelected { get; private set; }
 
+    /// <summary>Whether an input field has the keyboard (so keys typed are text, not shortcuts or camera moves).</summary>
+    public bool IsEditingText => CurrentSelected is { IsDestroyed: false } selected && selected.GetComponent<InputField>() is { IsActiveAndEnabled: true, IsFocused: true };
+
     /// <summary>The topmost object under the pointer at the last update.</summary>
     public SceneObject? HoveredObject { get; private set; }
 
