@@ -95,8 +95,7 @@ public static class PopupBuilder
     /// <summary>The main answer: company colour, lighter on hover, darker when pressed.</summary>
     private static void StyleFilled(Button button)
     {
-        button.TargetGraphic!.Color = Theme.Primary;
-        button.Colors = new ColorBlock(Color.White, new Color(1, 1, 1, 0.9f), Color.FromBytes(220, 220, 220), Color.White, Theme.TintDisabled);
+        button.SceneObject.AddComponent<ColoredIcon>().UseOnlyCompanyColor = true;
     }
 
     /// <summary>The other answer: white with a thin outline, grey on hover.</summary>

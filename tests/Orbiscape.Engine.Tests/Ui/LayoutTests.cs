@@ -77,6 +77,20 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void PlaceAtScreenPoint_PutsThePivotOnThePixel()
+    {
+        using var host = new HeadlessHost(3840, 2160);
+        var canvas = UiKit.Canvas();
+        var area = UiKit.Panel(canvas, "Labels", Placement.Fill(100));
+        var label = UiKit.Rect(area, "Storey", Placement.Centered(80, 20));
+        label.Pivot = new Vector2(0, 0.5f);
+
+        label.PlaceAtScreenPoint(new Vector2(1000, 600));
+
+        Assert.Equal(new Rect(1000, 580, 160, 40), label.ScreenRect);
+    }
+
+    [Fact]
     public void OffsetsMinAndMax_MoveTheEdges()
     {
         using var host = new HeadlessHost(1920, 1080);
