@@ -21,6 +21,7 @@ public static class AppStartup
         new AuthenticationSceneBuilder(),
         new CommunicationSceneBuilder(),
         new DownloadSceneBuilder(),
+        new UiGallerySceneBuilder(),
         new ViewerSceneBuilder(),
     ];
 
