@@ -20,7 +20,11 @@ public static class AppStartup
     [
         new AuthenticationSceneBuilder(),
         new CommunicationSceneBuilder(),
+        new CompanySelectionSceneBuilder(),
+        new CompanySelectionMobileSceneBuilder(),
         new DownloadSceneBuilder(),
+        new UiGallerySceneBuilder(),
+        new ViewerSceneBuilder(),
     ];
 
     /// <summary>
@@ -40,6 +44,7 @@ public static class AppStartup
         CoreSettings.PreferencesPassword = settings.GetString(CoreSettings.PreferencesPasswordKey, CoreSettings.DefaultPreferencesPassword);
         var problems = ServerStartup.Initialise(settings, localServerURL);
         RegisterScenes();
+        _ = ErrorHandling.Instance; // records the log from the start and shows the server layer's errors
         return problems;
     }
 

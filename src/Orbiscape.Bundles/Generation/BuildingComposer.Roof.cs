@@ -114,12 +114,22 @@ internal sealed partial class BuildingComposer
             grille.AddCylinder(new Vector3(0.6f, 1.4f, 0), 0.45f, 0.1f, 16);
         });
         var units = Math.Clamp(_parameters.BaysX * _parameters.BaysZ / 8, 1, 12);
+        var placed = new List<Vector2>();
         for (var k = 0; k < units; k++)
         {
-            var x = _random.Range(3f, MathF.Max(3.1f, Width - 3f));
-            var z = _random.Range(3f, MathF.Max(3.1f, Depth - 3f));
-            AddElement(RoofLevel, "Mechanical", "Rooftop air handling unit", "M", new Vector3(x, top + 0.05f, z),
-                Yaw(_random.Range(0, 2) * 90f), unit, true, ("Width", 2.4f), ("Depth", 1.6f), ("Height", 1.5f));
+            for (var attempt = 0; attempt < 20; attempt++)
+            {
+                var spot = new Vector2(_random.Range(3f, MathF.Max(3.1f, Width - 3f)), _random.Range(3f, MathF.Max(3.1f, Depth - 3f)));
+                // Units keep a service walk of a metre or more between them.
+                if (placed.Any(other => MathF.Abs(other.X - spot.X) < 3.6f && MathF.Abs(other.Y - spot.Y) < 3.6f))
+                {
+                    continue;
+                }
+                placed.Add(spot);
+                AddElement(RoofLevel, "Mechanical", "Rooftop air handling unit", "M", new Vector3(spot.X, top + 0.05f, spot.Y),
+                    Yaw(_random.Range(0, 2) * 90f), unit, true, ("Width", 2.4f), ("Depth", 1.6f), ("Height", 1.5f));
+                break;
+            }
         }
     }
 }

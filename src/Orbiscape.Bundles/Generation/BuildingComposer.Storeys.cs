@@ -90,20 +90,22 @@ internal sealed partial class BuildingComposer
             : "Slab " + Key(width, depth, hole.Corner.X, hole.Corner.Z, hole.TotalWidth, hole.TotalDepth);
         var mesh = Mesh(key, composer =>
         {
+            // The slab stops at the facade's inner face: the facade runs past its edge, as render does.
             var part = composer.Part(_palette.Concrete);
+            const float e = OuterWallThickness;
             if (hole is null)
             {
-                part.AddBox(new Vector3(0, -SlabThickness, 0), new Vector3(width, 0, depth));
+                part.AddBox(new Vector3(e, -SlabThickness, e), new Vector3(width - e, 0, depth - e));
                 return;
             }
             var hx0 = hole.Corner.X;
             var hx1 = hole.Corner.X + hole.TotalWidth;
             var hz0 = hole.Corner.Z;
             var hz1 = hole.Corner.Z + hole.TotalDepth;
-            part.AddBox(new Vector3(0, -SlabThickness, 0), new Vector3(hx0, 0, depth));
-            part.AddBox(new Vector3(hx1, -SlabThickness, 0), new Vector3(width, 0, depth));
-            part.AddBox(new Vector3(hx0, -SlabThickness, 0), new Vector3(hx1, 0, hz0));
-            part.AddBox(new Vector3(hx0, -SlabThickness, hz1), new Vector3(hx1, 0, depth));
+            part.AddBox(new Vector3(e, -SlabThickness, e), new Vector3(hx0, 0, depth - e));
+            part.AddBox(new Vector3(hx1, -SlabThickness, e), new Vector3(width - e, 0, depth - e));
+            part.AddBox(new Vector3(hx0, -SlabThickness, e), new Vector3(hx1, 0, hz0));
+            part.AddBox(new Vector3(hx0, -SlabThickness, hz1), new Vector3(hx1, 0, depth - e));
         });
         AddElement(level, "Slab", "Floor slab 250 mm", "S", new Vector3(0, elevation, 0), Quaternion.Identity, mesh, true,
             ("Width", width), ("Depth", depth), ("Thickness", SlabThickness));
@@ -151,9 +153,12 @@ internal sealed partial class BuildingComposer
                 }
             }
         }
-        var mesh = WallMesh("Exterior wall", length, OuterWallThickness, 0, _palette.Render, openings);
+        // Facades cover the slab edge below them; the top storey's also covers the roof slab's edge.
+        var top = storey == _parameters.Storeys - 1 ? StoreyHeight : WallHeight;
+        var mesh = WallMesh(storey == 0 ? "Exterior wall with plinth" : "Exterior wall", length, OuterWallThickness, 0,
+            _palette.Render, openings, -SlabThickness, top);
         AddElement(storey, "Wall", "Exterior wall 300 mm", "W", start, rotation, mesh, true,
-            ("Length", length), ("Height", WallHeight), ("Thickness", OuterWallThickness));
+            ("Length", length), ("Height", top + SlabThickness), ("Thickness", OuterWallThickness));
         foreach (var opening in openings)
         {
             var offset = Vector3.Transform(new Vector3(opening.Offset, opening.Sill, 0), rotation);
@@ -170,11 +175,11 @@ internal sealed partial class BuildingComposer
 
     /// <summary>A wall with rectangular openings, built from piers, sills and lintels.</summary>
     /// <param name="zFrom">Where the wall's thickness starts on local z (0 for facades, −t/2 for inner walls).</param>
+    /// <param name="bottom">Local height of the wall's foot (openings are measured from the floor at 0).</param>
     private Writing.BundleMesh WallMesh(string kind, float length, float thickness, float zFrom,
-        Writing.BundleMaterial material, List<Opening> openings)
+        Writing.BundleMaterial material, List<Opening> openings, float bottom, float height)
     {
-        var height = WallHeight;
-        var key = kind + " " + Key(length, height, thickness)
+        var key = kind + " " + Key(length, bottom, height, thickness)
             + string.Concat(openings.Select(o => " " + Key(o.Offset, o.Width, o.Sill, o.Head)));
         return Mesh(key, composer =>
         {
@@ -186,12 +191,12 @@ internal sealed partial class BuildingComposer
             {
                 if (opening.Offset > cursor)
                 {
-                    part.AddBox(new Vector3(cursor, 0, z0), new Vector3(opening.Offset, height, z1));
+                    part.AddBox(new Vector3(cursor, bottom, z0), new Vector3(opening.Offset, height, z1));
                 }
                 var right = opening.Offset + opening.Width;
-                if (opening.Sill > 0)
+                if (opening.Sill > bottom)
                 {
-                    part.AddBox(new Vector3(opening.Offset, 0, z0), new Vector3(right, opening.Sill, z1));
+                    part.AddBox(new Vector3(opening.Offset, bottom, z0), new Vector3(right, opening.Sill, z1));
                 }
                 if (opening.Head < height)
                 {
@@ -201,7 +206,21 @@ internal sealed partial class BuildingComposer
             }
             if (cursor < length)
             {
-                part.AddBox(new Vector3(cursor, 0, z0), new Vector3(length, height, z1));
+                part.AddBox(new Vector3(cursor, bottom, z0), new Vector3(length, height, z1));
+            }
+            if (kind.EndsWith("plinth", StringComparison.Ordinal))
+            {
+                // A darker base course just proud of the render, broken only by doors.
+                var plinth = composer.Part(_palette.Plinth);
+                var from = 0f;
+                foreach (var door in openings.Where(o => o.Kind == OpeningKind.Door).OrderBy(o => o.Offset).Append(new Opening(length, 0, 0, 0, OpeningKind.Door)))
+                {
+                    if (door.Offset > from)
+                    {
+                        plinth.AddBox(new Vector3(from, SiteTop - 0.02f, z0 - 0.02f), new Vector3(door.Offset, 0.35f, z0));
+                    }
+                    from = door.Offset + door.Width;
+                }
             }
         });
     }
@@ -367,7 +386,7 @@ internal sealed partial class BuildingComposer
             var offset = MathF.Min(length - InnerDoorWidth - 0.3f, MathF.Max(0.3f, length * 0.5f - InnerDoorWidth / 2));
             openings.Add(new Opening(offset, InnerDoorWidth, 0, InnerDoorHeight, OpeningKind.Door));
         }
-        var mesh = WallMesh("Interior wall", length, InnerWallThickness, -InnerWallThickness / 2, _palette.Plaster, openings);
+        var mesh = WallMesh("Interior wall", length, InnerWallThickness, -InnerWallThickness / 2, _palette.Plaster, openings, 0, WallHeight);
         AddElement(storey, "Wall", "Interior wall 120 mm", "IW", start, rotation, mesh, true,
             ("Length", length), ("Height", WallHeight), ("Thickness", InnerWallThickness));
         foreach (var opening in openings)

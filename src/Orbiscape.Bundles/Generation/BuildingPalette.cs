@@ -17,6 +17,7 @@ internal sealed class BuildingPalette
         Render = Opaque("Render", 0.92f, 0.90f, 0.85f, 0.9f);
         Plaster = Opaque("Plaster", 0.95f, 0.94f, 0.92f, 0.9f);
         Concrete = Opaque("Concrete", 0.62f, 0.62f, 0.63f, 0.85f);
+        Plinth = Opaque("Plinth render", 0.52f, 0.5f, 0.47f, 0.95f);
         StairConcrete = Opaque("Stair concrete", 0.74f, 0.73f, 0.71f, 0.8f);
         Frame = new BundleMaterial("Window frame") { BaseColor = Rgb(0.16f, 0.17f, 0.19f), Metallic = 0.5f, Roughness = 0.4f };
         Glass = new BundleMaterial("Glass")
@@ -49,6 +50,7 @@ internal sealed class BuildingPalette
     public BundleMaterial Render { get; }
     public BundleMaterial Plaster { get; }
     public BundleMaterial Concrete { get; }
+    public BundleMaterial Plinth { get; }
     public BundleMaterial StairConcrete { get; }
     public BundleMaterial Frame { get; }
     public BundleMaterial Glass { get; }

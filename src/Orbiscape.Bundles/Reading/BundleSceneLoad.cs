@@ -111,6 +111,8 @@ public sealed class BundleSceneLoad
         SceneManager.Register(SceneName, builder.CreateRoots);
         var opening = SceneManager.LoadSceneAsync(SceneName, LoadSceneMode.Additive);
         yield return Wait.Until(() => opening.IsDone);
+        // Loading the name again through the scene manager alone cannot rebuild a bundle scene: say so.
+        SceneManager.Register(SceneName, _ => Log.Error($"The scene \"{SceneName}\" comes from a scene bundle; load it through its bundle."));
         if (opening.Error is not null || opening.Scene is null)
         {
             Finish($"The scene \"{SceneName}\" could not be opened: {opening.Error}");

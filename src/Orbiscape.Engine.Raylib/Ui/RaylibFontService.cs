@@ -39,18 +39,30 @@ public sealed class RaylibFontService : IFontService, IDisposable
             return 0;
         }
 
-        var font = FontFor(_atlasSizes[^2], bold);
-        return RaylibApi.MeasureTextEx(font, text, fontSize, Spacing(fontSize)).X;
+        var font = FontFor(_atlasSizes[^1], bold);
+        return RaylibApi.MeasureTextEx(font, text, fontSize, 0).X;
     }
 
     public float LineHeight(float fontSize) => fontSize * FixedAdvanceFontService.LineHeightPerSize;
 
-    /// <summary>Draws one line so that it sits vertically centred in a line box whose top is at <paramref name="topLeft"/>.</summary>
-    internal void Draw(string text, Vector2 topLeft, float fontSize, bool bold, Color color)
+    /// <summary>
+    /// Draws one line vertically centred in a line box whose top is at <paramref name="topLeft"/>, spread to
+    /// <paramref name="width"/> (what layout measured): atlases of other sizes round advances differently,
+    /// and carets and selections must line up with the letters.
+    /// </summary>
+    internal void Draw(string text, Vector2 topLeft, float fontSize, bool bold, Color color, float width)
     {
         var font = FontFor((int)MathF.Ceiling(fontSize), bold);
         var y = topLeft.Y + ((LineHeight(fontSize) - fontSize) * 0.5f);
-        RaylibApi.DrawTextEx(font, text, new Vector2(MathF.Round(topLeft.X), MathF.Round(y)), fontSize, Spacing(fontSize), color);
+        var spacing = 0f;
+        var gaps = text.Length - 1;
+        if (gaps > 0 && width > 0)
+        {
+            var drawn = RaylibApi.MeasureTextEx(font, text, fontSize, 0).X;
+            spacing = Math.Clamp((width - drawn) / gaps, -fontSize * 0.08f, fontSize * 0.08f);
+        }
+
+        RaylibApi.DrawTextEx(font, text, new Vector2(MathF.Round(topLeft.X), MathF.Round(y)), fontSize, spacing, color);
     }
 
     public void Dispose()
@@ -65,8 +77,6 @@ public sealed class RaylibFontService : IFontService, IDisposable
 
         _fonts.Clear();
     }
-
-    private static float Spacing(float fontSize) => 0;
 
     private Font FontFor(int pixelSize, bool bold)
     {

@@ -28,6 +28,13 @@ public static class Physics
     /// </summary>
     public static bool IsStaticGeometryReady => PhysicsWorld.Existing?.StaticGeometryReady ?? false;
 
+    /// <summary>
+    /// Makes the next cast see every collider where it is now. Casts find moved colliders on their own,
+    /// checking a few thousand colliders per cast and per frame: scenes up to that size see a move at the
+    /// next cast, larger ones within a few frames, or at once after this call.
+    /// </summary>
+    public static void SyncTransforms() => PhysicsWorld.Current.Synchronize(everything: true);
+
     /// <summary>Starts preparing the colliders for rigid bodies ahead of need.</summary>
     public static void PrepareStaticGeometry() => PhysicsWorld.Current.RequestStaticGeometry();
 

@@ -20,12 +20,20 @@ internal sealed partial class PhysicsWorld
     /// <summary>Elements leave the simulation only beyond this reach, so walking along a border does not churn.</summary>
     private const float NeighbourhoodKeepReach = 45f;
 
+    /// <summary>How far a body moves before the elements near it are looked up again.</summary>
+    private const float NeighbourhoodRefreshDistance = 2f;
+
     private readonly List<RigidBody> _bodies = [];
     private readonly List<int> _overlaps = [];
     private readonly HashSet<int> _wanted = [];
     private readonly HashSet<int> _kept = [];
     private readonly HashSet<int> _simulated = [];
     private readonly List<int> _leaving = [];
+    private readonly List<int> _finished = [];
+    private readonly HashSet<int> _staticDirty = [];
+    private readonly HashSet<int> _staticPending = [];
+    private readonly List<Vector3> _neighbourhoodCentres = [];
+    private bool _neighbourhoodStale = true;
     private RigidBodyWorld? _rigidBodies;
     private Vector3 _gravity = RigidBodyWorld.DefaultGravity;
     private int _pendingStaticMeshes;
@@ -95,7 +103,8 @@ internal sealed partial class PhysicsWorld
         }
 
         StaticGeometryRequested = true;
-        SynchronizeStaticGeometry(Stopwatch.StartNew());
+        _neighbourhoodStale = true;
+        SynchronizeStaticGeometry();
     }
 
     /// <summary>One fixed step: element meshes in, object moves in, simulate, results out.</summary>
@@ -103,7 +112,7 @@ internal sealed partial class PhysicsWorld
     {
         if (StaticGeometryRequested)
         {
-            SynchronizeStaticGeometry(Stopwatch.StartNew());
+            SynchronizeStaticGeometry();
         }
 
         if (_rigidBodies is null)
@@ -129,7 +138,8 @@ internal sealed partial class PhysicsWorld
         {
             if (body.Body is { } capsule)
             {
-                if (!capsule.IsKinematic)
+                // Only a real move touches the transform: an unchanged one keeps the render state still.
+                if (!capsule.IsKinematic && capsule.Position != body.Transform.Position)
                 {
                     body.Transform.Position = capsule.Position;
                 }
@@ -139,13 +149,106 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void SynchronizeStaticGeometry(Stopwatch clock)
+    private void SynchronizeStaticGeometry()
     {
         // The element boxes come from the ray-cast scene, so it must be current first.
         Synchronize();
-        CollectNeighbourhoods();
+        if (_neighbourhoodStale || BodiesLeftTheirNeighbourhoods())
+        {
+            RefreshNeighbourhoods();
+        }
 
-        // Elements that left every body's surroundings (or were unregistered) leave the simulation.
+        foreach (int id in _staticDirty)
+        {
+            if (_simulated.Contains(id) && _colliders[id] is { } collider)
+            {
+                PrepareStaticBody(collider);
+            }
+        }
+
+        _staticDirty.Clear();
+
+        // Finished preparations go in within a time budget, but at least one per step.
+        var clock = Stopwatch.StartNew();
+        bool addedAny = false;
+        _finished.Clear();
+        foreach (int id in _staticPending)
+        {
+            if (_colliders[id] is not { } collider || collider.Registration.PendingShapes is not { } shapes)
+            {
+                _finished.Add(id);
+                continue;
+            }
+
+            if (!shapes.IsCompleted || (addedAny && clock.Elapsed.TotalMilliseconds > StaticAddBudgetMilliseconds))
+            {
+                continue;
+            }
+
+            AddStaticBody(collider, shapes);
+            addedAny = true;
+            _finished.Add(id);
+        }
+
+        _staticPending.ExceptWith(_finished);
+        _pendingStaticMeshes = _staticPending.Count;
+    }
+
+    /// <summary>A collider changed (registered, moved, new mesh): rebuild its static body if it has one.</summary>
+    private void MarkStaticChanged(int id)
+    {
+        _staticDirty.Add(id);
+        _neighbourhoodStale = true;
+    }
+
+    private void ForgetStatic(int id)
+    {
+        if (_colliders[id] is { } collider)
+        {
+            RemoveStaticBody(collider.Registration);
+        }
+
+        _simulated.Remove(id);
+        _staticDirty.Remove(id);
+        _staticPending.Remove(id);
+        _neighbourhoodStale = true;
+    }
+
+    private bool BodiesLeftTheirNeighbourhoods()
+    {
+        if (_neighbourhoodCentres.Count != _bodies.Count)
+        {
+            return true;
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].Body is { } capsule && Vector3.Distance(capsule.Position, _neighbourhoodCentres[i]) > NeighbourhoodRefreshDistance)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Works out which colliders are near a body: those come in, those far from every body go out.</summary>
+    private void RefreshNeighbourhoods()
+    {
+        _neighbourhoodStale = false;
+        _neighbourhoodCentres.Clear();
+        _wanted.Clear();
+        _kept.Clear();
+        foreach (RigidBody body in _bodies)
+        {
+            Vector3 centre = body.Body?.Position ?? body.Transform.Position;
+            _neighbourhoodCentres.Add(centre);
+            _scene.OverlapBox(centre - new Vector3(NeighbourhoodReach), centre + new Vector3(NeighbourhoodReach), _overlaps);
+            _wanted.UnionWith(_overlaps);
+            _scene.OverlapBox(centre - new Vector3(NeighbourhoodKeepReach), centre + new Vector3(NeighbourhoodKeepReach), _overlaps);
+            _kept.UnionWith(_overlaps);
+        }
+
         _leaving.Clear();
         foreach (int id in _simulated)
         {
@@ -157,53 +260,21 @@ internal sealed partial class PhysicsWorld
 
         foreach (int id in _leaving)
         {
-            _simulated.Remove(id);
-            if (_colliders[id] is { } collider)
-            {
-                RemoveStaticBody(collider.Registration);
-            }
+            ForgetStatic(id);
         }
 
-        int pending = 0;
+        _neighbourhoodStale = false;
         foreach (int id in _wanted)
         {
-            if (_colliders[id] is not { } collider)
+            if (_simulated.Add(id))
             {
-                continue;
+                _staticDirty.Add(id);
             }
-
-            _simulated.Add(id);
-            if (!SynchronizeStaticBody(collider, clock))
-            {
-                pending++;
-            }
-        }
-
-        _pendingStaticMeshes = pending;
-    }
-
-    /// <summary>Fills the wanted and kept sets with the colliders near any body.</summary>
-    private void CollectNeighbourhoods()
-    {
-        _wanted.Clear();
-        _kept.Clear();
-        foreach (RigidBody body in _bodies)
-        {
-            if (body.Body is not { } capsule)
-            {
-                continue;
-            }
-
-            Vector3 centre = capsule.Position;
-            _scene.OverlapBox(centre - new Vector3(NeighbourhoodReach), centre + new Vector3(NeighbourhoodReach), _overlaps);
-            _wanted.UnionWith(_overlaps);
-            _scene.OverlapBox(centre - new Vector3(NeighbourhoodKeepReach), centre + new Vector3(NeighbourhoodKeepReach), _overlaps);
-            _kept.UnionWith(_overlaps);
         }
     }
 
-    /// <summary>Prepares or adds one element's static body; true when it stands in the simulation as it is now.</summary>
-    private bool SynchronizeStaticBody(MeshCollider collider, Stopwatch clock)
+    /// <summary>Starts preparing the collider's triangles when they differ from what stands in the simulation.</summary>
+    private void PrepareStaticBody(MeshCollider collider)
     {
         ColliderRegistration registration = collider.Registration;
         Mesh? mesh = collider.SharedMesh;
@@ -211,28 +282,28 @@ internal sealed partial class PhysicsWorld
         bool stale = mesh != registration.StaticMesh ||
             (mesh is not null && mesh.Version != registration.StaticMeshVersion) ||
             transformVersion != registration.StaticTransformVersion;
-        if (stale)
+        if (!stale)
         {
-            registration.StaticMesh = mesh;
-            registration.StaticMeshVersion = mesh?.Version ?? -1;
-            registration.StaticTransformVersion = transformVersion;
-            registration.PendingShapes = mesh is null ? null : PrepareShapes(mesh, collider.Transform.LocalToWorldMatrix);
-            if (mesh is null)
-            {
-                RemoveStaticBodyOnly(registration);
-            }
+            return;
         }
 
-        if (registration.PendingShapes is not { } shapes)
+        registration.StaticMesh = mesh;
+        registration.StaticMeshVersion = mesh?.Version ?? -1;
+        registration.StaticTransformVersion = transformVersion;
+        if (mesh is null)
         {
-            return true;
+            registration.PendingShapes = null;
+            RemoveStaticBodyOnly(registration);
+            return;
         }
 
-        if (!shapes.IsCompleted || clock.Elapsed.TotalMilliseconds > StaticAddBudgetMilliseconds)
-        {
-            return false;
-        }
+        registration.PendingShapes = PrepareShapes(mesh, collider.Transform.LocalToWorldMatrix);
+        _staticPending.Add(registration.OwnerId);
+    }
 
+    private void AddStaticBody(MeshCollider collider, Task<StaticMeshShapes> shapes)
+    {
+        ColliderRegistration registration = collider.Registration;
         registration.PendingShapes = null;
         RemoveStaticBodyOnly(registration);
         try
@@ -241,10 +312,8 @@ internal sealed partial class PhysicsWorld
         }
         catch (ArgumentException ex)
         {
-            Log.Error($"The mesh '{mesh?.Name}' of the collider on '{collider.SceneObject.Path}' cannot be walked on: {ex.Message}");
+            Log.Error($"The mesh '{collider.SharedMesh?.Name}' of the collider on '{collider.SceneObject.Path}' cannot be walked on: {ex.Message}");
         }
-
-        return true;
     }
 
     private static Task<StaticMeshShapes> PrepareShapes(Mesh mesh, Matrix4x4 localToWorld) =>

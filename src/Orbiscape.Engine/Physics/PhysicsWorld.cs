@@ -13,6 +13,9 @@ namespace Orbiscape.Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
+    /// <summary>Colliders checked for changes per cast and per frame; about 0.1 ms of a cast's time.</summary>
+    private const int PollSlice = 4096;
+
     private static PhysicsWorld? _current;
 
     private readonly RaycastScene _scene = new();
@@ -23,8 +26,13 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// thousands of them touches one array and their transforms, not a chain of objects each.
     /// </summary>
     private ChangeWatch[] _watches = new ChangeWatch[64];
+
+    /// <summary>Colliders whose ray-cast instance must be brought up to date before the next cast.</summary>
+    private readonly HashSet<int> _dirty = [];
+
     private int _syncedChangeCount = -1;
-    private bool _registryChanged;
+    private int _pollCursor;
+    private int _unpolled;
     private readonly Stack<int> _freeIds = new();
     private readonly ConditionalWeakTable<Mesh, MeshBvhEntry> _meshBvhs = [];
     private readonly List<TriangleHit> _hitBuffer = [];
@@ -77,7 +85,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             Array.Resize(ref _watches, _watches.Length * 2);
         }
 
-        _watches[id] = new ChangeWatch { Transform = collider.Transform, Settled = false };
+        _watches[id] = new ChangeWatch { Transform = collider.Transform, TransformVersion = collider.Transform.Version };
         OnMeshAssigned(collider);
     }
 
@@ -90,12 +98,11 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         _scene.Remove(registration.InstanceHandle);
-        RemoveStaticBody(registration);
-        _simulated.Remove(registration.OwnerId);
+        ForgetStatic(registration.OwnerId);
         _colliders[registration.OwnerId] = null;
         _watches[registration.OwnerId] = default;
+        _dirty.Remove(registration.OwnerId);
         _freeIds.Push(registration.OwnerId);
-        _registryChanged = true;
         registration.OwnerId = -1;
         registration.InstanceHandle = -1;
         registration.CastMesh = null;
@@ -106,8 +113,11 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Starts building the new mesh's hierarchy in the background, so the next cast rarely waits.</summary>
     public void OnMeshAssigned(MeshCollider collider)
     {
-        _registryChanged = true;
-        _watches[collider.Registration.OwnerId].Settled = false;
+        int id = collider.Registration.OwnerId;
+        ref ChangeWatch watch = ref _watches[id];
+        watch.Mesh = collider.SharedMesh;
+        watch.MeshVersion = collider.SharedMesh?.Version ?? -1;
+        MarkChanged(id);
         if (collider.SharedMesh is { } mesh)
         {
             _ = BvhFor(mesh);
@@ -143,36 +153,75 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         return results.Count;
     }
 
-    /// <summary>Brings the ray-cast scene up to date with the colliders' meshes and transforms.</summary>
-    public void Synchronize()
+    /// <summary>
+    /// Brings the ray-cast scene up to date before a cast. Registering, enabling, disabling and assigning
+    /// meshes are seen at once. Moved transforms and edited meshes are found by checking the colliders'
+    /// versions after anything changed (transforms and meshes mark the render state): up to
+    /// <see cref="PollSlice"/> colliders per cast and per frame, so scenes up to that size see every change at
+    /// the next cast and larger ones within a few frames (or at once with <paramref name="everything"/>).
+    /// </summary>
+    public void Synchronize(bool everything = false)
     {
-        // Transforms and meshes mark the render state when they change: nothing marked, nothing to check.
-        // Walk placement casts a thousand rays in a row; only the first pays for the check.
-        int changes = RenderState.ChangeCount;
-        if (changes == _syncedChangeCount && !_registryChanged)
+        NoteChanges();
+        Poll(everything ? _unpolled : Math.Min(_unpolled, PollSlice));
+        foreach (int id in _dirty)
         {
-            return;
+            SynchronizeCollider(_colliders[id]!);
         }
 
-        _syncedChangeCount = changes;
-        _registryChanged = false;
-        for (int id = 0; id < _colliders.Count; id++)
+        _dirty.Clear();
+    }
+
+    /// <summary>Once a frame, before the fixed steps: another slice of the change check.</summary>
+    void IFrameSystem.AfterInput()
+    {
+        NoteChanges();
+        Poll(Math.Min(_unpolled, PollSlice));
+    }
+
+    /// <summary>After anything changed, every collider is due for a look again.</summary>
+    private void NoteChanges()
+    {
+        int changes = RenderState.ChangeCount;
+        if (changes != _syncedChangeCount)
         {
+            _syncedChangeCount = changes;
+            _unpolled = _colliders.Count;
+        }
+    }
+
+    private void Poll(int count)
+    {
+        _unpolled -= count;
+        for (int i = 0; i < count && _colliders.Count > 0; i++)
+        {
+            if (_pollCursor >= _colliders.Count)
+            {
+                _pollCursor = 0;
+            }
+
+            int id = _pollCursor++;
             ref ChangeWatch watch = ref _watches[id];
-            if (watch.Transform is null ||
-                (watch.Settled && watch.Transform.Version == watch.TransformVersion && (watch.Mesh is null || watch.Mesh.Version == watch.MeshVersion)))
+            if (watch.Transform is null)
             {
                 continue;
             }
 
-            MeshCollider collider = _colliders[id]!;
-            SynchronizeCollider(collider);
-            ColliderRegistration registration = collider.Registration;
-            watch.Mesh = registration.CastMesh;
-            watch.MeshVersion = registration.CastMeshVersion;
-            watch.TransformVersion = registration.InstanceHandle >= 0 ? registration.CastTransformVersion : watch.Transform.Version;
-            watch.Settled = registration.CastBvh is null;
+            int transformVersion = watch.Transform.Version;
+            int meshVersion = watch.Mesh?.Version ?? -1;
+            if (transformVersion != watch.TransformVersion || meshVersion != watch.MeshVersion)
+            {
+                watch.TransformVersion = transformVersion;
+                watch.MeshVersion = meshVersion;
+                MarkChanged(id);
+            }
         }
+    }
+
+    private void MarkChanged(int id)
+    {
+        _dirty.Add(id);
+        MarkStaticChanged(id);
     }
 
     /// <summary>Forgets every collider and body, so components outliving the world start afresh with the next one.</summary>
@@ -259,15 +308,13 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private sealed record MeshBvhEntry(int Version, Task<TriangleBvh> Bvh);
 
+    /// <summary>The versions a collider's transform and mesh had when last looked at.</summary>
     private struct ChangeWatch
     {
         public Transform? Transform;
         public Mesh? Mesh;
         public int TransformVersion;
         public int MeshVersion;
-
-        /// <summary>Up to date as of the versions above (false while a hierarchy is still to be added).</summary>
-        public bool Settled;
     }
 
     /// <summary>Layer mask per collider, then the caller's own test per hit.</summary>

@@ -27,6 +27,9 @@ public static class Application
 
     public static event Action? Quitting;
 
+    /// <summary>The app asks for its window to be minimised; window hosts act on it, others ignore it.</summary>
+    public static event Action? MinimizeRequested;
+
     /// <summary>Opens a link or file with the system's opener, as one argument and never through a shell.</summary>
     public static Action<string> OpenUrl { get; set; } = OpenWithSystem;
 
@@ -41,6 +44,8 @@ public static class Application
         Log.Info("Application quit requested");
         Quitting?.Invoke();
     }
+
+    public static void Minimize() => MinimizeRequested?.Invoke();
 
     /// <summary>For hosts: the user closed the window.</summary>
     public static void OnCloseRequested()
@@ -61,6 +66,7 @@ public static class Application
         IsQuitRequested = false;
         WantsToQuit = null;
         Quitting = null;
+        MinimizeRequested = null;
         IsPlaying = true;
         Platform = DetectDesktop();
         OpenUrl = OpenWithSystem;

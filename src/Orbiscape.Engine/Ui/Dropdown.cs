@@ -193,7 +193,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         canvas.OverrideSorting = true;
         canvas.SortOrder = ListSortOrder;
 
-        var scroll = UiKit.ScrollView(list, "Viewport", Placement.Fill(padding), spacing: 0);
+        var scroll = UiKit.ScrollView(list, "Scroll", Placement.Fill(padding), spacing: 0);
         for (var i = 0; i < Options.Count; i++)
         {
             MakeItem(scroll.Content!, i);

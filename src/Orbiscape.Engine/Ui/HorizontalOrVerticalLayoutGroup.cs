@@ -66,7 +66,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var children = LayoutChildren();
         if (ReverseArrangement)
         {
-            children.Reverse();
+            children = Enumerable.Reverse(children).ToList();
         }
 
         if (alongOtherAxis)

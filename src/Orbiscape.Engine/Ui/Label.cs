@@ -10,6 +10,10 @@ public sealed class Label : Graphic, ILayoutElement
 {
     private (string Text, float Size, bool Bold, bool Wrap, TextOverflow Overflow, float Width, float Height, float Spacing, int Fonts) _cacheKey;
     private List<string> _cachedLines = [];
+    private (string Text, float Size, bool Bold, int Fonts) _widthKey;
+    private (string Text, float Size, bool Bold, bool Wrap, float Width, float Spacing, int Fonts) _heightKey;
+    private float _preferredWidth;
+    private float _preferredHeight;
 
     public Label()
     {
@@ -38,10 +42,37 @@ public sealed class Label : Graphic, ILayoutElement
     public float LineHeight => FontService.Current.LineHeight(FontSize) * LineSpacing;
 
     /// <summary>The width of the longest line, unwrapped.</summary>
-    public float PreferredWidth => Text.Replace("\r\n", "\n").Split('\n').Select(l => TextLayout.Width(l, FontSize, Bold)).DefaultIfEmpty(0).Max();
+    public float PreferredWidth
+    {
+        get
+        {
+            var key = (Text, FontSize, Bold, FontService.Version);
+            if (key != _widthKey)
+            {
+                _widthKey = key;
+                _preferredWidth = Text.Replace("\r\n", "\n").Split('\n').Select(l => TextLayout.Width(l, FontSize, Bold)).DefaultIfEmpty(0).Max();
+            }
+
+            return _preferredWidth;
+        }
+    }
 
     /// <summary>The height of the text wrapped at the current width.</summary>
-    public float PreferredHeight => TextLayout.BreakLines(Text, FontSize, Bold, Wrap, RectTransform.Rect.Width).Count * LineHeight;
+    public float PreferredHeight
+    {
+        get
+        {
+            var width = RectTransform.Rect.Width;
+            var key = (Text, FontSize, Bold, Wrap, width, LineSpacing, FontService.Version);
+            if (key != _heightKey)
+            {
+                _heightKey = key;
+                _preferredHeight = TextLayout.BreakLines(Text, FontSize, Bold, Wrap, width).Count * LineHeight;
+            }
+
+            return _preferredHeight;
+        }
+    }
 
     public float GetMinSize(int axis) => 0;
 
@@ -123,11 +154,7 @@ public sealed class Label : Graphic, ILayoutElement
                 var last = i == lines.Count - 1;
                 if (Overflow == TextOverflow.Ellipsis && (tooWide || (cut && last)))
                 {
-                    lines[i] = TextLayout.WithEllipsis(cut && last && !tooWide ? lines[i] + " " : lines[i], FontSize, Bold, rect.Width);
-                    if (cut && last && !lines[i].EndsWith(TextLayout.Ellipsis, StringComparison.Ordinal))
-                    {
-                        lines[i] += TextLayout.Ellipsis;
-                    }
+                    lines[i] = TextLayout.WithEllipsis(lines[i], FontSize, Bold, rect.Width);
                 }
                 else if (tooWide)
                 {

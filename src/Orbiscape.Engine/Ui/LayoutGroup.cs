@@ -12,6 +12,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
     private readonly float[] _totalMin = new float[2];
     private readonly float[] _totalPreferred = new float[2];
     private readonly float[] _totalFlexible = new float[2];
+    private readonly List<RectTransform> _children = [];
 
     public Padding Padding { get; set; }
 
@@ -42,18 +43,21 @@ public abstract class LayoutGroup : Component, ILayoutElement
         }
     }
 
+    /// <summary>The children layout places, in order (one list reused between calls).</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var children = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        var children = _children;
+        children.Clear();
+        var all = Transform.Children;
+        for (var i = 0; i < all.Count; i++)
         {
-            var sceneObject = child.SceneObject;
+            var sceneObject = all[i].SceneObject;
             if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed || sceneObject.GetComponent<RectTransform>() is not { } rect)
             {
                 continue;
             }
 
-            if (sceneObject.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, IgnoreLayout: true })
+            if (sceneObject.GetComponent<LayoutElement>() is { Enabled: true, IsDestroyed: false, IgnoreLayout: true })
             {
                 continue;
             }

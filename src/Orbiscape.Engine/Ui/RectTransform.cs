@@ -19,6 +19,8 @@ public sealed class RectTransform : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
+    private (Rect Layout, UiAffine Affine, float CanvasScale) _kept;
+    private int _keptStamp;
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
 
@@ -107,6 +109,21 @@ public sealed class RectTransform : Component
         return affine.Inverse(screenPoint / canvasScale);
     }
 
+    /// <summary>
+    /// Moves the rectangle so its pivot sits on a point in screen pixels (labels over points of the 3D view):
+    /// anchors go to the parent's lower-left corner and the size is kept.
+    /// </summary>
+    public void PlaceAtScreenPoint(Vector2 screenPoint)
+    {
+        var size = Rect.Size;
+        var parent = ParentRect;
+        var canvasPoint = parent is not null ? parent.ScreenToCanvas(screenPoint) : screenPoint / (Canvas.FindRoot(SceneObject)?.ScaleFactorNow ?? 1f);
+        var parentMin = parent?.Rect.Min ?? Vector2.Zero;
+        _anchorMin = _anchorMax = Vector2.Zero;
+        _sizeDelta = size;
+        _anchoredPosition = canvasPoint - parentMin;
+    }
+
     /// <summary>Whether a point in screen pixels lies inside <see cref="ScreenRect"/>.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 
@@ -142,39 +159,54 @@ public sealed class RectTransform : Component
     /// <summary>Works the rectangle out from the canvas down: its layout rectangle, the scales above it, and pixels per unit.</summary>
     internal static (Rect Layout, UiAffine Affine, float CanvasScale) Resolve(RectTransform rect)
     {
-        var chain = new List<RectTransform>();
-        Canvas? rootCanvas = null;
-        for (var current = rect.SceneObject; current is not null; current = current.Parent)
+        if (UiLayout.InPass && rect._keptStamp == UiLayout.PassStamp)
         {
-            if (current.GetComponent<RectTransform>() is { } r)
-            {
-                chain.Add(r);
-            }
+            return rect._kept;
+        }
 
-            if (current.GetComponent<Canvas>() is { } canvas)
+        Rect layout;
+        UiAffine affine;
+        float canvasScale;
+        var parent = NearestParentRect(rect.SceneObject);
+        if (rect.SceneObject.GetComponent<Canvas>() is { } canvas && (parent is null || canvas.IsRootCanvas))
+        {
+            canvasScale = canvas.ScaleFactorNow;
+            var size = canvas.CanvasSize;
+            layout = new Rect(0, 0, size.X, size.Y);
+            affine = UiAffine.Identity;
+        }
+        else if (parent is null)
+        {
+            canvasScale = 1;
+            layout = rect.Place(new Rect(0, 0, Platform.Screen.Width, Platform.Screen.Height));
+            affine = UiAffine.Identity;
+        }
+        else
+        {
+            (var parentLayout, affine, canvasScale) = Resolve(parent);
+            layout = rect.Place(parentLayout);
+        }
+
+        return (layout, affine.ThenScaledAbout(rect.PivotPoint(layout), rect.LocalScale2D), canvasScale);
+    }
+
+    internal void KeepForPass(int stamp)
+    {
+        _keptStamp = 0;
+        _kept = Resolve(this);
+        _keptStamp = stamp;
+    }
+
+    private static RectTransform? NearestParentRect(SceneObject sceneObject)
+    {
+        for (var current = sceneObject.Parent; current is not null; current = current.Parent)
+        {
+            if (current.GetComponent<RectTransform>() is { } found)
             {
-                rootCanvas = canvas;
+                return found;
             }
         }
 
-        var canvasScale = rootCanvas?.ScaleFactorNow ?? 1f;
-        var layout = new Rect(0, 0, Platform.Screen.Width / canvasScale, Platform.Screen.Height / canvasScale);
-        var affine = UiAffine.Identity;
-        for (var i = chain.Count - 1; i >= 0; i--)
-        {
-            var node = chain[i];
-            if (node.SceneObject.GetComponent<Canvas>() is { } canvas && canvas == rootCanvas)
-            {
-                layout = new Rect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y);
-            }
-            else
-            {
-                layout = node.Place(layout);
-            }
-
-            affine = affine.ThenScaledAbout(node.PivotPoint(layout), node.LocalScale2D);
-        }
-
-        return (layout, affine, canvasScale);
+        return null;
     }
 }

@@ -15,4 +15,31 @@ public enum UiIcon
     ArrowLeft,
     Check,
     Plus,
+    Minus,
+    ArrowRight,
+    Info,
+
+    /// <summary>A crosshair (recentre).</summary>
+    Target,
+
+    /// <summary>Two opposite arrows (swap views).</summary>
+    Swap,
+
+    /// <summary>One frame (a single view).</summary>
+    SplitSingle,
+
+    /// <summary>A frame split in two (split views).</summary>
+    SplitDouble,
+
+    /// <summary>Stacked sheets (slicing by storey).</summary>
+    Layers,
+
+    /// <summary>Hills (terrain).</summary>
+    Terrain,
+    Logout,
+    Document,
+    Folder,
+
+    /// <summary>A cube in perspective.</summary>
+    Cube,
 }

@@ -171,11 +171,11 @@ public sealed class SceneFlowTests : IDisposable
     {
         var called = false;
 
-        RunActionWhenSceneIsLoaded(Scenes.Viewer, LoadSceneMode.Additive, _ => called = true);
+        RunActionWhenSceneIsLoaded(Scenes.ViewerVR, LoadSceneMode.Additive, _ => called = true);
         _app.RunFrames(3);
 
         Assert.False(called);
-        Assert.Contains(_app.Host.Errors, e => e.Message.Contains("'Viewer' is not registered", StringComparison.Ordinal));
+        Assert.Contains(_app.Host.Errors, e => e.Message.Contains("'ViewerVR' is not registered", StringComparison.Ordinal));
     }
 
     [Fact]

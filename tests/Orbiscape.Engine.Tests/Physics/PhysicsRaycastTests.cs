@@ -64,6 +64,29 @@ public sealed class PhysicsRaycastTests : IDisposable
     }
 
     [Fact]
+    public void InAScenePastTheCheckingSlice_AMovedCollider_IsSeenAfterSyncTransforms_OrWithinAFewFrames()
+    {
+        Mesh mesh = QuadMesh();
+        var colliders = new List<MeshCollider>();
+        for (int i = 0; i < 10_000; i++)
+        {
+            colliders.Add(AddCollider($"Tile {i}", mesh, new Vector3(i * 3, 0, 0)));
+        }
+
+        Ray atOrigin = new(new Vector3(0, 5, 50), -Vector3.UnitY);
+        Assert.False(EnginePhysics.Raycast(atOrigin, out _));
+        colliders[^1].Transform.Position = new Vector3(0, 0, 50);
+        EnginePhysics.SyncTransforms();
+        Assert.True(EnginePhysics.Raycast(atOrigin, out RaycastHit hit));
+        Assert.Same(colliders[^1], hit.Collider);
+
+        colliders[^2].Transform.Position = new Vector3(0, 1, 50);
+        _host.RunFrames(3);
+        Assert.True(EnginePhysics.Raycast(atOrigin, out hit));
+        Assert.Same(colliders[^2], hit.Collider);
+    }
+
+    [Fact]
     public void DisabledInactiveAndDestroyedColliders_AreNotHit_AndComeBackWhenEnabled()
     {
         MeshCollider floor = AddQuad("Floor", height: 0f, LayerMask.Default);

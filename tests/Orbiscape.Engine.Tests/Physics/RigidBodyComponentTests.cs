@@ -120,13 +120,31 @@ public sealed class RigidBodyComponentTests : IDisposable
         Assert.InRange(walker.Position.Y, 3.7f - 0.02f, 3.7f + 0.005f);
     }
 
-    private static void AddFloor(float height, Vector3 offset = default)
+    [Fact]
+    public void DisablingTheFloorCollider_TakesItOutOfTheSimulation()
+    {
+        MeshCollider floor = AddFloor(height: 0f);
+        RigidBody walker = AddWalker(new Vector3(0.5f, 1.7f, 0.2f));
+        _host.RunUntil(() => EnginePhysics.IsStaticGeometryReady, "the floor to be in the simulation");
+        _host.RunSeconds(0.5f);
+        Assert.Equal(1.7f, walker.Position.Y, 1);
+
+        floor.Enabled = false;
+        _host.RunSeconds(0.5f);
+
+        Assert.Equal(0, PhysicsWorld.Existing!.SimulatedStaticMeshCount);
+        Assert.True(walker.Position.Y < 1f, $"still at {walker.Position.Y}");
+    }
+
+    private static MeshCollider AddFloor(float height, Vector3 offset = default)
     {
         var floor = new SceneObject("Floor") { Layer = LayerMask.Geometry };
         floor.Transform.Position = offset + new Vector3(0, height, 0);
         var mesh = new Mesh { Vertices = [new(-20, 0, -20), new(-20, 0, 20), new(20, 0, 20), new(20, 0, -20)] };
         mesh.Indices = [0, 1, 2, 0, 2, 3];
-        floor.AddComponent<MeshCollider>().SharedMesh = mesh;
+        MeshCollider collider = floor.AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        return collider;
     }
 
     private static RigidBody AddWalker(Vector3 position, Transform? parent = null)

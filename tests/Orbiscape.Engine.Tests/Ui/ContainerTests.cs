@@ -54,7 +54,7 @@ public sealed class ContainerTests
 
         host.ClickWidget(dropdown);
         Assert.True(dropdown.IsExpanded);
-        host.ClickWidget(host.FindWidget<Button>("Canvas/PageSize/Dropdown List/Viewport/Viewport/Content/Item 2: 50"));
+        host.ClickWidget(host.FindWidget<Button>("Canvas/PageSize/Dropdown List/Scroll/Viewport/Content/Item 2: 50"));
 
         Assert.Equal([2], changes);
         Assert.False(dropdown.IsExpanded);

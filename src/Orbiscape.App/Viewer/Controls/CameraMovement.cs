@@ -1,0 +1,49 @@
+using System.Numerics;
+using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Mathematics;
+
+namespace Orbiscape.App.Viewer.Controls;
+
+/// <summary>
+/// A camera mode's movement control: turns the four abstract inputs into motion of its rig (the scene
+/// object it sits on). The input router feeds exactly one control per frame.
+/// </summary>
+public abstract class CameraMovement : Component
+{
+    public abstract void UpdateZoom(ZoomInput zoom);
+
+    public abstract void UpdatePosition(PositionInput position);
+
+    public abstract void UpdateRotation(RotationInput rotation);
+
+    public abstract void UpdateUpDown(float value);
+
+    public abstract void OnStateSelected();
+
+    public abstract void OnStateDeselected();
+
+    public abstract void ActionKeySpaceHeld();
+
+    public abstract void ActionKeySpacePressed();
+
+    public abstract void MouseWheelDown();
+
+    /// <summary>Turns the rig about a world point around a world axis (a positive angle turns clockwise looking along the axis).</summary>
+    protected void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        Transform.Position = point + Vector3.Transform(Transform.Position - point, turn);
+        Transform.Rotation = Quaternion.Concatenate(Transform.Rotation, turn);
+    }
+
+    /// <summary>Turns the rig in place around a world axis.</summary>
+    protected void Rotate(Vector3 axis, float degrees) => RotateAround(Transform.Position, axis, degrees);
+
+    /// <summary>Keeps pitch and yaw, drops any roll.</summary>
+    protected void RemoveRoll()
+    {
+        var angles = Transform.EulerAngles;
+        Transform.Rotation = Euler.ToQuaternion(angles.X, angles.Y, 0);
+    }
+}

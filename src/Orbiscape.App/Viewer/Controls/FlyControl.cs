@@ -1,0 +1,107 @@
+using System.Numerics;
+using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.Engine.Input;
+
+namespace Orbiscape.App.Viewer.Controls;
+
+/// <summary>Free flight; the wheel with left Shift or left Control held sets the flying speed.</summary>
+public sealed class FlyControl : CameraMovement
+{
+    /// <summary>Movement factor.</summary>
+    public float PanSpeed { get; set; } = 1f;
+
+    /// <summary>Degrees per unit of rotation input.</summary>
+    public float RotationSpeed { get; set; } = 0.5f;
+
+    /// <summary>Forward step per unit of zoom input.</summary>
+    public float ZoomSpeed { get; set; } = 0.5f;
+
+    public float MinMultiplier { get; set; } = 0.1f;
+
+    public float MaxMultiplier { get; set; } = 100f;
+
+    /// <summary>Factor while the boost key is held.</summary>
+    public float ShiftScale { get; set; } = 4f;
+
+    /// <summary>The user's speed factor: scales movement, rotation, zoom and up/down.</summary>
+    public float MovementMultiplier { get; set; } = 1f;
+
+    /// <summary>Scene values for the editable speeds; returns the control for chaining.</summary>
+    public FlyControl Configure(float panSpeed, float rotationSpeed, float zoomSpeed)
+    {
+        PanSpeed = panSpeed;
+        RotationSpeed = rotationSpeed;
+        ZoomSpeed = zoomSpeed;
+        return this;
+    }
+
+    public override void UpdatePosition(PositionInput position)
+    {
+        if (position.x == 0 && position.y == 0 && position.z == 0)
+        {
+            return;
+        }
+
+        var factor = PanSpeed * MovementMultiplier * (position.boosted ? ShiftScale : 1f);
+        Transform.Position += Transform.Right * (position.x * factor);
+        Transform.Position += Transform.Up * (position.y * factor);
+        Transform.Position += Transform.Forward * (position.z * factor);
+    }
+
+    public override void UpdateRotation(RotationInput rotation)
+    {
+        if (rotation.x == 0 && rotation.y == 0)
+        {
+            return;
+        }
+
+        Rotate(Transform.Right, -(RotationSpeed * MovementMultiplier * rotation.y));
+        Rotate(Vector3.UnitY, RotationSpeed * MovementMultiplier * rotation.x);
+    }
+
+    public override void UpdateZoom(ZoomInput zoom)
+    {
+        if (zoom.z == 0)
+        {
+            return;
+        }
+
+        if (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.LeftControl))
+        {
+            MovementMultiplier = Math.Clamp(MovementMultiplier + zoom.z, MinMultiplier, MaxMultiplier);
+            return;
+        }
+
+        Transform.Position += Transform.Forward * (zoom.z * ZoomSpeed * MovementMultiplier);
+    }
+
+    public override void UpdateUpDown(float value)
+    {
+        if (value == 0)
+        {
+            return;
+        }
+
+        Transform.Position += Vector3.UnitY * (value * PanSpeed * MovementMultiplier);
+    }
+
+    public override void OnStateSelected()
+    {
+    }
+
+    public override void OnStateDeselected()
+    {
+    }
+
+    public override void ActionKeySpaceHeld()
+    {
+    }
+
+    public override void ActionKeySpacePressed()
+    {
+    }
+
+    public override void MouseWheelDown()
+    {
+    }
+}

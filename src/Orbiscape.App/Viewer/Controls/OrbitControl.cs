@@ -1,0 +1,186 @@
+using System.Numerics;
+using Orbiscape.App.Model;
+using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.Engine.Input;
+using Orbiscape.Engine.Physics;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.App.Viewer.Controls;
+
+/// <summary>Turns the camera about a point of the model, pans it with the point, and zooms towards (and through) the point.</summary>
+public sealed class OrbitControl : CameraMovement
+{
+    /// <summary>The steepest pitch, looking down or up.</summary>
+    public const float MaxOrbitAngle = 85f;
+
+    private static readonly Vector2 _middleViewportPoint = new(0.5f, 0.5f);
+    private Vector3 _orbitPoint;
+
+    /// <summary>Factor of panning and up/down movement.</summary>
+    public float PanSpeed { get; set; } = 1f;
+
+    /// <summary>Degrees per unit of rotation input.</summary>
+    public float RotationSpeed { get; set; } = 0.5f;
+
+    /// <summary>Zoom step per unit of zoom input.</summary>
+    public float ZoomSpeed { get; set; } = 0.5f;
+
+    /// <summary>Zooming in stops at this distance from the orbit point.</summary>
+    public float ZoomMin { get; set; } = 0.1f;
+
+    /// <summary>Zooming out stops at this distance.</summary>
+    public float ZoomMax { get; set; } = 100f;
+
+    /// <summary>Factor while the boost key is held.</summary>
+    public float ShiftScale { get; set; } = 4f;
+
+    /// <summary>Factor of up/down movement.</summary>
+    public float MovementMultiplier { get; set; } = 1f;
+
+    /// <summary>The world point orbited.</summary>
+    public Vector3 OrbitPoint => _orbitPoint;
+
+    /// <summary>Scene values for the editable speeds; returns the control for chaining.</summary>
+    public OrbitControl Configure(float panSpeed, float rotationSpeed, float zoomSpeed)
+    {
+        PanSpeed = panSpeed;
+        RotationSpeed = rotationSpeed;
+        ZoomSpeed = zoomSpeed;
+        return this;
+    }
+
+    public override void UpdatePosition(PositionInput position)
+    {
+        if (position.x == 0 && position.y == 0 && position.z == 0)
+        {
+            return;
+        }
+
+        var k = position.boosted ? ShiftScale : 1f;
+        var sideways = Transform.Right * (PanSpeed * position.x * k);
+        var upwards = Transform.Up * (PanSpeed * position.y * k);
+        var forwards = Transform.Forward * (PanSpeed * position.z * k);
+        Transform.Position += sideways + upwards + forwards;
+
+        // Moving forward is a zoom, not a pan: the point stays.
+        _orbitPoint += sideways + upwards;
+    }
+
+    public override void UpdateRotation(RotationInput rotation)
+    {
+        if (rotation.x == 0 && rotation.y == 0)
+        {
+            return;
+        }
+
+        Rotate(-rotation.y, -rotation.x);
+    }
+
+    public override void UpdateZoom(ZoomInput zoom)
+    {
+        var z = zoom.z;
+        if (z == 0)
+        {
+            return;
+        }
+
+        var distance = Vector3.Distance(Transform.Position, _orbitPoint);
+        var forward = Transform.Forward;
+        var step = forward * z * ZoomSpeed;
+        var next = Transform.Position + step;
+        if (z > 0 && Vector3.Dot(forward, next - _orbitPoint) > 0)
+        {
+            // The step reaches the point: go through it and orbit just ahead from now on.
+            Transform.Position = next;
+            _orbitPoint = Transform.Position + (forward * 0.01f);
+            return;
+        }
+
+        if ((z > 0 && distance > ZoomMin && distance >= step.Length()) || (z < 0 && distance < ZoomMax))
+        {
+            Transform.Position = next;
+        }
+    }
+
+    public override void UpdateUpDown(float value)
+    {
+        if (value == 0)
+        {
+            return;
+        }
+
+        Transform.Position += Vector3.UnitY * (value * PanSpeed * MovementMultiplier);
+    }
+
+    /// <summary>Orbits what the view centre shows.</summary>
+    public override void OnStateSelected()
+    {
+        if (CameraManager.CurrentCamera is { } camera)
+        {
+            CalculateOrbitPoint(camera.ViewportPointToRay(_middleViewportPoint));
+        }
+    }
+
+    public override void OnStateDeselected()
+    {
+    }
+
+    public override void ActionKeySpaceHeld()
+    {
+    }
+
+    public override void ActionKeySpacePressed()
+    {
+    }
+
+    /// <summary>Orbits what lies under the pointer.</summary>
+    public override void MouseWheelDown()
+    {
+        if (CameraManager.CurrentCamera is { } camera)
+        {
+            CalculateOrbitPoint(camera.ScreenPointToRay(Input.MousePosition));
+        }
+    }
+
+    /// <summary>The first hit of the ray, or the model's centre when it hits nothing.</summary>
+    public void CalculateOrbitPoint(Ray ray)
+    {
+        var point = Physics.Raycast(ray, out var hit) ? hit.Point : BoundsManager.Instance.TotalBounds.Center;
+        SetOrbitPoint(point);
+    }
+
+    /// <summary>Orbits <paramref name="point"/>, turning the rig to look at it upright.</summary>
+    public void SetOrbitPoint(Vector3 point)
+    {
+        _orbitPoint = point;
+        if (Vector3.DistanceSquared(point, Transform.Position) > 1e-10f)
+        {
+            Transform.LookAt(point, Vector3.UnitY);
+        }
+
+        RemoveRoll();
+    }
+
+    private void Rotate(float pitchInput, float yawInput)
+    {
+        var a = RotationSpeed * pitchInput;
+        var p = Transform.EulerAngles.X;
+        if (a > 0 && p + a > MaxOrbitAngle && p + a < 180)
+        {
+            a = MaxOrbitAngle - p;
+        }
+
+        var q = p > 180 ? p - 360 : p;
+        if (q + MaxOrbitAngle < 0.001f && a < 0)
+        {
+            a = -(q + MaxOrbitAngle);
+        }
+
+        RotateAround(_orbitPoint, Transform.Right, a);
+
+        // Yaw about world up: turning about the rig's own (tilted) up would flatten the pitch a little with
+        // every sideways step, so a long sideways orbit would drift towards the horizon.
+        RotateAround(_orbitPoint, Vector3.UnitY, -(RotationSpeed * yawInput));
+        RemoveRoll();
+    }
+}

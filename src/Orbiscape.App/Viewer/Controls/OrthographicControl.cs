@@ -1,0 +1,90 @@
+using System.Numerics;
+using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.Engine.Input;
+
+namespace Orbiscape.App.Viewer.Controls;
+
+/// <summary>Pans and zooms the top-down map; zooming drifts the view towards (or away from) the point under the pointer.</summary>
+public sealed class OrthographicControl : CameraMovement
+{
+    private bool _initiallyPlaced;
+    private Vector3 _targetPosition;
+
+    /// <summary>Pan factor.</summary>
+    public float OrthographicSpeed { get; set; } = 1f;
+
+    /// <summary>Relative size change per unit of zoom input.</summary>
+    public float OrthographicScrollSpeedMultiplier { get; set; } = 50f;
+
+    public float OrthographicMinZoom { get; set; } = 0.1f;
+
+    public float OrthographicMaxZoom { get; set; } = 1000f;
+
+    /// <summary>The world point under the pointer at the last zoom.</summary>
+    public Vector3 TargetPosition => _targetPosition;
+
+    public override void UpdatePosition(PositionInput position)
+    {
+        Transform.Position += Transform.Right * (position.x * OrthographicSpeed);
+        Transform.Position += Transform.Up * (position.z * OrthographicSpeed);
+    }
+
+    /// <summary>A drag moves the map with the pointer.</summary>
+    public override void UpdateRotation(RotationInput rotation)
+    {
+        Transform.Position -= Transform.Right * (rotation.x * OrthographicSpeed);
+        Transform.Position -= Transform.Up * (rotation.y * OrthographicSpeed);
+    }
+
+    public override void UpdateZoom(ZoomInput zoom)
+    {
+        if (CameraManager.OrthographicCamera is not { } camera)
+        {
+            return;
+        }
+
+        var size = camera.OrthographicSize;
+        camera.OrthographicSize = Math.Clamp(size - (OrthographicScrollSpeedMultiplier * zoom.z * size), OrthographicMinZoom, OrthographicMaxZoom);
+        if (zoom.z == 0)
+        {
+            return;
+        }
+
+        var pointer = Input.MousePosition;
+        _targetPosition = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0));
+        var delta = (_targetPosition - Transform.Position) * 0.03f;
+        Transform.Position += zoom.z > 0 ? delta : -delta;
+    }
+
+    public override void UpdateUpDown(float value)
+    {
+    }
+
+    /// <summary>Centres the map over the model the first time, then switches to the top-down camera.</summary>
+    public override void OnStateSelected()
+    {
+        if (!_initiallyPlaced)
+        {
+            TopDownManager.CenterCamera(CameraManager.OrthographicCamera);
+            _initiallyPlaced = true;
+        }
+
+        TopDownManager.Instance.TurnOnOrthographicMode();
+    }
+
+    public override void OnStateDeselected()
+    {
+    }
+
+    public override void ActionKeySpaceHeld()
+    {
+    }
+
+    public override void ActionKeySpacePressed()
+    {
+    }
+
+    public override void MouseWheelDown()
+    {
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Orbiscape.App.Core;
+using Orbiscape.App.Viewer.Controls;
+using Orbiscape.App.Viewer.Split;
+using Orbiscape.Engine.Core;
+using static Orbiscape.App.Viewer.CameraManager;
+
+namespace Orbiscape.App.Viewer.InputRouting;
+
+/// <summary>
+/// The input router: picks the input source for the device, feeds its four camera inputs to the
+/// movement control of the camera mode (in a split screen, of the view under the pointer), switches
+/// controls when the mode changes, and publishes pointer events and the cancel event.
+/// Create it after the camera manager: creation puts the input rig under the manager.
+/// </summary>
+public sealed class InputManager : Simpleton<InputManager>
+{
+    private readonly CameraMovement?[] _cameraMovements = new CameraMovement?[5];
+    private CameraMovement? _currentCameraMovement;
+    private InputControl? _input;
+    private SceneObject? _cameraObject;
+
+    static InputManager()
+    {
+        Runtime.Resetting -= Forget;
+        Runtime.Resetting += Forget;
+    }
+
+    /// <summary>The left button went down (pointer position in pixels).</summary>
+    public static event Action<Vector2>? OnDown;
+
+    /// <summary>The left button is held (not after a press that began over the UI).</summary>
+    public static event Action<Vector2>? OnHold;
+
+    public static event Action<Vector2>? OnUp;
+
+    public static event Action<Vector2>? OnMouseMove;
+
+    /// <summary>Open panels should close.</summary>
+    public static event Action? OnCancelUIEvent;
+
+    /// <summary>Asks every open panel to close (a panel that opens does this first).</summary>
+    public static void RaiseCancelUIEvent() => OnCancelUIEvent?.Invoke();
+
+    /// <summary>Scene data: the mouse-and-keyboard rig; it carries a <see cref="InputControl"/>.</summary>
+    public Prefab? DesktopControllerTemplate { get; set; }
+
+    /// <summary>Scene data: the touch rig, if the scene has one.</summary>
+    public Prefab? MobileControllerTemplate { get; set; }
+
+    public CameraMovement? CurrentCameraMovement => _currentCameraMovement;
+
+    /// <summary>The active input source.</summary>
+    public InputControl? Input => _input;
+
+    /// <summary>Whether object picking may act: not while walking or dragging, nor over the UI.</summary>
+    public bool CanSelectObjects
+    {
+        get
+        {
+            if (currentState == State.Walk || _input is { IsDragging: true })
+            {
+                return false;
+            }
+
+            return !CurrentlyOverUI;
+        }
+    }
+
+    public bool CurrentlyOverUI => _input?.IsOverUI() ?? false;
+
+    public static void RaiseDown(Vector2 position) => OnDown?.Invoke(position);
+
+    public static void RaiseHold(Vector2 position) => OnHold?.Invoke(position);
+
+    public static void RaiseUp(Vector2 position) => OnUp?.Invoke(position);
+
+    public static void RaiseMouseMove(Vector2 position) => OnMouseMove?.Invoke(position);
+
+    public void ResetCamera() => _input?.ResetCamera();
+
+    /// <summary>Deselects the old control, selects the control of the new mode.</summary>
+    public void OnCameraStateChanged(State state)
+    {
+        _currentCameraMovement?.OnStateDeselected();
+        _currentCameraMovement = state is >= State.Fly and <= State.VR ? _cameraMovements[(int)state] : null;
+        _input?.OnCameraControlChanged();
+        _currentCameraMovement?.OnStateSelected();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _cameraMovements[0] = SceneObject.FindFirstObjectByType<FlyControl>(includeInactive: true);
+        _cameraMovements[1] = SceneObject.FindFirstObjectByType<OrbitControl>(includeInactive: true);
+        _cameraMovements[2] = FindWalkControl();
+        _cameraMovements[3] = SceneObject.FindFirstObjectByType<OrthographicControl>(includeInactive: true);
+        _cameraMovements[4] = SceneObject.FindFirstObjectByType<VRControl>(includeInactive: true);
+
+        var touch = PlatformHandler.IsOnMobile() && !PlatformHandler.IsOnWebGL();
+        var template = touch ? MobileControllerTemplate ?? DesktopControllerTemplate : DesktopControllerTemplate;
+        if (template is not null)
+        {
+            _cameraObject = template.Instantiate(CameraManager.Instance.Transform);
+            _input = _cameraObject.GetComponentInChildren<InputControl>(includeInactive: true);
+        }
+
+        onStateChanged -= OnCameraStateChanged;
+        onStateChanged += OnCameraStateChanged;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (CurrentCamera is { } camera && _cameraObject is not null)
+        {
+            camera.Transform.SetParent(_cameraObject.Transform, worldPositionStays: true);
+        }
+
+        _input?.ResetCamera();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (InputFreezer.HasInstance && InputFreezer.Instance.InputFrozen)
+        {
+            return;
+        }
+
+        FollowViewUnderPointer();
+        if (_currentCameraMovement is { } control && _input is { } input)
+        {
+            control.UpdatePosition(input.GetPositionInput());
+            control.UpdateRotation(input.GetRotationInput());
+            control.UpdateZoom(input.GetZoomInput());
+            control.UpdateUpDown(input.GetUpDownInput());
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (_input?.ShouldCancelUIEvent() == true)
+        {
+            OnCancelUIEvent?.Invoke();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        onStateChanged -= OnCameraStateChanged;
+        base.OnDestroy();
+    }
+
+    /// <summary>The walk control, when the scene has one: the control that is none of the other four kinds.</summary>
+    private static CameraMovement? FindWalkControl() =>
+        SceneObject.FindObjectsByType<CameraMovement>(includeInactive: true)
+            .FirstOrDefault(static c => c is not (FlyControl or OrbitControl or OrthographicControl or VRControl));
+
+    private static void Forget()
+    {
+        OnDown = null;
+        OnHold = null;
+        OnUp = null;
+        OnMouseMove = null;
+        OnCancelUIEvent = null;
+    }
+
+    /// <summary>In a split screen the view under the pointer decides which control gets the input; the mode stays.</summary>
+    private void FollowViewUnderPointer()
+    {
+        var kind = CameraManager.Instance.GetCameraType(CameraSplitter.GetCameraOverMouse());
+        var perspectiveControl = _currentCameraMovement is FlyControl or OrbitControl || (_currentCameraMovement is not null && _currentCameraMovement == _cameraMovements[2]);
+        var locked = CursorHandler.IsLocked();
+        switch (kind)
+        {
+            case CustomCameraType.Perspective when !perspectiveControl && !locked:
+                if (currentState is State.Fly or State.Orbit or State.Walk)
+                {
+                    _currentCameraMovement = _cameraMovements[(int)currentState];
+                }
+
+                break;
+            case CustomCameraType.Orthographic when _currentCameraMovement is not OrthographicControl && !locked:
+                _currentCameraMovement = _cameraMovements[3];
+                break;
+            case CustomCameraType.VR when _currentCameraMovement is not VRControl && !locked:
+                _currentCameraMovement = _cameraMovements[4];
+                break;
+        }
+    }
+}

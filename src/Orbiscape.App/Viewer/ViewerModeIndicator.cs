@@ -1,0 +1,89 @@
+using Orbiscape.App.Viewer.Split;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Ui;
+using static Orbiscape.App.Viewer.CameraManager;
+
+namespace Orbiscape.App.Viewer;
+
+/// <summary>
+/// The row of camera modes at the bottom of the viewer (keys 1–4): the current mode stands out, and a
+/// click chooses a mode as its key does.
+/// </summary>
+public sealed class ViewerModeIndicator : Component
+{
+    private readonly Dictionary<State, Button> _chips = [];
+
+    public Color ActiveColor { get; set; } = Theme.Primary;
+
+    public Color IdleColor { get; set; } = new(1, 1, 1, 0.0f);
+
+    public Color ActiveTextColor { get; set; } = Theme.TextOnPrimary;
+
+    public Color IdleTextColor { get; set; } = Theme.TextPrimary;
+
+    /// <summary>Adds the chip of a mode (builders call this once per mode, in order).</summary>
+    public void AddChip(State state, Button chip)
+    {
+        _chips[state] = chip;
+        chip.OnClick.AddListener(() => Choose(state));
+    }
+
+    /// <summary>Chooses a mode the way its key does.</summary>
+    public static void Choose(State state)
+    {
+        if (state == State.Orthographic)
+        {
+            if (!CameraSplitter.IsSplit)
+            {
+                CameraSwitch.MaximizeScreen(CustomCameraType.Orthographic);
+            }
+
+            Set(State.Orthographic);
+            return;
+        }
+
+        Set(state);
+        if (!CameraSplitter.IsSplit)
+        {
+            CameraSwitch.MaximizeScreen(CustomCameraType.Perspective);
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        onStateChanged -= Show;
+        onStateChanged += Show;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        Show(currentState);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        onStateChanged -= Show;
+    }
+
+    private void Show(State state)
+    {
+        foreach (var (mode, chip) in _chips)
+        {
+            var active = mode == state;
+            if (chip.TargetGraphic is { } background)
+            {
+                background.Color = active ? ActiveColor : IdleColor;
+            }
+
+            if (UiKit.LabelOf(chip) is { } label)
+            {
+                label.Color = active ? ActiveTextColor : IdleTextColor;
+                label.Bold = active;
+            }
+        }
+    }
+}

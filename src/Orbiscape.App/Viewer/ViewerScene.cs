@@ -1,0 +1,15 @@
+using Orbiscape.App.Core;
+using Orbiscape.App.Viewer.Split;
+
+namespace Orbiscape.App.Viewer;
+
+/// <summary>The viewer scene's root: opens what the viewer needs, keeps the screen landscape and starts the views afresh.</summary>
+public sealed class ViewerScene : LumoraScene
+{
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        OrientationManager.SetOrientation(true, false);
+        CameraSplitter.ResetSettings();
+    }
+}

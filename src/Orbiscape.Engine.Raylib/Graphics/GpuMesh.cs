@@ -1,0 +1,150 @@
+using System.Numerics;
+using Orbiscape.Engine.Rendering;
+using Raylib_cs;
+using Material = Orbiscape.Engine.Rendering.Material;
+using Mesh = Orbiscape.Engine.Rendering.Mesh;
+
+namespace Orbiscape.Engine.Raylib.Graphics;
+
+/// <summary>
+/// A mesh on the GPU: its own vertex array with one buffer per attribute and 32-bit indices (raylib's
+/// own meshes have 16-bit indices, too few for merged model chunks). Uploaded once per mesh version.
+/// Attribute locations are the ones raylib binds when it links a shader.
+/// </summary>
+internal sealed class GpuMesh : IDisposable
+{
+    public const int PositionLocation = 0;
+    public const int TexCoordLocation = 1;
+    public const int NormalLocation = 2;
+    public const int ColorLocation = 3;
+    public const int TangentLocation = 4;
+    public const int TexCoord2Location = 5;
+
+    private readonly List<uint> _buffers = [];
+    private uint _vertexArray;
+
+    private GpuMesh()
+    {
+    }
+
+    public int Version { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    /// <summary>Attributes the mesh lacks: the draw sets a constant value for them instead.</summary>
+    public bool MissingNormals { get; private set; }
+
+    public bool MissingTexCoords { get; private set; }
+
+    public bool MissingTexCoords2 { get; private set; }
+
+    public bool MissingTangents { get; private set; }
+
+    public bool MissingColors { get; private set; }
+
+    public long ByteSize { get; private set; }
+
+    public static unsafe GpuMesh Upload(Mesh mesh)
+    {
+        var gpu = new GpuMesh { Version = mesh.Version, IndexCount = mesh.Indices.Length };
+        gpu._vertexArray = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(gpu._vertexArray);
+        var vertexCount = mesh.Vertices.Length;
+        gpu.AddAttribute(mesh.Vertices, PositionLocation, 3);
+        gpu.MissingNormals = !gpu.AddAttribute(Matching(mesh.Normals, vertexCount), NormalLocation, 3);
+        gpu.MissingTexCoords = !gpu.AddAttribute(Matching(mesh.Uv, vertexCount), TexCoordLocation, 2);
+        gpu.MissingTexCoords2 = !gpu.AddAttribute(Matching(mesh.Uv2, vertexCount), TexCoord2Location, 2);
+        gpu.MissingTangents = !gpu.AddAttribute(Matching(mesh.Tangents, vertexCount), TangentLocation, 4);
+        gpu.MissingColors = !gpu.AddAttribute(Matching(mesh.Colors, vertexCount), ColorLocation, 4);
+
+        var indices = mesh.Indices;
+        fixed (int* data = indices)
+        {
+            // Bound while the vertex array is, so the array remembers it.
+            gpu._buffers.Add(Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(int), false));
+        }
+
+        gpu.ByteSize += indices.Length * sizeof(int);
+        Rlgl.DisableVertexArray();
+        return gpu;
+    }
+
+    public void Bind()
+    {
+        Rlgl.EnableVertexArray(_vertexArray);
+        // Generic values for the attributes the mesh does not have; they are context state, not array state.
+        if (MissingNormals)
+        {
+            SetDefault(NormalLocation, new Vector4(0, 1, 0, 0), 3);
+        }
+
+        if (MissingTexCoords)
+        {
+            SetDefault(TexCoordLocation, Vector4.Zero, 2);
+        }
+
+        if (MissingTexCoords2)
+        {
+            SetDefault(TexCoord2Location, Vector4.Zero, 2);
+        }
+
+        if (MissingTangents)
+        {
+            SetDefault(TangentLocation, new Vector4(1, 0, 0, 1), 4);
+        }
+
+        if (MissingColors)
+        {
+            SetDefault(ColorLocation, Vector4.One, 4);
+        }
+    }
+
+    public static void Unbind() => Rlgl.DisableVertexArray();
+
+    public void Dispose()
+    {
+        foreach (var buffer in _buffers)
+        {
+            Rlgl.UnloadVertexBuffer(buffer);
+        }
+
+        _buffers.Clear();
+        if (_vertexArray != 0)
+        {
+            Rlgl.UnloadVertexArray(_vertexArray);
+            _vertexArray = 0;
+        }
+    }
+
+    private static T[]? Matching<T>(T[]? values, int vertexCount) => values is not null && values.Length == vertexCount && vertexCount > 0 ? values : null;
+
+    private static unsafe void SetDefault(int location, Vector4 value, int components) =>
+        Rlgl.SetVertexAttributeDefault(location, &value, components switch
+        {
+            2 => (int)ShaderAttributeDataType.Vec2,
+            3 => (int)ShaderAttributeDataType.Vec3,
+            _ => (int)ShaderAttributeDataType.Vec4,
+        }, 1);
+
+    private unsafe bool AddAttribute<T>(T[]? values, int location, int components)
+        where T : unmanaged
+    {
+        if (values is null || values.Length == 0)
+        {
+            Rlgl.DisableVertexAttribute((uint)location);
+            return false;
+        }
+
+        var bytes = values.Length * sizeof(T);
+        fixed (T* data = values)
+        {
+            _buffers.Add(Rlgl.LoadVertexBuffer(data, bytes, false));
+        }
+
+        // GL_FLOAT; colours are four floats too (the engine's Color is four floats).
+        Rlgl.SetVertexAttribute((uint)location, components, 0x1406, false, 0, 0);
+        Rlgl.EnableVertexAttribute((uint)location);
+        ByteSize += bytes;
+        return true;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Rendering;
+using Raylib_cs;
+using Material = Orbiscape.Engine.Rendering.Material;
+using Mesh = Orbiscape.Engine.Rendering.Mesh;
+using EngineShader = Orbiscape.Engine.Rendering.Shader;
+using EngineTexture = Orbiscape.Engine.Rendering.Texture2D;
+
+namespace Orbiscape.Engine.Raylib.Graphics;
+
+/// <summary>GPU copies of meshes, textures and shader programs, made on first use and per version.</summary>
+public sealed partial class RaylibGraphicsBackend
+{
+    // Sampler names of the shipped shaders for the engine's texture property names.
+    private static readonly Dictionary<string, string> _samplerAliases = new(StringComparer.Ordinal)
+    {
+        ["_MainTex"] = "texture0",
+        ["_BumpMap"] = "texture1",
+        ["_EmissionMap"] = "texture2",
+    };
+
+    private GpuMesh MeshFor(Mesh mesh)
+    {
+        var slot = _meshes.GetValue(mesh, m =>
+        {
+            var created = new MeshSlot();
+            _meshSlots.Add((new WeakReference<Mesh>(m), created));
+            return created;
+        });
+        if (slot.Gpu is null || slot.Gpu.Version != mesh.Version)
+        {
+            slot.Gpu?.Dispose();
+            slot.Gpu = GpuMesh.Upload(mesh);
+        }
+
+        return slot.Gpu;
+    }
+
+    private GpuTexture TextureFor(EngineTexture texture)
+    {
+        var slot = _textures.GetValue(texture, t =>
+        {
+            var created = new TextureSlot();
+            _textureSlots.Add((new WeakReference<EngineTexture>(t), created));
+            return created;
+        });
+        if (slot.Gpu is null || (slot.Gpu.Version != texture.Version && !slot.Gpu.TryUpdate(texture)))
+        {
+            slot.Gpu?.Dispose();
+            slot.Gpu = GpuTexture.Upload(texture);
+        }
+
+        return slot.Gpu;
+    }
+
+    /// <summary>The program for the material's shader and keywords; the standard one when that does not compile.</summary>
+    private ShaderProgram? ProgramFor(Material material)
+    {
+        var slot = _materials.GetOrCreateValue(material);
+        if (slot.Version != material.Version || slot.Program is null)
+        {
+            slot.Program = ProgramFor(material.Shader, material.Keywords) ?? StandardFallback(material.Shader);
+            slot.Version = material.Version;
+        }
+
+        return slot.Program;
+    }
+
+    private ShaderProgram? ProgramFor(EngineShader shader, IReadOnlyCollection<string> keywords)
+    {
+        var key = keywords.Count == 0 ? "" : string.Join(' ', keywords.Order(StringComparer.Ordinal));
+        if (_programs.TryGetValue((shader, key), out var program))
+        {
+            return program;
+        }
+
+        program = ShaderProgram.Compile(shader.Name, shader.Source, keywords.Order(StringComparer.Ordinal));
+        _programs[(shader, key)] = program;
+        if (program is null)
+        {
+            Log.Error($"Shader '{shader.Name}'{(key.Length > 0 ? $" with {key}" : "")} did not compile (raylib printed why); its materials are drawn with the standard shader");
+        }
+
+        return program;
+    }
+
+    private ShaderProgram? StandardFallback(EngineShader failed)
+    {
+        if (failed.Name == BuiltInShaders.Standard)
+        {
+            return null;
+        }
+
+        var standard = EngineShader.Find(BuiltInShaders.Standard);
+        return standard is null ? null : ProgramFor(standard, []);
+    }
+
+    /// <summary>
+    /// Binds the material's textures to units 0, 1, … and points the samplers at them. Unit 0 always
+    /// holds the main texture, or white when there is none, so untextured materials show their colour.
+    /// Textures are bound here directly; raylib's material maps are not used.
+    /// </summary>
+    private void BindTextures(ShaderProgram program, Material material)
+    {
+        var main = material.MainTexture ?? EngineTexture.White;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(TextureFor(main).Id);
+        program.SetInt(SamplerName(program, "_MainTex"), 0);
+
+        var unit = 1;
+        foreach (var name in material.TextureNames)
+        {
+            if (name == "_MainTex" || material.GetTexture(name) is not { } texture)
+            {
+                continue;
+            }
+
+            var sampler = SamplerName(program, name);
+            if (program.Location(sampler) < 0)
+            {
+                continue;
+            }
+
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(TextureFor(texture).Id);
+            program.SetInt(sampler, unit);
+            unit++;
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>The property's own name when the shader declares it, else the shipped shaders' sampler name.</summary>
+    private static string SamplerName(ShaderProgram program, string property) =>
+        program.Location(property) < 0 && _samplerAliases.TryGetValue(property, out var alias) ? alias : property;
+
+    /// <summary>
+    /// The sky over the whole viewport: the <see cref="RenderSettings.Skybox"/> material, or the built-in
+    /// gradient. Its vertex stage gets the viewport corners (clip x, y) and <c>_InverseViewProjection</c>.
+    /// </summary>
+    private void DrawSky()
+    {
+        var material = RenderSettings.Skybox ?? DefaultSky();
+        if (material is null || ProgramFor(material.Shader, material.Keywords) is not { } program)
+        {
+            return;
+        }
+
+        _skyQuad ??= GpuMesh.Upload(SkyQuadMesh());
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        program.Use();
+        ApplyPassValues(program);
+        program.ApplyMaterialValues(material);
+        program.SetMatrix("_InverseViewProjection", Matrix4x4.Invert(_viewProjection, out var inverse) ? inverse : Matrix4x4.Identity);
+        BindTextures(program, material);
+        _skyQuad.Bind();
+        Gl.DrawElements(Gl.Triangles, 6, Gl.UnsignedInt, 0);
+        GpuMesh.Unbind();
+        Rlgl.EnableDepthMask();
+    }
+
+    private Material? DefaultSky()
+    {
+        if (_defaultSky is null && EngineShader.Find(BuiltInShaders.Skybox) is { } shader)
+        {
+            _defaultSky = new Material(shader) { Name = "Default sky" };
+        }
+
+        return _defaultSky;
+    }
+
+    private static Mesh SkyQuadMesh() => new()
+    {
+        Name = "Sky quad",
+        Vertices = [new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)],
+        Indices = [0, 1, 2, 0, 2, 3],
+    };
+
+    /// <summary>Frees the GPU copies of meshes and textures nobody holds any more.</summary>
+    private void SweepUnused()
+    {
+        _meshSlots.RemoveAll(static entry =>
+        {
+            if (entry.Mesh.TryGetTarget(out _))
+            {
+                return false;
+            }
+
+            entry.Slot.Gpu?.Dispose();
+            entry.Slot.Gpu = null;
+            return true;
+        });
+        _textureSlots.RemoveAll(static entry =>
+        {
+            if (entry.Texture.TryGetTarget(out _))
+            {
+                return false;
+            }
+
+            entry.Slot.Gpu?.Dispose();
+            entry.Slot.Gpu = null;
+            return true;
+        });
+    }
+}

@@ -1,0 +1,402 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Ui;
+using Raylib_cs;
+using Material = Orbiscape.Engine.Rendering.Material;
+using Mesh = Orbiscape.Engine.Rendering.Mesh;
+using EngineColor = Orbiscape.Engine.Rendering.Color;
+using EngineShader = Orbiscape.Engine.Rendering.Shader;
+using EngineTexture = Orbiscape.Engine.Rendering.Texture2D;
+
+namespace Orbiscape.Engine.Raylib.Graphics;
+
+/// <summary>
+/// Draws what the scene renderer asks with OpenGL through rlgl. Frames are drawn on demand: a redrawn
+/// frame is drawn straight into the window (keeping its 4× multisampling) and then copied into a
+/// texture; a frame without changes only puts that texture on screen again, which costs one quad.
+/// All drawing happens on the main thread inside the host's BeginDrawing/EndDrawing.
+/// </summary>
+public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
+{
+    private const int SweepEveryFrames = 600;
+    private readonly ConditionalWeakTable<Mesh, MeshSlot> _meshes = new();
+    private readonly List<(WeakReference<Mesh> Mesh, MeshSlot Slot)> _meshSlots = [];
+    private readonly ConditionalWeakTable<EngineTexture, TextureSlot> _textures = new();
+    private readonly List<(WeakReference<EngineTexture> Texture, TextureSlot Slot)> _textureSlots = [];
+    private readonly ConditionalWeakTable<Material, MaterialSlot> _materials = new();
+    private readonly Dictionary<(EngineShader Shader, string Keywords), ShaderProgram?> _programs = [];
+    private readonly HashSet<string> _reportedShaders = new(StringComparer.Ordinal);
+    private GpuMesh? _skyQuad;
+    private Material? _defaultSky;
+    private Raylib_cs.Texture2D _lastFrame;
+    private bool _hasLastFrame;
+    private bool _redrawing;
+    private bool _blending;
+    private int _pass;
+    private int _frames;
+    private Matrix4x4 _viewProjection;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private Vector3 _cameraPosition;
+    private bool _orthographic;
+
+    internal RaylibGraphicsBackend(int width, int height)
+    {
+        Gl.Initialise();
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>
+    /// Draws the UI over the cameras; null draws none. It is called once per redrawn frame after every
+    /// camera with <see cref="UiDrawList.Current"/>, the whole window as viewport, an orthographic
+    /// projection in framebuffer pixels with the origin at the top-left (raylib's 2D convention),
+    /// alpha blending on and depth off; the batch is flushed afterwards.
+    /// </summary>
+    public IUiRenderer? UiRenderer { get; set; }
+
+    /// <summary>The framebuffer size in pixels.</summary>
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Whether this frame put a picture on screen (fresh or the last one again).</summary>
+    public bool PresentedThisFrame { get; private set; }
+
+    /// <summary>Meshes on the GPU and their bytes (for the device report and diagnostics).</summary>
+    public int MeshesOnGpu => _meshSlots.Count(static s => s.Slot.Gpu is not null);
+
+    public long MeshBytesOnGpu => _meshSlots.Sum(static s => s.Slot.Gpu?.ByteSize ?? 0);
+
+    // ---- frame ----
+
+    public void BeginFrame(bool redraw)
+    {
+        PresentedThisFrame = false;
+        _redrawing = redraw;
+        RestoreDrawingState();
+        if (redraw)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+    }
+
+    public void BeginCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var pixels = camera.PixelRect;
+        var x = (int)MathF.Round(pixels.X);
+        var y = (int)MathF.Round(pixels.Y);
+        var w = Math.Max(1, (int)MathF.Round(pixels.XMax) - x);
+        var h = Math.Max(1, (int)MathF.Round(pixels.YMax) - y);
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+
+        _pass++;
+        _view = camera.ViewMatrix;
+        _projection = ClipSpace.ToGl(camera.ProjectionMatrix);
+        _viewProjection = _view * _projection;
+        _cameraPosition = camera.Transform.Position;
+        _orthographic = camera.Orthographic;
+
+        Rlgl.EnableDepthMask();
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                ClearColorAndDepth(camera.BackgroundColor);
+                DrawSky();
+                break;
+            case CameraClearFlags.SolidColor:
+                ClearColorAndDepth(camera.BackgroundColor);
+                break;
+            case CameraClearFlags.DepthOnly:
+                Gl.Clear(Gl.DepthBufferBit);
+                break;
+        }
+
+        // Models are looked at from inside too (cut open), so both faces are drawn.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        _blending = false;
+    }
+
+    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld)
+    {
+        if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0 || subMesh < 0 || subMesh >= mesh.SubMeshCount)
+        {
+            return;
+        }
+
+        var program = ProgramFor(material);
+        if (program is null)
+        {
+            return;
+        }
+
+        var gpu = MeshFor(mesh);
+        var range = mesh.SubMeshes[subMesh];
+        var start = Math.Clamp(range.IndexStart, 0, gpu.IndexCount);
+        var count = Math.Clamp(range.IndexCount, 0, gpu.IndexCount - start);
+        if (count == 0)
+        {
+            return;
+        }
+
+        SetBlending(material.IsTransparent);
+        program.Use();
+        ApplyPassValues(program);
+        program.ApplyMaterialValues(material);
+        program.SetMatrix("mvp", localToWorld * _viewProjection);
+        program.SetMatrix("matModel", localToWorld);
+        program.SetMatrix("matNormal", Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
+        BindTextures(program, material);
+        gpu.Bind();
+        Gl.DrawElements(Gl.Triangles, count, Gl.UnsignedInt, start * sizeof(int));
+    }
+
+    public void EndCamera(Camera camera) => RestoreDrawingState();
+
+    public void DrawUi()
+    {
+        if (UiRenderer is null)
+        {
+            return;
+        }
+
+        // Also after a camera that failed half-way (its EndCamera never came).
+        RestoreDrawingState();
+        Setup2D();
+        try
+        {
+            UiRenderer.Render(UiDrawList.Current);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Setup2D();
+        }
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RestoreDrawingState();
+        if (_redrawing)
+        {
+            KeepFrame();
+        }
+        else if (_hasLastFrame)
+        {
+            PresentLastFrame();
+        }
+        else
+        {
+            // Nothing drawn yet and nothing to show again: ask for a real frame next time.
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            RenderState.MarkChanged();
+        }
+
+        PresentedThisFrame = true;
+        if (++_frames % SweepEveryFrames == 0)
+        {
+            SweepUnused();
+        }
+    }
+
+    // ---- host side ----
+
+    /// <summary>The framebuffer changed size: the kept picture no longer fits, the next frame redraws.</summary>
+    internal void Resize(int width, int height)
+    {
+        if (width == Width && height == Height)
+        {
+            return;
+        }
+
+        Width = width;
+        Height = height;
+        DropLastFrame();
+        RenderState.MarkChanged();
+    }
+
+    /// <summary>raylib's 2D state over the whole framebuffer, origin at the top-left.</summary>
+    internal void Setup2D()
+    {
+        Rlgl.Viewport(0, 0, Width, Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Width, Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>A raylib texture for an engine picture (the software cursor), uploaded once per version.</summary>
+    internal Raylib_cs.Texture2D NativeTexture(EngineTexture texture) => new()
+    {
+        Id = TextureFor(texture).Id,
+        Width = texture.Width,
+        Height = texture.Height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public void Dispose()
+    {
+        foreach (var (_, slot) in _meshSlots)
+        {
+            slot.Gpu?.Dispose();
+            slot.Gpu = null;
+        }
+
+        foreach (var (_, slot) in _textureSlots)
+        {
+            slot.Gpu?.Dispose();
+            slot.Gpu = null;
+        }
+
+        foreach (var program in _programs.Values)
+        {
+            program?.Dispose();
+        }
+
+        _programs.Clear();
+        _skyQuad?.Dispose();
+        _skyQuad = null;
+        DropLastFrame();
+    }
+
+    /// <summary>raylib's own state for 2D drawing: no 3D program or arrays bound, no depth, alpha blending.</summary>
+    private void RestoreDrawingState()
+    {
+        GpuMesh.Unbind();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Width, Height);
+        _blending = true;
+    }
+
+    private void ClearColorAndDepth(EngineColor color)
+    {
+        Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void SetBlending(bool translucent)
+    {
+        if (translucent == _blending)
+        {
+            return;
+        }
+
+        _blending = translucent;
+        if (translucent)
+        {
+            // Colour blends over what is behind; the window's alpha stays opaque; depth is tested, not written.
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void ApplyPassValues(ShaderProgram program)
+    {
+        if (program.PassStamp == _pass)
+        {
+            return;
+        }
+
+        program.PassStamp = _pass;
+        program.SetVector3("_SunDirection", Vector3.Normalize(RenderSettings.SunDirection));
+        program.SetVector3("_SunColor", Rgb(RenderSettings.SunColor));
+        program.SetVector3("_AmbientSky", Rgb(RenderSettings.AmbientSky));
+        program.SetVector3("_AmbientGround", Rgb(RenderSettings.AmbientGround));
+        program.SetVector3("_CameraPosition", _cameraPosition);
+        program.SetFloat("_Orthographic", _orthographic ? 1f : 0f);
+        program.SetMatrix("matView", _view);
+        program.SetMatrix("matProjection", _projection);
+    }
+
+    private void KeepFrame()
+    {
+        if (!_hasLastFrame)
+        {
+            _lastFrame = LoadFrameTexture(Width, Height);
+            _hasLastFrame = _lastFrame.Id != 0;
+        }
+
+        if (_hasLastFrame)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Gl.BindTexture(Gl.Texture2D, _lastFrame.Id);
+            Gl.CopyTexSubImage2D(Gl.Texture2D, 0, 0, 0, 0, 0, Width, Height);
+            Gl.BindTexture(Gl.Texture2D, 0);
+        }
+    }
+
+    private void PresentLastFrame()
+    {
+        // Opaque copy: blending would mix the picture's alpha with the cleared window.
+        Setup2D();
+        Rlgl.DisableColorBlend();
+        Raylib_cs.Raylib.DrawTextureRec(_lastFrame, new Rectangle(0, 0, Width, -Height), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static unsafe Raylib_cs.Texture2D LoadFrameTexture(int width, int height)
+    {
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        return texture;
+    }
+
+    private void DropLastFrame()
+    {
+        if (_hasLastFrame)
+        {
+            Rlgl.UnloadTexture(_lastFrame.Id);
+            _lastFrame = default;
+            _hasLastFrame = false;
+        }
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+
+    private sealed class MeshSlot
+    {
+        public GpuMesh? Gpu { get; set; }
+    }
+
+    private sealed class TextureSlot
+    {
+        public GpuTexture? Gpu { get; set; }
+    }
+
+    private sealed class MaterialSlot
+    {
+        public int Version { get; set; } = -1;
+
+        public ShaderProgram? Program { get; set; }
+    }
+}

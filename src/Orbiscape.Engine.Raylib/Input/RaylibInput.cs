@@ -1,0 +1,95 @@
+using System.Numerics;
+using Orbiscape.Engine.Input;
+using Raylib_cs;
+
+namespace Orbiscape.Engine.Raylib.Input;
+
+/// <summary>
+/// Copies what raylib polled into the engine's input service once per frame: keys, mouse buttons, the
+/// pointer (pixels from the bottom-left of the framebuffer), the wheel and typed characters. With
+/// <see cref="TouchFromMouse"/> the left button also acts as one finger (emulated phones).
+/// </summary>
+internal sealed class RaylibInput
+{
+    private static readonly MouseButton[] _buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private bool _fingerDown;
+    private Vector2 _fingerPosition;
+
+    public bool TouchFromMouse { get; set; }
+
+    /// <param name="framebufferHeight">Pointer y is turned to count from the bottom of this height.</param>
+    /// <param name="pointerScale">Framebuffer pixels per window coordinate (high-DPI screens).</param>
+    public void Feed(int framebufferHeight, Vector2 pointerScale)
+    {
+        // raylib queues every press, so one released again before this frame is still seen.
+        int queued;
+        while ((queued = (int)Raylib_cs.Raylib.GetKeyPressed()) != 0)
+        {
+            if (RaylibKeyMap.ByRaylibKey.TryGetValue((KeyboardKey)queued, out var pressed))
+            {
+                InputSystem.SetKey(pressed, true);
+            }
+        }
+
+        foreach (var (raylibKey, key) in RaylibKeyMap.Keys)
+        {
+            InputSystem.SetKey(key, Raylib_cs.Raylib.IsKeyDown(raylibKey));
+        }
+
+        for (var i = 0; i < _buttons.Length; i++)
+        {
+            var down = Raylib_cs.Raylib.IsMouseButtonDown(_buttons[i]);
+            if (!down && Raylib_cs.Raylib.IsMouseButtonPressed(_buttons[i]))
+            {
+                InputSystem.SetMouseButton(i, true);
+            }
+
+            InputSystem.SetMouseButton(i, down);
+        }
+
+        var mouse = Raylib_cs.Raylib.GetMousePosition() * pointerScale;
+        var pointer = new Vector2(mouse.X, framebufferHeight - mouse.Y);
+        InputSystem.SetPointer(pointer);
+
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            InputSystem.AddScroll(wheel);
+        }
+
+        int codePoint;
+        while ((codePoint = Raylib_cs.Raylib.GetCharPressed()) != 0)
+        {
+            if (codePoint is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                InputSystem.AddTypedText(char.ConvertFromUtf32(codePoint));
+            }
+        }
+
+        if (TouchFromMouse)
+        {
+            FeedFinger(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
+        }
+    }
+
+    /// <summary>One finger from a held button: Began, Moved/Stationary while held, Ended on release.</summary>
+    internal void FeedFinger(bool down, Vector2 pointer)
+    {
+        if (down && !_fingerDown)
+        {
+            InputSystem.SetTouches([new Touch(0, pointer, Vector2.Zero, TouchPhase.Began)]);
+        }
+        else if (down)
+        {
+            var delta = pointer - _fingerPosition;
+            InputSystem.SetTouches([new Touch(0, pointer, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved)]);
+        }
+        else if (_fingerDown)
+        {
+            InputSystem.SetTouches([new Touch(0, pointer, pointer - _fingerPosition, TouchPhase.Ended)]);
+        }
+
+        _fingerDown = down;
+        _fingerPosition = pointer;
+    }
+}

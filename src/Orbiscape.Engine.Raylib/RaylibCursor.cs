@@ -1,0 +1,96 @@
+using System.Numerics;
+using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Raylib.Graphics;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Orbiscape.Engine.Raylib;
+
+/// <summary>
+/// Applies <see cref="Cursor"/> to the window: lock, visibility, the system's pointing hand, and a
+/// picture drawn in place of the system cursor when one is set and no hand is asked for.
+/// Changes only reach raylib when a value changed.
+/// </summary>
+internal sealed class RaylibCursor : IDisposable
+{
+    private readonly RaylibGraphicsBackend _backend;
+    private CursorLockMode _appliedLock = CursorLockMode.None;
+    private bool _appliedHidden;
+    private bool _appliedHand;
+
+    public RaylibCursor(RaylibGraphicsBackend backend)
+    {
+        _backend = backend;
+    }
+
+    private static bool DrawsPicture => Cursor.Image is not null && !Cursor.PointingHand && Cursor.Visible && Cursor.LockState == CursorLockMode.None;
+
+    public void Apply(bool scripted)
+    {
+        if (Cursor.LockState != _appliedLock && !scripted)
+        {
+            if (Cursor.LockState == CursorLockMode.Locked)
+            {
+                RaylibApi.DisableCursor();
+            }
+            else
+            {
+                RaylibApi.EnableCursor();
+            }
+
+            _appliedLock = Cursor.LockState;
+            _appliedHidden = Cursor.LockState == CursorLockMode.Locked;
+        }
+
+        var hidden = !Cursor.Visible || Cursor.LockState == CursorLockMode.Locked || DrawsPicture;
+        if (hidden != _appliedHidden)
+        {
+            if (hidden)
+            {
+                RaylibApi.HideCursor();
+            }
+            else
+            {
+                RaylibApi.ShowCursor();
+            }
+
+            _appliedHidden = hidden;
+        }
+
+        if (Cursor.PointingHand != _appliedHand)
+        {
+            RaylibApi.SetMouseCursor(Cursor.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+            _appliedHand = Cursor.PointingHand;
+        }
+    }
+
+    /// <param name="scriptedPointer">The scripted pointer (engine pixels) when a script plays, else the mouse is used.</param>
+    public void DrawSoftwareCursor(Vector2? scriptedPointer)
+    {
+        if (!DrawsPicture || Cursor.Image is not { } image)
+        {
+            return;
+        }
+
+        Vector2 topLeft;
+        if (scriptedPointer is { } pointer)
+        {
+            topLeft = new Vector2(pointer.X, _backend.Height - pointer.Y);
+        }
+        else
+        {
+            var scale = new Vector2(
+                RaylibApi.GetRenderWidth() / (float)Math.Max(1, RaylibApi.GetScreenWidth()),
+                RaylibApi.GetRenderHeight() / (float)Math.Max(1, RaylibApi.GetScreenHeight()));
+            topLeft = RaylibApi.GetMousePosition() * scale;
+        }
+
+        _backend.Setup2D();
+        RaylibApi.DrawTexture(_backend.NativeTexture(image), (int)(topLeft.X - Cursor.Hotspot.X), (int)(topLeft.Y - Cursor.Hotspot.Y), Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+    }
+}

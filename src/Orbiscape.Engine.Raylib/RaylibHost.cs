@@ -1,0 +1,269 @@
+using System.Diagnostics;
+using System.Numerics;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Raylib.Graphics;
+using Orbiscape.Engine.Raylib.Input;
+using Orbiscape.Engine.Raylib.Scripting;
+using Orbiscape.Engine.Raylib.Ui;
+using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Ui;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Orbiscape.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a raylib window: starts the runtime, opens a resizable, high-DPI aware window with
+/// vsync and 4× multisampling, and per frame feeds input, runs <see cref="Runtime.Frame"/> with the real
+/// frame time and presents. Closing the window asks <see cref="Application.OnCloseRequested"/>; the loop
+/// ends when <see cref="Application.IsQuitRequested"/>. A window needs a display: without one raylib
+/// ends the process, so callers check first (the headless host needs none).
+/// </summary>
+public sealed class RaylibHost : IDisposable, IScriptTarget
+{
+    private const float FirstFrameTime = 1f / 60f;
+    private const float LongestFrameTime = 0.25f;
+    private readonly RaylibInput _input = new();
+    private readonly List<string> _pendingScreenshots = [];
+    private readonly RaylibCursor _cursor;
+    private bool _firstFrame = true;
+    private bool _finishAfterFrame;
+    private bool _disposed;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        options ??= new RaylibHostOptions();
+        Runtime.Start();
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RaylibApi.SetConfigFlags(flags);
+        RaylibApi.InitWindow(options.Width, options.Height, options.Title);
+        // Escape belongs to the app (closing panels), not to raylib's quit.
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+        RaylibApi.SetWindowMinSize(320, 240);
+        var refresh = RaylibApi.GetMonitorRefreshRate(RaylibApi.GetCurrentMonitor());
+        RaylibApi.SetTargetFPS(options.TargetFrameRate > 0 ? options.TargetFrameRate : refresh > 0 ? refresh : 60);
+
+        _input.TouchFromMouse = options.TouchFromMouse;
+        Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
+        Renderer = new SceneRenderer(Backend);
+        Runtime.Renderer = Renderer;
+        Runtime.FrameStarting += FeedInput;
+        Screen.ResizeRequested += OnResizeRequested;
+        _cursor = new RaylibCursor(Backend);
+        // Fonts need the window's GL context, so the UI's raylib side starts here.
+        Backend.UiRenderer = RaylibUi.Install();
+        UpdateScreen();
+        FillSystemInfo();
+    }
+
+    public RaylibGraphicsBackend Backend { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>The UI drawn over the cameras: the UI toolkit's raylib renderer unless replaced; null draws none.</summary>
+    public IUiRenderer? UiRenderer
+    {
+        get => Backend.UiRenderer;
+        set
+        {
+            Backend.UiRenderer = value;
+            RenderState.MarkChanged();
+        }
+    }
+
+    /// <summary>While set, the script is the window's only input (raylib's devices are not read).</summary>
+    public ScriptedRun? Script { get; set; }
+
+    /// <summary>Saved when <see cref="Finish"/> is called (the end of a script), before the window closes.</summary>
+    public string? FinalScreenshot { get; set; }
+
+    /// <summary>Set by <see cref="Finish"/>; null while the run goes on or after a plain quit.</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>Screenshots written so far (full paths), in order.</summary>
+    public List<string> ScreenshotsTaken { get; } = [];
+
+    /// <summary>Runs frames until the app quits.</summary>
+    public void Run()
+    {
+        while (RunFrame())
+        {
+        }
+    }
+
+    /// <summary>Runs one frame; false when the run is over (quit requested or script finished).</summary>
+    public bool RunFrame()
+    {
+        if (RaylibApi.WindowShouldClose())
+        {
+            Application.OnCloseRequested();
+        }
+
+        if (Application.IsQuitRequested)
+        {
+            return false;
+        }
+
+        UpdateScreen();
+        var deltaTime = _firstFrame ? FirstFrameTime : Math.Clamp(RaylibApi.GetFrameTime(), 0f, LongestFrameTime);
+        _firstFrame = false;
+
+        RaylibApi.BeginDrawing();
+        Backend.Setup2D();
+        Runtime.Frame(deltaTime);
+        if (!Backend.PresentedThisFrame)
+        {
+            // No renderer, or it failed before presenting: show black rather than stale buffers.
+            RaylibApi.ClearBackground(Raylib_cs.Color.Black);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        SavePendingScreenshots();
+        _cursor.DrawSoftwareCursor(Script is null ? null : Script.Pointer);
+        RaylibApi.EndDrawing();
+        _cursor.Apply(Script is not null);
+
+        if (_finishAfterFrame)
+        {
+            return false;
+        }
+
+        return !Application.IsQuitRequested;
+    }
+
+    public void TakeScreenshot(string path) => _pendingScreenshots.Add(path);
+
+    public void Finish(int exitCode)
+    {
+        ExitCode ??= exitCode;
+        if (FinalScreenshot is not null)
+        {
+            _pendingScreenshots.Add(FinalScreenshot);
+        }
+
+        _finishAfterFrame = true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Runtime.FrameStarting -= FeedInput;
+        Screen.ResizeRequested -= OnResizeRequested;
+        Runtime.Reset();
+        _cursor.Dispose();
+        RaylibUi.Shutdown();
+        Backend.Dispose();
+        RaylibApi.CloseWindow();
+    }
+
+    private void FeedInput()
+    {
+        if (Script is { } script)
+        {
+            script.Step(Timing.Time.DeltaTime);
+            if (_input.TouchFromMouse)
+            {
+                _input.FeedFinger(script.LeftButtonHeld, script.Pointer);
+            }
+
+            return;
+        }
+
+        _input.Feed(Backend.Height, PointerScale());
+    }
+
+    private static Vector2 PointerScale()
+    {
+        var screenWidth = Math.Max(1, RaylibApi.GetScreenWidth());
+        var screenHeight = Math.Max(1, RaylibApi.GetScreenHeight());
+        return new Vector2(RaylibApi.GetRenderWidth() / (float)screenWidth, RaylibApi.GetRenderHeight() / (float)screenHeight);
+    }
+
+    private void UpdateScreen()
+    {
+        var width = Math.Max(1, RaylibApi.GetRenderWidth());
+        var height = Math.Max(1, RaylibApi.GetRenderHeight());
+        Backend.Resize(width, height);
+        Screen.SetSize(width, height);
+        Screen.Dpi = 96f * RaylibApi.GetWindowScaleDPI().X;
+        Screen.FullScreen = RaylibApi.IsWindowFullscreen();
+        Screen.DeviceOrientation = height > width ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
+    }
+
+    private void OnResizeRequested(int width, int height)
+    {
+        // The request is in framebuffer pixels; the window is sized in screen coordinates.
+        var scale = PointerScale();
+        RaylibApi.SetWindowSize(Math.Max(1, (int)MathF.Round(width / scale.X)), Math.Max(1, (int)MathF.Round(height / scale.Y)));
+    }
+
+    private void SavePendingScreenshots()
+    {
+        if (_pendingScreenshots.Count == 0)
+        {
+            return;
+        }
+
+        // The batch is flushed above; the picture must be read before EndDrawing swaps it away.
+        var image = RaylibApi.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in _pendingScreenshots)
+            {
+                var full = Path.GetFullPath(path);
+                var folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                if (RaylibApi.ExportImage(image, full))
+                {
+                    ScreenshotsTaken.Add(full);
+                    Log.Info($"Screenshot saved: {full}");
+                }
+                else
+                {
+                    Log.Error($"Could not save the screenshot {full}");
+                }
+            }
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+            _pendingScreenshots.Clear();
+        }
+    }
+
+    private static void FillSystemInfo()
+    {
+        SystemInfo.GraphicsDeviceName = Gl.GetString(Gl.Renderer);
+        SystemInfo.GraphicsDeviceVendor = Gl.GetString(Gl.Vendor);
+        Gl.GetIntegerv(Gl.MaxTextureSize, out var maxTextureSize);
+        if (maxTextureSize > 0)
+        {
+            SystemInfo.MaxTextureSize = maxTextureSize;
+        }
+
+        Log.Info($"Graphics: {SystemInfo.GraphicsDeviceName} ({SystemInfo.GraphicsDeviceVendor}), OpenGL {Gl.GetString(Gl.Version)}");
+        Debug.Assert(Runtime.IsStarted, "the runtime starts before the window");
+    }
+}

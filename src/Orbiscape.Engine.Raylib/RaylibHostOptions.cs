@@ -1,0 +1,22 @@
+namespace Orbiscape.Engine.Raylib;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed record RaylibHostOptions
+{
+    /// <summary>Window size in screen coordinates (pixels, unless the OS scales for high DPI).</summary>
+    public int Width { get; init; } = 1600;
+
+    public int Height { get; init; } = 900;
+
+    public string Title { get; init; } = "Orbiscape Viewer";
+
+    /// <summary>The left mouse button also acts as one finger (emulated phones and tablets).</summary>
+    public bool TouchFromMouse { get; init; }
+
+    public bool Multisampling { get; init; } = true;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second the loop waits for; 0 takes the monitor's refresh rate (60 when unknown).</summary>
+    public int TargetFrameRate { get; init; }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Orbiscape.Engine.Input;
+using Orbiscape.Engine.Platform;
+
+namespace Orbiscape.Engine.Raylib.Scripting;
+
+/// <summary>
+/// Plays a window script as the window's only input: each step runs at the start of a frame and every
+/// press is held for at least one frame, so the app sees it as it would a person's. <c>wait</c> counts
+/// frame time; clicks take three frames (move, press, release); drags press, move in ten steps, release.
+/// The script starts once <c>startWhen</c> holds (the first scene has loaded).
+/// </summary>
+public sealed class ScriptedRun
+{
+    private const int DragSteps = 10;
+    private readonly IReadOnlyList<ScriptCommand> _commands;
+    private readonly IScriptTarget _target;
+    private readonly Func<bool> _startWhen;
+    private readonly IEnumerator<bool> _steps;
+    private float _deltaTime;
+
+    public ScriptedRun(IReadOnlyList<ScriptCommand> commands, IScriptTarget target, Func<bool>? startWhen = null)
+    {
+        _commands = commands;
+        _target = target;
+        _startWhen = startWhen ?? (static () => true);
+        _steps = Run().GetEnumerator();
+    }
+
+    public bool IsFinished { get; private set; }
+
+    /// <summary>The line being played (0 before the start), for reports when a run hangs.</summary>
+    public int CurrentLine { get; private set; }
+
+    /// <summary>The scripted pointer in engine pixels (from the bottom-left), and whether the left button is held.</summary>
+    public Vector2 Pointer { get; private set; }
+
+    public bool LeftButtonHeld { get; private set; }
+
+    /// <summary>Plays the script up to its next frame; call at the start of every frame.</summary>
+    public void Step(float deltaTime)
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        _deltaTime = deltaTime;
+        if (!_steps.MoveNext())
+        {
+            IsFinished = true;
+        }
+    }
+
+    private IEnumerable<bool> Run()
+    {
+        while (!_startWhen())
+        {
+            yield return true;
+        }
+
+        foreach (var command in _commands)
+        {
+            CurrentLine = command.Line;
+            foreach (var frame in Play(command))
+            {
+                yield return frame;
+            }
+
+            if (command.Kind == ScriptCommandKind.Exit)
+            {
+                yield break;
+            }
+        }
+
+        IsFinished = true;
+        _target.Finish(0);
+    }
+
+    private IEnumerable<bool> Play(ScriptCommand command)
+    {
+        switch (command.Kind)
+        {
+            case ScriptCommandKind.Wait:
+                for (var elapsed = 0f; elapsed < command.Seconds; elapsed += _deltaTime)
+                {
+                    yield return true;
+                }
+
+                break;
+            case ScriptCommandKind.Frames:
+                for (var i = 0; i < command.Count; i++)
+                {
+                    yield return true;
+                }
+
+                break;
+            case ScriptCommandKind.Move:
+                MoveTo(command.To);
+                yield return true;
+                break;
+            case ScriptCommandKind.MouseDown:
+                SetButton(command.Button, true);
+                yield return true;
+                break;
+            case ScriptCommandKind.MouseUp:
+                SetButton(command.Button, false);
+                yield return true;
+                break;
+            case ScriptCommandKind.Click:
+                MoveTo(command.To);
+                yield return true;
+                SetButton(command.Button, true);
+                yield return true;
+                SetButton(command.Button, false);
+                yield return true;
+                break;
+            case ScriptCommandKind.Drag:
+                MoveTo(command.From);
+                yield return true;
+                SetButton(command.Button, true);
+                yield return true;
+                for (var i = 1; i <= DragSteps; i++)
+                {
+                    MoveTo(Vector2.Lerp(command.From, command.To, i / (float)DragSteps));
+                    yield return true;
+                }
+
+                SetButton(command.Button, false);
+                yield return true;
+                break;
+            case ScriptCommandKind.Key:
+                foreach (var key in command.Keys)
+                {
+                    InputSystem.SetKey(key, true);
+                }
+
+                yield return true;
+                for (var i = command.Keys.Count - 1; i >= 0; i--)
+                {
+                    InputSystem.SetKey(command.Keys[i], false);
+                }
+
+                yield return true;
+                break;
+            case ScriptCommandKind.Type:
+                InputSystem.AddTypedText(command.Text);
+                yield return true;
+                break;
+            case ScriptCommandKind.Scroll:
+                InputSystem.AddScroll(command.Steps);
+                yield return true;
+                break;
+            case ScriptCommandKind.Screenshot:
+                _target.TakeScreenshot(command.Text);
+                yield return true;
+                break;
+            case ScriptCommandKind.Exit:
+                IsFinished = true;
+                _target.Finish(0);
+                break;
+        }
+    }
+
+    private void MoveTo(Vector2 topLeftPixels)
+    {
+        Pointer = new Vector2(topLeftPixels.X, Screen.Height - topLeftPixels.Y);
+        InputSystem.SetPointer(Pointer);
+    }
+
+    private void SetButton(int button, bool held)
+    {
+        InputSystem.SetMouseButton(button, held);
+        if (button == 0)
+        {
+            LeftButtonHeld = held;
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Orbiscape.App.Tests.Support;
+using Orbiscape.App.Viewer.Controls;
+using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Input;
+using Orbiscape.Engine.Mathematics;
+using static Orbiscape.App.Tests.Viewer.ViewerTestScene;
+
+namespace Orbiscape.App.Tests.Viewer;
+
+public sealed class MovementControlTests
+{
+    [Theory]
+    [InlineData(80f, 10f, 85f)]
+    [InlineData(84f, 16f, 85f)]
+    [InlineData(30f, 20f, 50f)]
+    [InlineData(-60f, -30f, -90f)]
+    [InlineData(-40f, -20f, -60f)]
+    public void OrbitPitchStep_IsLimitedLookingDown_AndLookingUpOnlyAfterTheStep(float startPitch, float step, float expectedPitch)
+    {
+        using var app = new AppHarness();
+        var orbit = OrbitRigAt(startPitch);
+
+        orbit.UpdateRotation(new RotationInput(0, -step));
+
+        Assert.Equal(expectedPitch, Euler.WrapSigned(orbit.Transform.EulerAngles.X), 0.05f);
+    }
+
+    [Fact]
+    public void OrbitPitchBeyondStraightUp_IsBroughtBackToTheLimitByTheNextUpwardStep()
+    {
+        using var app = new AppHarness();
+        var orbit = OrbitRigAt(-60);
+        orbit.UpdateRotation(new RotationInput(0, 30));
+
+        orbit.UpdateRotation(new RotationInput(0, 5));
+
+        Assert.Equal(-85f, Euler.WrapSigned(orbit.Transform.EulerAngles.X), 2);
+    }
+
+    [Fact]
+    public void OrbitYaw_TurnsAboutTheOrbitPointKeepingDistanceAndPitch_WithoutRoll()
+    {
+        using var app = new AppHarness();
+        var orbit = OrbitRigAt(30);
+
+        orbit.UpdateRotation(new RotationInput(90, 0));
+
+        Assert.Equal(10f, Vector3.Distance(orbit.Transform.Position, Vector3.Zero), 3);
+        Assert.Equal(0f, Euler.WrapSigned(orbit.Transform.EulerAngles.Z), 2);
+        Assert.Equal(30f, Euler.WrapSigned(orbit.Transform.EulerAngles.X), 2);
+    }
+
+    [Fact]
+    public void OrbitZoomPastThePoint_GoesThroughIt_AndOrbitsJustAhead()
+    {
+        using var app = new AppHarness();
+        var orbit = OrbitRig(new Vector3(0, 0, -1), Vector3.Zero);
+        orbit.ZoomSpeed = 1;
+
+        orbit.UpdateZoom(new ZoomInput(2));
+
+        AssertClose(new Vector3(0, 0, 1), orbit.Transform.Position);
+        AssertClose(new Vector3(0, 0, 1.01f), orbit.OrbitPoint);
+    }
+
+    [Theory]
+    [InlineData(99.5f, -1f, true)]
+    [InlineData(100f, -1f, false)]
+    [InlineData(0.5f, 0.2f, true)]
+    [InlineData(0.1f, 0.05f, false)]
+    public void OrbitZoom_StopsAtItsDistanceLimits(float distance, float zoom, bool moves)
+    {
+        using var app = new AppHarness();
+        var orbit = OrbitRig(new Vector3(0, 0, -distance), Vector3.Zero);
+        orbit.ZoomSpeed = 1;
+
+        orbit.UpdateZoom(new ZoomInput(zoom));
+
+        Assert.Equal(moves, orbit.Transform.Position.Z != -distance);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.LeftControl, 5f, 6f, false)]
+    [InlineData(KeyCode.LeftShift, 500f, 100f, false)]
+    [InlineData(KeyCode.LeftControl, -50f, 0.1f, false)]
+    [InlineData(KeyCode.RightControl, 5f, 1f, true)]
+    public void FlyWheel_WithLeftControlOrShift_ChangesOnlyTheSpeedFactorWithinItsLimits(KeyCode held, float zoom, float expectedMultiplier, bool moves)
+    {
+        using var app = new AppHarness();
+        var fly = new SceneObject("Rig").AddComponent<FlyControl>();
+        app.Host.HoldKey(held);
+        app.RunFrame();
+
+        fly.UpdateZoom(new ZoomInput(zoom));
+
+        Assert.Equal(expectedMultiplier, fly.MovementMultiplier, 4);
+        Assert.Equal(moves, fly.Transform.Position != Vector3.Zero);
+    }
+
+    [Fact]
+    public void FlySpeedFactor_ScalesMovement()
+    {
+        using var app = new AppHarness();
+        var fly = new SceneObject("Rig").AddComponent<FlyControl>();
+        fly.MovementMultiplier = 3;
+
+        fly.UpdatePosition(new PositionInput(0, 0, 2, boosted: true));
+
+        AssertClose(new Vector3(0, 0, 2 * 3 * 4), fly.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(5f, 10f, 0.1f)]
+    [InlineData(900f, -10f, 1000f)]
+    [InlineData(20f, 0.01f, 10f)]
+    public void OrthographicZoom_KeepsTheSizeWithinItsLimits(float startSize, float zoom, float expectedSize)
+    {
+        using var app = new AppHarness();
+        Open(app);
+        var control = Orthographic.GetComponent<OrthographicControl>()!;
+        control.OrthographicScrollSpeedMultiplier = 50;
+        Orthographic.OrthographicSize = startSize;
+
+        control.UpdateZoom(new ZoomInput(zoom));
+
+        Assert.Equal(expectedSize, Orthographic.OrthographicSize, 3);
+    }
+
+    [Fact]
+    public void OrthographicZoomIn_DriftsTowardsThePointUnderThePointer_AndNoZoomMovesNothing()
+    {
+        using var app = new AppHarness();
+        Open(app);
+        var control = Orthographic.GetComponent<OrthographicControl>()!;
+        app.Host.MovePointer(new Vector2(1400, 700));
+        var start = control.Transform.Position;
+
+        control.UpdateZoom(new ZoomInput(0));
+        Assert.Equal(start, control.Transform.Position);
+
+        control.UpdateZoom(new ZoomInput(0.1f));
+        var target = control.TargetPosition;
+        Assert.True(target.X > start.X && target.Z > start.Z, $"The point under the pointer {target} lies right of and above the centre");
+        AssertClose(start + ((target - start) * 0.03f), control.Transform.Position);
+    }
+
+    [Fact]
+    public void VRControl_LeavesTheRigAlone()
+    {
+        using var app = new AppHarness();
+        var vr = new SceneObject("Rig").AddComponent<VRControl>();
+
+        vr.UpdatePosition(new PositionInput(1, 1, 1, true));
+        vr.UpdateRotation(new RotationInput(5, 5));
+        vr.UpdateZoom(new ZoomInput(1));
+        vr.UpdateUpDown(1);
+
+        Assert.Equal(Vector3.Zero, vr.Transform.Position);
+        Assert.Equal(Quaternion.Identity, vr.Transform.Rotation);
+    }
+
+    private static OrbitControl OrbitRigAt(float pitch)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(pitch, 0, 0));
+        var orbit = OrbitRig(-forward * 10, Vector3.Zero);
+        orbit.RotationSpeed = 1;
+        return orbit;
+    }
+
+    private static OrbitControl OrbitRig(Vector3 position, Vector3 point)
+    {
+        var orbit = new SceneObject("Rig").AddComponent<OrbitControl>();
+        orbit.Transform.Position = position;
+        orbit.SetOrbitPoint(point);
+        return orbit;
+    }
+}

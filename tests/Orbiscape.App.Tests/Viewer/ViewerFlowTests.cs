@@ -1,0 +1,98 @@
+using System.Numerics;
+using Orbiscape.App.Core;
+using Orbiscape.App.Core.Leaving;
+using Orbiscape.App.Model;
+using Orbiscape.App.Tests.Support;
+using Orbiscape.App.Viewer;
+using Orbiscape.App.Viewer.Controls;
+using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.App.Viewer.Orientation;
+using Orbiscape.Engine.Platform;
+using static Orbiscape.App.Tests.Viewer.ViewerTestScene;
+using static Orbiscape.App.Viewer.CameraManager;
+
+namespace Orbiscape.App.Tests.Viewer;
+
+public sealed class ViewerFlowTests
+{
+    [Fact]
+    public void TheDemoHouse_OpensInTheViewer_FramedFromTheFrontTop_InOrbitMode()
+    {
+        using var app = new AppHarness();
+        DownloadingScene.useLocalModel = true;
+
+        app.Start(LumoraSceneManager.Scenes.Download);
+        app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer) && !LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Download), "the viewer to replace the download screen", 60);
+        app.RunFrames(3);
+
+        Assert.NotEmpty(ModelLoader.Instance.LoadedSceneObjects);
+        var bounds = BoundsManager.Instance.TotalBounds;
+        var frontTop = app.FindComponent<ModelOrientationBehaviour>().DefinedSides[RotationCubeBehaviour.Side.FrontTop];
+        AssertClose(frontTop, Perspective.Transform.Position, 0.01f);
+        AssertClose(frontTop, InitialCameraPoses[Perspective].position, 0.01f);
+        Assert.Equal(MathHelperFunctions.CalculateOrthographicSizeForBounds(bounds), Orthographic.OrthographicSize, 3);
+        Assert.Equal(bounds.Max.Y, TopDownManager.CameraHeight, 3);
+
+        Assert.Equal(State.Orbit, currentState);
+        var orbit = Assert.IsType<OrbitControl>(InputManager.Instance.CurrentCameraMovement);
+        Assert.True(bounds.Contains(orbit.OrbitPoint), $"The orbit point {orbit.OrbitPoint} lies on the house {bounds}");
+        Assert.Empty(app.Host.Errors);
+    }
+
+    [Fact]
+    public void OrbitDragAndTopDown_OnAModel_MoveTheCamerasAsExpected()
+    {
+        using var app = new AppHarness();
+        Open(app, withModel: true);
+        var orbit = (OrbitControl)InputManager.Instance.CurrentCameraMovement!;
+        var distance = Vector3.Distance(Perspective.Transform.Position, orbit.OrbitPoint);
+
+        app.Host.Drag(new Vector2(700, 450), new Vector2(1000, 450));
+        Assert.Equal(distance, Vector3.Distance(Perspective.Transform.Position, orbit.OrbitPoint), 2);
+
+        app.Host.PressKey(Engine.Input.KeyCode.Alpha4);
+        var center = BoundsManager.Instance.TotalBounds.Center;
+        Assert.Equal(new Vector2(center.X, center.Z), new Vector2(Orthographic.Transform.Position.X, Orthographic.Transform.Position.Z));
+        Assert.True(IsVisible(Orthographic));
+    }
+
+    [Theory]
+    [InlineData(false, LumoraSceneManager.Scenes.ProjectSelection)]
+    [InlineData(true, LumoraSceneManager.Scenes.Authentication)]
+    public void ExitQuestion_ReturnsToTheProjects_OrToSignInAfterTheDemo(bool demo, LumoraSceneManager.Scenes expected)
+    {
+        using var app = new AppHarness();
+        app.Register(LumoraSceneManager.GetSceneName(LumoraSceneManager.Scenes.ProjectSelection));
+        Open(app);
+        DownloadingScene.useLocalModel = demo;
+
+        app.ClickWidget("ViewerUi/ExitButton");
+        Assert.Equal("Are you sure you want to go back?", app.Widget<Engine.Ui.Label>(LeavingQuestion.PopupName + "/Card/Description").Text);
+        app.ClickWidget(LeavingQuestion.PopupName + "/Card/RightButton");
+        app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(expected), $"{expected} to open");
+
+        Assert.False(LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer));
+        Assert.False(DownloadingScene.useLocalModel);
+    }
+
+    [Fact]
+    public void ClosingTheWindow_AsksTheQuitQuestion_AndQuitsOnlyOnYes()
+    {
+        using var app = new AppHarness();
+        Open(app);
+
+        Application.OnCloseRequested();
+        app.RunFrame();
+        Assert.False(Application.IsQuitRequested);
+        Assert.Equal(QuitApplication.Description, app.Widget<Engine.Ui.Label>(LeavingQuestion.PopupName + "/Card/Description").Text);
+
+        app.ClickWidget(LeavingQuestion.PopupName + "/Card/LeftButton");
+        app.RunFrame();
+        Assert.False(LeavingQuestion.IsOpen);
+        Assert.False(Application.IsQuitRequested);
+
+        app.ClickWidget("ViewerUi/WindowButtons/QuitButton");
+        app.ClickWidget(LeavingQuestion.PopupName + "/Card/RightButton");
+        Assert.True(Application.IsQuitRequested);
+    }
+}

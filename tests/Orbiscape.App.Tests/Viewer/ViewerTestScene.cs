@@ -1,0 +1,42 @@
+using System.Numerics;
+using Orbiscape.App.Core;
+using Orbiscape.App.Tests.Model;
+using Orbiscape.App.Tests.Support;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Rendering;
+
+namespace Orbiscape.App.Tests.Viewer;
+
+/// <summary>Opens the viewer in the headless app, with or without a small model built in code.</summary>
+internal static class ViewerTestScene
+{
+    public const string ModelSceneName = "TestBuilding";
+
+    /// <summary>Opens the viewer (as the download screen does: additively, after the model scenes) and runs its start.</summary>
+    public static void Open(AppHarness app, bool withModel = false, Action<Scene>? extraScene = null)
+    {
+        if (withModel)
+        {
+            app.Register(ModelSceneName, _ => TestModels.Building(TestModels.Grid(9, 4f), _ => TestModels.Opaque(), size: new Vector3(3, 3, 3)));
+            var model = app.LoadScene(ModelSceneName, LoadSceneMode.Additive);
+            LumoraSceneManager.downloadedScenes.Add(model);
+        }
+
+        if (extraScene is not null)
+        {
+            app.Register("TestExtras", extraScene);
+            app.LoadScene("TestExtras", LoadSceneMode.Additive);
+        }
+
+        LumoraSceneManager.OpenSceneAsync(LumoraSceneManager.Scenes.Viewer, LoadSceneMode.Additive);
+        app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer), "the viewer to load");
+        app.RunFrames(3);
+    }
+
+    public static Camera Perspective => App.Viewer.CameraManager.PerspectiveCamera!;
+
+    public static Camera Orthographic => App.Viewer.CameraManager.OrthographicCamera!;
+
+    public static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}");
+}

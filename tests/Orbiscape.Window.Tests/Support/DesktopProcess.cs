@@ -1,0 +1,115 @@
+using System.Diagnostics;
+
+namespace Orbiscape.Window.Tests.Support;
+
+/// <summary>The desktop program running as a child process on the test display; its output lines are collected.</summary>
+public sealed class DesktopProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = [];
+
+    private DesktopProcess(Process process)
+    {
+        _process = process;
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return string.Join('\n', _lines);
+            }
+        }
+    }
+
+    public static DesktopProcess Launch(VirtualDisplay display, IEnumerable<string> arguments)
+    {
+        var program = DesktopRun.DesktopProgramPath();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetDirectoryName(program)!,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["DISPLAY"] = display.RequireName();
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var running = new DesktopProcess(new Process { StartInfo = start });
+        running._process.OutputDataReceived += (_, e) => running.Add(e.Data);
+        running._process.ErrorDataReceived += (_, e) => running.Add(e.Data);
+        running._process.Start();
+        running._process.BeginOutputReadLine();
+        running._process.BeginErrorReadLine();
+        return running;
+    }
+
+    /// <summary>Waits until a line containing <paramref name="text"/> was printed; fails with the output so far.</summary>
+    public void WaitForLine(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!HasLine(text))
+        {
+            if (clock.Elapsed > timeout || _process.HasExited)
+            {
+                Thread.Sleep(200);
+                Assert.Fail($"The program never printed \"{text}\"{(_process.HasExited ? $" (it ended with {_process.ExitCode})" : "")}. Output:\n{Output}");
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
+    public bool HasLine(string text)
+    {
+        lock (_lines)
+        {
+            return _lines.Any(line => line.Contains(text, StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>Waits for the program to end and returns its exit code; kills it after <paramref name="timeout"/>.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            throw new TimeoutException($"The desktop program did not end within {timeout.TotalSeconds:0} s. Output:\n{Output}");
+        }
+
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+    }
+
+    private void Add(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_lines)
+        {
+            _lines.Add(line);
+        }
+    }
+}

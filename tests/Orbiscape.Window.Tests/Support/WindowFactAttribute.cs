@@ -1,0 +1,16 @@
+namespace Orbiscape.Window.Tests.Support;
+
+/// <summary>
+/// A test that opens the real window. Skipped, with the reason, where no display can be had — unless
+/// ORBISCAPE_REQUIRE_DISPLAY=1, where it runs and fails instead.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualDisplay.Unavailable is { } reason && !VirtualDisplay.Required)
+        {
+            Skip = $"No display for window tests: {reason}";
+        }
+    }
+}
