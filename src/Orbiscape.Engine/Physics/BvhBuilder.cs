@@ -24,7 +24,9 @@ internal static class BvhBuilder
     /// Builds the hierarchy; <paramref name="primitives"/> is reordered in place and
     /// <paramref name="order"/> receives, per leaf slot, the primitive's <see cref="BvhPrimitive.Index"/>.
     /// </summary>
-    public static BvhNode[] Build(BvhPrimitive[] primitives, int maxLeafSize, out int[] order)
+    /// <param name="minLeafSize">Ranges this small always become leaves (fewer, fuller nodes: less memory).</param>
+    /// <param name="maxLeafSize">Ranges up to this size become leaves when the heuristic finds that cheaper.</param>
+    public static BvhNode[] Build(BvhPrimitive[] primitives, int minLeafSize, int maxLeafSize, out int[] order)
     {
         int count = primitives.Length;
         if (count == 0)
@@ -34,7 +36,7 @@ internal static class BvhBuilder
         }
 
         // A tree over n primitives has at most 2n - 1 nodes; the untouched tail is never committed by the OS.
-        var state = new BuildState(primitives, GC.AllocateUninitializedArray<BvhNode>(2 * count - 1), maxLeafSize);
+        var state = new BuildState(primitives, GC.AllocateUninitializedArray<BvhNode>(2 * count - 1), minLeafSize, maxLeafSize);
         ComputeBounds(primitives.AsSpan(), out Bounds bounds, out Bounds centres);
         state.NodeCount = 1;
         BuildNode(state, 0, 0, count, bounds, centres, 0);
@@ -53,7 +55,7 @@ internal static class BvhBuilder
         state.Nodes[nodeIndex].Min = bounds.Min;
         state.Nodes[nodeIndex].Max = bounds.Max;
 
-        if (count == 1)
+        if (count <= state.MinLeafSize)
         {
             MakeLeaf(state, nodeIndex, start, count);
             return;
@@ -304,10 +306,11 @@ internal static class BvhBuilder
         }
     }
 
-    private sealed class BuildState(BvhPrimitive[] primitives, BvhNode[] nodes, int maxLeafSize)
+    private sealed class BuildState(BvhPrimitive[] primitives, BvhNode[] nodes, int minLeafSize, int maxLeafSize)
     {
         public readonly BvhPrimitive[] Primitives = primitives;
         public readonly BvhNode[] Nodes = nodes;
+        public readonly int MinLeafSize = Math.Max(1, minLeafSize);
         public readonly int MaxLeafSize = maxLeafSize;
         public int NodeCount;
     }

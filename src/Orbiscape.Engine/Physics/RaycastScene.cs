@@ -212,7 +212,7 @@ public sealed class RaycastScene
             }
         }
 
-        _nodes = BvhBuilder.Build([.. primitives], MaxInstancesPerLeaf, out _order);
+        _nodes = BvhBuilder.Build([.. primitives], 1, MaxInstancesPerLeaf, out _order);
         _structureChanged = false;
         _movedSinceBuild = 0;
     }
@@ -322,8 +322,9 @@ public sealed class RaycastScene
         {
             for (int slot = start; slot < start + count; slot++)
             {
+                // Not live: removed during this cast (by a filter's side effect); the top level is rebuilt next time.
                 ref readonly Instance instance = ref _instances[_order[slot]];
-                if (!Sink.AcceptsOwner(instance.OwnerId))
+                if (!instance.Live || !Sink.AcceptsOwner(instance.OwnerId))
                 {
                     continue;
                 }

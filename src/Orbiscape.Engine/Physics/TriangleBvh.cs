@@ -9,7 +9,10 @@ namespace Orbiscape.Engine.Physics;
 /// </summary>
 public sealed class TriangleBvh
 {
-    private const int MaxLeafSize = 4;
+    // Leaves of 4 to 8 triangles: a node costs 32 bytes; leaves of one or two would more than double the
+    // memory (about 24 bytes a triangle now) to save a few microseconds a cast.
+    private const int MinLeafSize = 4;
+    private const int MaxLeafSize = 8;
     private const int ParallelPrimitiveThreshold = 64 * 1024;
 
     private readonly Vector3[] _vertices;
@@ -62,7 +65,7 @@ public sealed class TriangleBvh
         }
 
         BvhPrimitive[] primitives = CreatePrimitives(vertices, indices);
-        BvhNode[] nodes = BvhBuilder.Build(primitives, MaxLeafSize, out int[] order);
+        BvhNode[] nodes = BvhBuilder.Build(primitives, MinLeafSize, MaxLeafSize, out int[] order);
         return new TriangleBvh(vertices, indices, order, nodes);
     }
 

@@ -11,6 +11,9 @@ public sealed record Sprite(Texture2D Texture, Rect? Region = null, Vector4 Bord
 {
     public float PixelsPerUnit { get; init; } = 1f;
 
+    /// <summary>The picture's reference point, 0..1 from its lower-left (kept for callers; UI images fill their rectangle).</summary>
+    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+
     public Rect PixelRect => Region ?? new Rect(0, 0, Texture.Width, Texture.Height);
 
     /// <summary>Size in canvas units.</summary>

@@ -122,6 +122,27 @@ public sealed class RaycastTests
         Assert.Contains("end", drags.Events);
     }
 
+    [Fact]
+    public void ThrowingHandler_IsLoggedAndOtherHandlersOnTheObjectStillRun()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var canvas = UiKit.Canvas();
+        var target = UiKit.Image(canvas, "Target", Placement.Centered(200, 200), Color.White);
+        target.SceneObject.AddComponent<ThrowingHandler>();
+        var recorder = target.SceneObject.AddComponent<PointerRecorder>();
+
+        host.Click(Middle);
+        host.RunFrame();
+
+        Assert.Contains("click", recorder.Events);
+        Assert.Contains(host.LogEntries, e => e.Message.Contains("ThrowingHandler.PointerDown") && e.Message.Contains("Canvas/Target"));
+    }
+
+    private sealed class ThrowingHandler : Engine.Core.Component, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("handler broke");
+    }
+
     private sealed class PointerRecorder : Engine.Core.Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public List<string> Events { get; } = [];
