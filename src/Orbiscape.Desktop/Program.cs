@@ -111,7 +111,7 @@ internal static class Program
             }
 
             var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
-            firstSceneLoaded = () => load.IsDone;
+            firstSceneLoaded = () => load.IsDone && DevelopmentSceneCatalog.IsSettled();
         }
         else
         {

@@ -6,7 +6,8 @@ namespace Orbiscape.Desktop.DevelopmentScenes;
 
 /// <summary>
 /// Straight into the viewer with the built-in demo house (the road the sign-in screen's demo takes):
-/// opens the download screen with the local model, which then opens the viewer.
+/// opens the download screen with the local model, which then opens the viewer. Settled once the
+/// house is loaded and drawn in batches, so a window script starts on the finished first view.
 /// </summary>
 public sealed class DemoViewerSceneBuilder : ISceneBuilder
 {
@@ -17,7 +18,18 @@ public sealed class DemoViewerSceneBuilder : ISceneBuilder
     public void Build(Scene scene)
     {
         DownloadingScene.useLocalModel = true;
-        _ = new SceneObject("DemoViewerLauncher");
+        var launcher = new SceneObject("DemoViewerLauncher");
+        launcher.AddComponent<DemoViewerLauncher>();
+        SceneObject.DontDestroyOnLoad(launcher);
         LumoraSceneManager.OpenSceneAsync(LumoraSceneManager.Scenes.Download, LoadSceneMode.Single);
+    }
+
+    private sealed class DemoViewerLauncher : Component, ISettlingScene
+    {
+        public bool IsSettled =>
+            LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer)
+            && ModelLoader.HasInstance
+            && ModelLoader.Instance.LoadedSceneObjects.Count > 0
+            && ModelLoader.Instance.BatchesReady;
     }
 }

@@ -10,15 +10,44 @@ namespace Orbiscape.Engine.Raylib.Graphics;
 /// </summary>
 internal sealed class GpuTexture : IDisposable
 {
-    private GpuTexture(uint id, int version)
+    private GpuTexture(uint id, EngineTexture texture, bool mipmapped)
     {
         Id = id;
-        Version = version;
+        Version = texture.Version;
+        Width = texture.Width;
+        Height = texture.Height;
+        Mipmapped = mipmapped;
     }
 
     public uint Id { get; private set; }
 
-    public int Version { get; }
+    public int Version { get; private set; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public bool Mipmapped { get; }
+
+    /// <summary>
+    /// Refreshes the pixels in place when the size is unchanged (state textures change often: a
+    /// texel per element); false when a new upload is needed.
+    /// </summary>
+    public unsafe bool TryUpdate(EngineTexture texture)
+    {
+        if (texture.Width != Width || texture.Height != Height || Mipmapped)
+        {
+            return false;
+        }
+
+        fixed (byte* pixels = texture.Pixels)
+        {
+            Rlgl.UpdateTexture(Id, 0, 0, Width, Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+        }
+
+        Version = texture.Version;
+        return true;
+    }
 
     public static unsafe GpuTexture Upload(EngineTexture texture)
     {
@@ -49,7 +78,7 @@ internal sealed class GpuTexture : IDisposable
             _ => mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear,
         });
         Raylib_cs.Raylib.SetTextureWrap(native, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
-        return new GpuTexture(id, texture.Version);
+        return new GpuTexture(id, texture, mipmapped);
     }
 
     public void Dispose()

@@ -45,7 +45,7 @@ public sealed partial class RaylibGraphicsBackend
             _textureSlots.Add((new WeakReference<EngineTexture>(t), created));
             return created;
         });
-        if (slot.Gpu is null || slot.Gpu.Version != texture.Version)
+        if (slot.Gpu is null || (slot.Gpu.Version != texture.Version && !slot.Gpu.TryUpdate(texture)))
         {
             slot.Gpu?.Dispose();
             slot.Gpu = GpuTexture.Upload(texture);

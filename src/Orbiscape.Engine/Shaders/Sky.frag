@@ -5,7 +5,7 @@ in vec3 fragDirection;
 
 uniform vec4 _SkyColor = vec4(0.32, 0.52, 0.80, 1.0);      // zenith
 uniform vec4 _HorizonColor = vec4(0.80, 0.86, 0.92, 1.0);
-uniform vec4 _GroundColor = vec4(0.42, 0.41, 0.39, 1.0);
+uniform vec4 _GroundColor = vec4(0.55, 0.56, 0.54, 1.0);
 uniform float _SunGlow = 0.35;
 uniform vec3 _SunDirection;      // towards the sun
 uniform vec3 _SunColor;
@@ -22,7 +22,8 @@ void main()
     }
     else
     {
-        color = mix(_HorizonColor.rgb, _GroundColor.rgb, pow(min(-d.y * 4.0, 1.0), 0.6));
+        // A hazy band below the horizon, so models on a small site do not float on a hard line.
+        color = mix(_HorizonColor.rgb, _GroundColor.rgb, smoothstep(0.0, 0.3, -d.y));
     }
 
     float sun = max(dot(d, normalize(_SunDirection)), 0.0);

@@ -68,6 +68,24 @@ public sealed class Screenshot
         return sum / samples;
     }
 
+    /// <summary>Pixels whose colour passes <paramref name="test"/>.</summary>
+    public int CountWhere(Func<(int R, int G, int B), bool> test)
+    {
+        var count = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (test(At(x, y)))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>Pixels that differ between two pictures of the same size.</summary>
     public int CountDifferentPixels(Screenshot other)
     {
