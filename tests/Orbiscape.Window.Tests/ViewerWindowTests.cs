@@ -23,7 +23,7 @@ public sealed class ViewerWindowTests(VirtualDisplay display)
         var script = Path.Combine(DesktopRun.ArtifactFolder, "viewer-demo-house.script");
         File.WriteAllText(script, $"""
             # the demo loads, then one orbit drag to the right, then the top-down map
-            wait 3
+            frames 3
             frames 5
             screenshot {first}
             drag 900 450 1150 420

@@ -28,8 +28,6 @@ public sealed class DemoViewerSceneBuilder : ISceneBuilder
     {
         public bool IsSettled =>
             LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer)
-            && ModelLoader.HasInstance
-            && ModelLoader.Instance.LoadedSceneObjects.Count > 0
-            && ModelLoader.Instance.BatchesReady;
+            && SceneObject.FindFirstObjectByType<ModelLoader>() is { LoadedSceneObjects.Count: > 0, BatchesReady: true };
     }
 }
