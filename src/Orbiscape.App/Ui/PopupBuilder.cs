@@ -18,6 +18,9 @@ public static class PopupBuilder
 
     public const float LandscapeCardWidth = 640;
     public const float PortraitCardInset = Theme.SpaceXxl;
+
+    /// <summary>The portrait card fills a phone's width; on a wide screen it stops here.</summary>
+    public const float PortraitCardMaxWidth = 960;
     public const float ButtonWidth = 160;
     public const float CrossSize = 40;
 
@@ -41,7 +44,13 @@ public static class PopupBuilder
         popup.PopupRoot = root.SceneObject;
         popup.OutsideButton = UiKit.ClickCatcher(root, "Outside", Theme.Scrim);
 
-        var card = UiKit.Column(root, "Card", portrait ? Placement.At(Anchors.MiddleStretch, -2 * PortraitCardInset, 300) : Placement.Centered(LandscapeCardWidth, 300), Theme.SpaceL, new Padding(Theme.SpaceXl, Theme.SpaceXl, Theme.SpaceL, Theme.SpaceXl));
+        var card = UiKit.Column(root, "Card", Placement.Centered(LandscapeCardWidth, 300), Theme.SpaceL, new Padding(Theme.SpaceXxl, Theme.SpaceXxl, Theme.SpaceXl, Theme.SpaceXxl));
+        if (portrait)
+        {
+            var limit = card.SceneObject.AddComponent<WidthLimit>();
+            (limit.Inset, limit.MaxWidth) = (PortraitCardInset, PortraitCardMaxWidth);
+        }
+
         card.ChildControlWidth = true;
         card.FitContent(FitMode.Unconstrained, FitMode.PreferredSize);
         var cardImage = card.SceneObject.AddComponent<Image>();
@@ -95,8 +104,7 @@ public static class PopupBuilder
     /// <summary>The main answer: company colour, lighter on hover, darker when pressed.</summary>
     private static void StyleFilled(Button button)
     {
-        button.TargetGraphic!.Color = Theme.Primary;
-        button.Colors = new ColorBlock(Color.White, new Color(1, 1, 1, 0.9f), Color.FromBytes(220, 220, 220), Color.White, Theme.TintDisabled);
+        button.SceneObject.AddComponent<ColoredIcon>().UseOnlyCompanyColor = true;
     }
 
     /// <summary>The other answer: white with a thin outline, grey on hover.</summary>

@@ -40,6 +40,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Vector3 _cameraPosition;
+    private bool _orthographic;
 
     internal RaylibGraphicsBackend(int width, int height)
     {
@@ -75,6 +76,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     {
         PresentedThisFrame = false;
         _redrawing = redraw;
+        RestoreDrawingState();
         if (redraw)
         {
             Rlgl.DrawRenderBatchActive();
@@ -99,6 +101,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _projection = ClipSpace.ToGl(camera.ProjectionMatrix);
         _viewProjection = _view * _projection;
         _cameraPosition = camera.Transform.Position;
+        _orthographic = camera.Orthographic;
 
         Rlgl.EnableDepthMask();
         switch (camera.ClearFlags)
@@ -157,19 +160,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         Gl.DrawElements(Gl.Triangles, count, Gl.UnsignedInt, start * sizeof(int));
     }
 
-    public void EndCamera(Camera camera)
-    {
-        GpuMesh.Unbind();
-        Rlgl.DisableShader();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableScissorTest();
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.Viewport(0, 0, Width, Height);
-    }
+    public void EndCamera(Camera camera) => RestoreDrawingState();
 
     public void DrawUi()
     {
@@ -178,6 +169,8 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
             return;
         }
 
+        // Also after a camera that failed half-way (its EndCamera never came).
+        RestoreDrawingState();
         Setup2D();
         try
         {
@@ -193,6 +186,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     public void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
+        RestoreDrawingState();
         if (_redrawing)
         {
             KeepFrame();
@@ -277,6 +271,22 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         DropLastFrame();
     }
 
+    /// <summary>raylib's own state for 2D drawing: no 3D program or arrays bound, no depth, alpha blending.</summary>
+    private void RestoreDrawingState()
+    {
+        GpuMesh.Unbind();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Width, Height);
+        _blending = true;
+    }
+
     private void ClearColorAndDepth(EngineColor color)
     {
         Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), 255);
@@ -319,6 +329,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         program.SetVector3("_AmbientSky", Rgb(RenderSettings.AmbientSky));
         program.SetVector3("_AmbientGround", Rgb(RenderSettings.AmbientGround));
         program.SetVector3("_CameraPosition", _cameraPosition);
+        program.SetFloat("_Orthographic", _orthographic ? 1f : 0f);
         program.SetMatrix("matView", _view);
         program.SetMatrix("matProjection", _projection);
     }

@@ -17,6 +17,7 @@ internal sealed class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     private readonly HashSet<string> _setByLastMaterial = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _setNow = new(StringComparer.Ordinal);
     private RaylibShader _native;
 
     private ShaderProgram(RaylibShader native, string name)
@@ -147,7 +148,8 @@ internal sealed class ShaderProgram : IDisposable
             return;
         }
 
-        var setNow = new HashSet<string>(StringComparer.Ordinal);
+        var setNow = _setNow;
+        setNow.Clear();
         foreach (var name in material.FloatNames)
         {
             SetFloat(name, material.GetFloat(name));

@@ -21,16 +21,19 @@ internal sealed class RaylibInput
     /// <param name="pointerScale">Framebuffer pixels per window coordinate (high-DPI screens).</param>
     public void Feed(int framebufferHeight, Vector2 pointerScale)
     {
+        // raylib queues every press, so one released again before this frame is still seen.
+        int queued;
+        while ((queued = (int)Raylib_cs.Raylib.GetKeyPressed()) != 0)
+        {
+            if (RaylibKeyMap.ByRaylibKey.TryGetValue((KeyboardKey)queued, out var pressed))
+            {
+                InputSystem.SetKey(pressed, true);
+            }
+        }
+
         foreach (var (raylibKey, key) in RaylibKeyMap.Keys)
         {
-            var down = Raylib_cs.Raylib.IsKeyDown(raylibKey);
-            if (!down && Raylib_cs.Raylib.IsKeyPressed(raylibKey))
-            {
-                // Pressed and released between two frames: still one press.
-                InputSystem.SetKey(key, true);
-            }
-
-            InputSystem.SetKey(key, down);
+            InputSystem.SetKey(key, Raylib_cs.Raylib.IsKeyDown(raylibKey));
         }
 
         for (var i = 0; i < _buttons.Length; i++)

@@ -8,6 +8,8 @@ internal static class RaylibKeyMap
 {
     public static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = Build();
 
+    public static readonly Dictionary<KeyboardKey, KeyCode> ByRaylibKey = Keys.ToDictionary(static k => k.Raylib, static k => k.Key);
+
     private static (KeyboardKey, KeyCode)[] Build()
     {
         var map = new List<(KeyboardKey, KeyCode)>

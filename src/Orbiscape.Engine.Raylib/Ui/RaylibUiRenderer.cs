@@ -105,9 +105,13 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     private void DrawImage(in UiDrawCommand command)
     {
-        var texture = _textures.Get(command.Texture!);
-        var source = new Rectangle(command.Uv.X * texture.Width, command.Uv.Y * texture.Height, command.Uv.Width * texture.Width, command.Uv.Height * texture.Height);
+        var engineTexture = command.Texture!;
+        var source = new Rectangle(command.Uv.X * engineTexture.Width, command.Uv.Y * engineTexture.Height, command.Uv.Width * engineTexture.Width, command.Uv.Height * engineTexture.Height);
         var destination = ToRaylib(command.Rect);
+        var radius = command.CornerRadius > 0 && command.Border == Vector4.Zero && destination.Width > 0
+            ? (int)MathF.Round(MathF.Min(command.CornerRadius, MathF.Min(destination.Width, destination.Height) / 2) * source.Width / destination.Width)
+            : 0;
+        var texture = _textures.Get(engineTexture, radius);
         var tint = ToRaylib(command.Color);
         if (command.Border != Vector4.Zero)
         {

@@ -5,28 +5,33 @@ using RaylibApi = Raylib_cs.Raylib;
 
 namespace Orbiscape.Engine.Raylib.Ui;
 
-/// <summary>GPU copies of the engine textures the UI draws, uploaded again when a texture's version changes.</summary>
+/// <summary>
+/// GPU copies of the engine textures the UI draws, uploaded again when a texture's version changes. A
+/// rounded image gets its own copy with the corners faded out (raylib cannot clip a texture to a rounded
+/// rectangle without a shader).
+/// </summary>
 internal sealed class UiTextureCache : IDisposable
 {
-    private readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
+    private readonly ConditionalWeakTable<EngineTexture, Dictionary<int, Entry>> _entries = new();
     private readonly List<Entry> _all = [];
 
-    public Texture2D Get(EngineTexture texture)
+    /// <param name="cornerRadius">Corner radius in texture pixels; 0 for square corners.</param>
+    public Texture2D Get(EngineTexture texture, int cornerRadius = 0)
     {
-        if (_entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+        var byRadius = _entries.GetOrCreateValue(texture);
+        if (byRadius.TryGetValue(cornerRadius, out var entry))
         {
-            return entry.Gpu;
-        }
+            if (entry.Version == texture.Version)
+            {
+                return entry.Gpu;
+            }
 
-        if (entry is not null)
-        {
             RaylibApi.UnloadTexture(entry.Gpu);
             _all.Remove(entry);
-            _entries.Remove(texture);
         }
 
-        entry = new Entry(Upload(texture), texture.Version);
-        _entries.Add(texture, entry);
+        entry = new Entry(Upload(texture, cornerRadius), texture.Version);
+        byRadius[cornerRadius] = entry;
         _all.Add(entry);
         return entry.Gpu;
     }
@@ -42,13 +47,14 @@ internal sealed class UiTextureCache : IDisposable
         _entries.Clear();
     }
 
-    private static unsafe Texture2D Upload(EngineTexture texture)
+    private static unsafe Texture2D Upload(EngineTexture texture, int cornerRadius)
     {
-        fixed (byte* pixels = texture.Pixels)
+        var pixels = cornerRadius > 0 ? Rounded(texture, cornerRadius) : texture.Pixels;
+        fixed (byte* data = pixels)
         {
             var image = new Image
             {
-                Data = pixels,
+                Data = data,
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = 1,
@@ -58,6 +64,35 @@ internal sealed class UiTextureCache : IDisposable
             RaylibApi.SetTextureFilter(gpu, texture.FilterMode == Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             return gpu;
         }
+    }
+
+    /// <summary>A copy whose alpha falls off outside the rounded corners (smoothly, over one pixel).</summary>
+    private static byte[] Rounded(EngineTexture texture, int radius)
+    {
+        var pixels = (byte[])texture.Pixels.Clone();
+        var w = texture.Width;
+        var h = texture.Height;
+        radius = Math.Min(radius, Math.Min(w, h) / 2);
+        for (var y = 0; y < h; y++)
+        {
+            var cy = y < radius ? radius - 0.5f : y >= h - radius ? h - radius - 0.5f : y + 0.5f;
+            for (var x = 0; x < w; x++)
+            {
+                var cx = x < radius ? radius - 0.5f : x >= w - radius ? w - radius - 0.5f : x + 0.5f;
+                var dx = x + 0.5f - cx;
+                var dy = y + 0.5f - cy;
+                if (dx == 0 && dy == 0)
+                {
+                    continue;
+                }
+
+                var coverage = Math.Clamp(radius - MathF.Sqrt((dx * dx) + (dy * dy)) + 0.5f, 0, 1);
+                var i = (((y * w) + x) * 4) + 3;
+                pixels[i] = (byte)(pixels[i] * coverage);
+            }
+        }
+
+        return pixels;
     }
 
     private sealed record Entry(Texture2D Gpu, int Version);

@@ -47,7 +47,8 @@ void main()
     if (dot(n, toCamera) < 0.0) n = -n;
 
     vec3 l = normalize(_SunDirection);
-    float diffuse = max(dot(n, l), 0.0);
+    // Slightly wrapped light: faces turned a little from the sun still read as lit, not as flat shade.
+    float diffuse = clamp((dot(n, l) + 0.2) / 1.2, 0.0, 1.0);
     vec3 h = normalize(l + toCamera);
     float shininess = mix(8.0, 128.0, clamp(_Smoothness, 0.0, 1.0));
     float specular = pow(max(dot(n, h), 0.0), shininess) * mix(0.04, 0.5, clamp(_Metallic, 0.0, 1.0)) * _Smoothness;

@@ -23,7 +23,9 @@ public sealed partial class EventSystem
             return;
         }
 
-        if (Input.Input.GetKeyDown(KeyCode.Return) || Input.Input.GetKeyDown(KeyCode.KeypadEnter))
+        // Enter acts on a control selected from code or the keyboard, not on the last one clicked:
+        // otherwise Enter pressed later for anything else would repeat that click.
+        if (!_selectedByPointer && (Input.Input.GetKeyDown(KeyCode.Return) || Input.Input.GetKeyDown(KeyCode.KeypadEnter)))
         {
             Execute<ISubmitHandler>(selected, h => h.OnSubmit(new BaseEventData(this)));
         }

@@ -119,7 +119,9 @@ public sealed partial class EventSystem
         _press = data;
         if (_pressTarget is not null)
         {
+            _pressing = true;
             Execute<IPointerDownHandler>(_pressTarget, h => h.OnPointerDown(data));
+            _pressing = false;
         }
     }
 

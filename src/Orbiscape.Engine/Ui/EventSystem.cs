@@ -18,6 +18,8 @@ public sealed partial class EventSystem : IFrameSystem
     private static bool _hookedReset;
     private readonly List<UiTree.Hit> _hits = [];
     private UiDrawList _building = new();
+    private bool _pressing;
+    private bool _selectedByPointer;
 
     private EventSystem()
     {
@@ -31,6 +33,9 @@ public sealed partial class EventSystem : IFrameSystem
 
     /// <summary>The selected object (the focused input field, the last pressed control), or null.</summary>
     public SceneObject? CurrentSelected { get; private set; }
+
+    /// <summary>Whether an input field has the keyboard (so keys typed are text, not shortcuts or camera moves).</summary>
+    public bool IsEditingText => CurrentSelected is { IsDestroyed: false } selected && selected.GetComponent<InputField>() is { IsActiveAndEnabled: true, IsFocused: true };
 
     /// <summary>The topmost object under the pointer at the last update.</summary>
     public SceneObject? HoveredObject { get; private set; }
@@ -87,6 +92,7 @@ public sealed partial class EventSystem : IFrameSystem
     {
         if (CurrentSelected == sceneObject)
         {
+            _selectedByPointer &= _pressing;
             return;
         }
 
@@ -98,6 +104,7 @@ public sealed partial class EventSystem : IFrameSystem
         }
 
         CurrentSelected = sceneObject;
+        _selectedByPointer = _pressing && sceneObject is not null;
         if (sceneObject is not null)
         {
             Execute<ISelectHandler>(sceneObject, h => h.OnSelect(new BaseEventData(this)));
@@ -162,9 +169,10 @@ public sealed partial class EventSystem : IFrameSystem
     {
         for (var current = start; current is not null; current = current.Parent)
         {
-            foreach (var component in current.Components)
+            var components = current.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is T && component.IsActiveAndEnabled)
+                if (components[i] is T && components[i].IsActiveAndEnabled)
                 {
                     return current;
                 }

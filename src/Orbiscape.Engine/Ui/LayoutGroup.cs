@@ -48,15 +48,16 @@ public abstract class LayoutGroup : Component, ILayoutElement
     {
         var children = _children;
         children.Clear();
-        foreach (var child in Transform.Children)
+        var all = Transform.Children;
+        for (var i = 0; i < all.Count; i++)
         {
-            var sceneObject = child.SceneObject;
+            var sceneObject = all[i].SceneObject;
             if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed || sceneObject.GetComponent<RectTransform>() is not { } rect)
             {
                 continue;
             }
 
-            if (sceneObject.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, IgnoreLayout: true })
+            if (sceneObject.GetComponent<LayoutElement>() is { Enabled: true, IsDestroyed: false, IgnoreLayout: true })
             {
                 continue;
             }

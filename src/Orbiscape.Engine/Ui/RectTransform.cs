@@ -19,6 +19,8 @@ public sealed class RectTransform : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
+    private (Rect Layout, UiAffine Affine, float CanvasScale) _kept;
+    private int _keptStamp;
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
 
@@ -107,6 +109,21 @@ public sealed class RectTransform : Component
         return affine.Inverse(screenPoint / canvasScale);
     }
 
+    /// <summary>
+    /// Moves the rectangle so its pivot sits on a point in screen pixels (labels over points of the 3D view):
+    /// anchors go to the parent's lower-left corner and the size is kept.
+    /// </summary>
+    public void PlaceAtScreenPoint(Vector2 screenPoint)
+    {
+        var size = Rect.Size;
+        var parent = ParentRect;
+        var canvasPoint = parent is not null ? parent.ScreenToCanvas(screenPoint) : screenPoint / (Canvas.FindRoot(SceneObject)?.ScaleFactorNow ?? 1f);
+        var parentMin = parent?.Rect.Min ?? Vector2.Zero;
+        _anchorMin = _anchorMax = Vector2.Zero;
+        _sizeDelta = size;
+        _anchoredPosition = canvasPoint - parentMin;
+    }
+
     /// <summary>Whether a point in screen pixels lies inside <see cref="ScreenRect"/>.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 
@@ -142,6 +159,11 @@ public sealed class RectTransform : Component
     /// <summary>Works the rectangle out from the canvas down: its layout rectangle, the scales above it, and pixels per unit.</summary>
     internal static (Rect Layout, UiAffine Affine, float CanvasScale) Resolve(RectTransform rect)
     {
+        if (UiLayout.InPass && rect._keptStamp == UiLayout.PassStamp)
+        {
+            return rect._kept;
+        }
+
         Rect layout;
         UiAffine affine;
         float canvasScale;
@@ -166,6 +188,13 @@ public sealed class RectTransform : Component
         }
 
         return (layout, affine.ThenScaledAbout(rect.PivotPoint(layout), rect.LocalScale2D), canvasScale);
+    }
+
+    internal void KeepForPass(int stamp)
+    {
+        _keptStamp = 0;
+        _kept = Resolve(this);
+        _keptStamp = stamp;
     }
 
     private static RectTransform? NearestParentRect(SceneObject sceneObject)

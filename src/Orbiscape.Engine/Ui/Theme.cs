@@ -10,8 +10,11 @@ namespace Orbiscape.Engine.Ui;
 /// </summary>
 public static class Theme
 {
-    /// <summary>Landscape reference resolution of canvases (portrait screens swap it).</summary>
+    /// <summary>Landscape reference resolution of canvases.</summary>
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+
+    /// <summary>Reference resolution of canvases laid out for portrait screens (phones held upright).</summary>
+    public static readonly Vector2 ReferenceResolutionPortrait = new(1080, 1920);
 
     // Spacing scale: multiples of 4.
     public const float SpaceXxs = 2;

@@ -9,6 +9,11 @@ namespace Orbiscape.Engine.Ui;
 /// </summary>
 internal static class UiLayout
 {
+    /// <summary>Identifies the axis pass under way; rectangles resolved during arranging are kept for it.</summary>
+    public static int PassStamp { get; private set; }
+
+    public static bool InPass { get; private set; }
+
     public static void RunAll()
     {
         foreach (var canvas in Canvas.Active.ToArray())
@@ -22,20 +27,32 @@ internal static class UiLayout
 
     public static void Run(RectTransform root)
     {
-        for (var axis = 0; axis < 2; axis++)
+        // Rectangles resolved while arranging are kept until the next arrange: nothing moves them in
+        // between (measuring only reads), so the vertical measure can read the widths from them too.
+        Measure(root.SceneObject, 0);
+        try
         {
-            Measure(root.SceneObject, axis);
-            Arrange(root.SceneObject, axis);
+            PassStamp++;
+            InPass = true;
+            Arrange(root.SceneObject, 0);
+            Measure(root.SceneObject, 1);
+            PassStamp++;
+            Arrange(root.SceneObject, 1);
+        }
+        finally
+        {
+            InPass = false;
         }
     }
 
     private static void Measure(SceneObject sceneObject, int axis)
     {
-        foreach (var child in sceneObject.Transform.Children)
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.SceneObject.ActiveSelf)
+            if (children[i].SceneObject.ActiveSelf)
             {
-                Measure(child.SceneObject, axis);
+                Measure(children[i].SceneObject, axis);
             }
         }
 
@@ -46,9 +63,11 @@ internal static class UiLayout
 
         float min = -1, preferred = -1, flexible = -1;
         int minPriority = int.MinValue, preferredPriority = int.MinValue, flexiblePriority = int.MinValue;
-        foreach (var component in sceneObject.Components)
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is not ILayoutElement element || !component.IsActiveAndEnabled)
+            var component = components[i];
+            if (component is not ILayoutElement element || !component.Enabled || component.IsDestroyed)
             {
                 continue;
             }
@@ -90,27 +109,32 @@ internal static class UiLayout
     {
         if (sceneObject.GetComponent<RectTransform>() is { } rect)
         {
-            if (sceneObject.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter)
+            if (sceneObject.GetComponent<ContentSizeFitter>() is { Enabled: true, IsDestroyed: false } fitter)
             {
                 fitter.Fit(rect, axis);
             }
 
-            if (sceneObject.GetComponent<AspectRatioFitter>() is { IsActiveAndEnabled: true } aspect)
+            if (sceneObject.GetComponent<AspectRatioFitter>() is { Enabled: true, IsDestroyed: false } aspect)
             {
                 aspect.Fit(rect, axis);
             }
 
-            if (sceneObject.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
+            // Nothing changes this rectangle any more in this pass (its parent and its fitters are done),
+            // so its children and the next measure read the kept result instead of walking up again.
+            rect.KeepForPass(PassStamp);
+
+            if (sceneObject.GetComponent<LayoutGroup>() is { Enabled: true, IsDestroyed: false } group)
             {
                 group.SetLayout(axis);
             }
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.SceneObject.ActiveSelf)
+            if (children[i].SceneObject.ActiveSelf)
             {
-                Arrange(child.SceneObject, axis);
+                Arrange(children[i].SceneObject, axis);
             }
         }
     }

@@ -5,7 +5,8 @@ namespace Orbiscape.Engine.Ui;
 
 /// <summary>
 /// Walks every active canvas in draw order (sort order, then canvas order, then the hierarchy depth
-/// first, parents before children) and collects draw commands and ray-cast targets. Canvases nested with
+/// first, parents before children) and collects draw commands and ray-cast targets. Only active objects
+/// are visited, so a component's own enabled flag is enough (the hierarchy check walks to the root). Canvases nested with
 /// their own sort order become batches of their own, sorted in with the root canvases.
 /// </summary>
 internal static class UiTree
@@ -74,13 +75,13 @@ internal static class UiTree
             affine = affine.ThenScaledAbout(rectTransform.PivotPoint(layout), rectTransform.LocalScale2D);
         }
 
-        if (sceneObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        if (sceneObject.GetComponent<CanvasGroup>() is { Enabled: true, IsDestroyed: false } group)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         }
 
-        if (!isRoot && sceneObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true, OverrideSorting: true } nested)
+        if (!isRoot && sceneObject.GetComponent<Canvas>() is { Enabled: true, IsDestroyed: false, OverrideSorting: true } nested)
         {
             batch = new Batch(nested.SortOrder, batches.Count);
             batches.Add(batch);
@@ -92,9 +93,10 @@ internal static class UiTree
             return;
         }
 
-        foreach (var component in sceneObject.Components)
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is not Graphic { IsActiveAndEnabled: true } graphic)
+            if (components[i] is not Graphic { Enabled: true, IsDestroyed: false } graphic)
             {
                 continue;
             }
@@ -111,7 +113,7 @@ internal static class UiTree
             }
         }
 
-        var masked = sceneObject.GetComponent<RectMask>() is { IsActiveAndEnabled: true };
+        var masked = sceneObject.GetComponent<RectMask>() is { Enabled: true, IsDestroyed: false };
         if (masked)
         {
             _context.Begin(batch.Commands, layout, affine, scale, alpha);

@@ -85,11 +85,13 @@ public sealed class InputFieldTests
         field.OnEndEdit.AddListener(t => events.Add($"end:{t}"));
 
         host.TypeIntoWidget("Canvas/Field", "ann");
+        Assert.True(EventSystem.Current!.IsEditingText);
         host.PressKey(KeyCode.Return);
         host.Type("more");
 
         Assert.Equal(["select:", "submit:ann", "end:ann"], events);
         Assert.False(field.IsFocused);
+        Assert.False(EventSystem.Current!.IsEditingText);
         Assert.Equal("ann", field.Text);
     }
 

@@ -77,6 +77,20 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void PlaceAtScreenPoint_PutsThePivotOnThePixel()
+    {
+        using var host = new HeadlessHost(3840, 2160);
+        var canvas = UiKit.Canvas();
+        var area = UiKit.Panel(canvas, "Labels", Placement.Fill(100));
+        var label = UiKit.Rect(area, "Storey", Placement.Centered(80, 20));
+        label.Pivot = new Vector2(0, 0.5f);
+
+        label.PlaceAtScreenPoint(new Vector2(1000, 600));
+
+        Assert.Equal(new Rect(1000, 580, 160, 40), label.ScreenRect);
+    }
+
+    [Fact]
     public void OffsetsMinAndMax_MoveTheEdges()
     {
         using var host = new HeadlessHost(1920, 1080);
@@ -225,6 +239,20 @@ public sealed class LayoutTests
         Assert.EndsWith("…", line);
         Assert.True(line.Length * 11 <= 110, line);
         Assert.Contains(line, UiDrawList.Current.Texts);
+    }
+
+    [Theory]
+    [InlineData(TextOverflow.Ellipsis, new[] { "aaaa", "bbb…" })]
+    [InlineData(TextOverflow.Truncate, new[] { "aaaa", "bbbb" })]
+    [InlineData(TextOverflow.Overflow, new[] { "aaaa", "bbbb", "cccc" })]
+    public void WrappedLabel_CutsLinesBelowItsHeightAsTheOverflowSays(TextOverflow overflow, string[] expected)
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        // 11 units a character, 24 a line: two lines of up to four characters fit.
+        var label = UiKit.Label(UiKit.Canvas(), "Name", "aaaa bbbb cccc", Placement.Centered(50, 48), fontSize: 20);
+        label.Overflow = overflow;
+
+        Assert.Equal(expected, label.VisibleLines);
     }
 
     [Fact]

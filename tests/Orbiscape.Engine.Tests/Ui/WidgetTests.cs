@@ -27,6 +27,40 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void Enter_ClicksAButtonSelectedFromCode_ButNotTheLastOneClicked()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var button = UiKit.Button(UiKit.Canvas(), "Load", "Load", Placement.Centered(200, 50));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        host.ClickWidget(button);
+        host.PressKey(Input.KeyCode.Return);
+        Assert.Equal(1, clicks);
+
+        button.Select();
+        host.PressKey(Input.KeyCode.Return);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void TouchTap_ClicksAButton()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var button = UiKit.Button(UiKit.Canvas(), "Go", "Go", Placement.Centered(200, 50));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var finger = new System.Numerics.Vector2(960, 540);
+
+        Input.InputSystem.SetTouches([new Input.Touch(0, finger, default, Input.TouchPhase.Began)]);
+        host.RunFrames(2);
+        Input.InputSystem.SetTouches([new Input.Touch(0, finger, default, Input.TouchPhase.Ended)]);
+        host.RunFrames(2);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void RemoveAllListeners_LeavesNothingToRun()
     {
         using var host = new HeadlessHost(1920, 1080);

@@ -29,8 +29,11 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        for (var number = 90; number < 140 && Name is null; number++)
+        // Start where another test run (another process) is unlikely to be starting too.
+        var first = 90 + (Environment.ProcessId % 40);
+        for (var attempt = 0; attempt < 50 && Name is null; attempt++)
         {
+            var number = 90 + ((first - 90 + attempt) % 50);
             if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
             {
                 continue;
@@ -52,6 +55,8 @@ public sealed class VirtualDisplay : IDisposable
                 Thread.Sleep(50);
             }
 
+            // A second server on a taken number exits shortly after the first one's socket is seen.
+            Thread.Sleep(300);
             if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
             {
                 _xvfb = process;
@@ -60,6 +65,11 @@ public sealed class VirtualDisplay : IDisposable
             }
             else
             {
+                if (!process.HasExited)
+                {
+                    process.Kill();
+                }
+
                 process.Dispose();
             }
         }

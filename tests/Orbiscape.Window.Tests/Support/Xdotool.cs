@@ -5,7 +5,7 @@ namespace Orbiscape.Window.Tests.Support;
 /// <summary>Real X input on the test display. Each press is held for a while: a press and release between two frames is lost.</summary>
 public sealed class Xdotool(VirtualDisplay display)
 {
-    private static readonly TimeSpan _hold = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan _hold = TimeSpan.FromMilliseconds(400);
 
     public string Run(params string[] arguments)
     {

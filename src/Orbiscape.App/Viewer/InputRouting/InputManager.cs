@@ -39,6 +39,9 @@ public sealed class InputManager : Simpleton<InputManager>
     /// <summary>Open panels should close.</summary>
     public static event Action? OnCancelUIEvent;
 
+    /// <summary>Asks every open panel to close (a panel that opens does this first).</summary>
+    public static void RaiseCancelUIEvent() => OnCancelUIEvent?.Invoke();
+
     /// <summary>Scene data: the mouse-and-keyboard rig; it carries a <see cref="InputControl"/>.</summary>
     public Prefab? DesktopControllerTemplate { get; set; }
 
