@@ -23,6 +23,7 @@ public static class AppStartup
         new CompanySelectionSceneBuilder(),
         new CompanySelectionMobileSceneBuilder(),
         new DownloadSceneBuilder(),
+        new UiGallerySceneBuilder(),
         new ViewerSceneBuilder(),
     ];
 
