@@ -20,10 +20,17 @@ public sealed class ExternalInputWindowTests(VirtualDisplay display)
         using var app = DesktopProcess.Launch(display, ["--scene", RenderTestSceneBuilder.Name, "--size", "800x600"]);
         app.WaitForLine($"{RenderTestSceneBuilder.Name} ready: 800 × 600", _patience);
         var xdotool = new Xdotool(display);
-        var window = xdotool.Run("search", "--sync", "--name", "Orbiscape Viewer").Split('\n')[0];
+        var window = xdotool.Run("search", "--sync", "--onlyvisible", "--name", "Orbiscape Viewer").Split('\n')[0];
 
+        // A mouse press released before raylib's next poll is lost (a known raylib limit), and a loaded
+        // machine can stall a frame past the hold: press again a few times before calling it missing.
         xdotool.Run("mousemove", "--window", window, "100", "150");
-        xdotool.PressButton(1);
+        for (var attempt = 0; attempt < 5 && !app.HasLine("Pointer 0 down"); attempt++)
+        {
+            xdotool.PressButton(1);
+            app.WaitForLine("Pointer 0 down", TimeSpan.FromSeconds(3), failIfMissing: false);
+        }
+
         app.WaitForLine("Pointer 0 down at 100, 450", _patience);
 
         xdotool.PressButton(4); // wheel away from the user
