@@ -40,6 +40,19 @@ public static class TowerModel
         bundle.Unload();
         Stage("reader: scene objects");
         var root = load.Root ?? throw new InvalidOperationException(load.Error ?? "The tower has no root.");
+        if (stage is not null)
+        {
+            // The statistics pass times the model loader's parts one by one; its own pass then finds them done.
+            InteractablesAdder.AddInteractables(root, isModel: true);
+            Stage("  pickable elements");
+            BoundsManager.Instance.RecalculateBounds([root]);
+            Stage("  bounds");
+            ShaderManager.ApplyShaders(root);
+            Stage("  shaders");
+            _ = ModelLoader.LevelsOf(root);
+            Stage("  levels");
+        }
+
         var loader = new SceneObject("Managers").AddComponent<ModelLoader>();
         loader.BatchModels = false;
         loader.LoadModel(root, isModel: true);

@@ -20,7 +20,10 @@ public static class AppStartup
     [
         new AuthenticationSceneBuilder(),
         new CommunicationSceneBuilder(),
+        new CompanySelectionSceneBuilder(),
+        new CompanySelectionMobileSceneBuilder(),
         new DownloadSceneBuilder(),
+        new UiGallerySceneBuilder(),
         new ViewerSceneBuilder(),
     ];
 

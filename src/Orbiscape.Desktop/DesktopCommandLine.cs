@@ -15,6 +15,8 @@ public static class DesktopCommandLine
 
           --platform standalone|android|ios|webgl
                               run as the desktop build (default) or emulate a phone, tablet or browser
+          --launch-url URL    with --platform webgl: the address of the web page the viewer was opened
+                              from (its company, token and project_id start a browser launch)
           --scene NAME        start in scene NAME instead of Authentication (development scenes: RenderTest)
           --size WxH          window size in pixels (default 1600x900; 540x960 on emulated phones)
           --script FILE       play a window script, then exit (see docs/engine.md, "Window scripts")
@@ -52,7 +54,7 @@ public static class DesktopCommandLine
                 case "--help" or "-h" or "-?":
                     options = options with { ShowHelp = true };
                     continue;
-                case "--platform" or "--scene" or "--script" or "--screenshot" or "--size":
+                case "--platform" or "--scene" or "--script" or "--screenshot" or "--size" or "--launch-url":
                     break;
                 default:
                     error = $"Unknown option '{argument}'.";
@@ -89,6 +91,9 @@ public static class DesktopCommandLine
                     }
 
                     options = options with { Platform = platform.Value };
+                    break;
+                case "--launch-url":
+                    options = options with { LaunchUrl = value };
                     break;
                 case "--scene":
                     options = options with { Scene = value };

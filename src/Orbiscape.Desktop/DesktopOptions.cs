@@ -19,6 +19,9 @@ public sealed record DesktopOptions
     /// <summary>A scene to start in instead of the app's first one (development).</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The page address of an emulated browser launch (holds a token: never logged).</summary>
+    public string? LaunchUrl { get; init; }
+
     public string? ScriptFile { get; init; }
 
     public string? ScreenshotFile { get; init; }

@@ -99,6 +99,7 @@ internal static class Program
         Log.Info($"Orbiscape Viewer {Application.Version} as {options.Platform} ({Application.Platform})");
 
         AppStartup.Initialise(settings, localServerURL: server?.Host.BaseUrl);
+        Orbiscape.App.Server.WebLaunch.BrowserPage.Address = options.LaunchUrl;
         DevelopmentSceneCatalog.RegisterAll();
 
         Func<bool> firstSceneLoaded;

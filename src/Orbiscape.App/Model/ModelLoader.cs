@@ -1,3 +1,4 @@
+using System.Collections;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model.Batching;
 using Orbiscape.Bundles.Reading;
@@ -40,13 +41,24 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         return scene.RootObjects.FirstOrDefault(static o => o.Name.Contains("root", StringComparison.OrdinalIgnoreCase));
     }
 
-    /// <summary>Registers one model root.</summary>
-    public void LoadModel(SceneObject root, bool isModel)
+    /// <summary>Main-thread time per frame the viewer's start spends on making big models pickable.</summary>
+    public double FrameBudgetMilliseconds { get; set; } = 8;
+
+    /// <summary>Registers one model root at once.</summary>
+    public void LoadModel(SceneObject root, bool isModel) => SteppedWork.RunToEnd(LoadModelInSteps(root, isModel, double.PositiveInfinity));
+
+    /// <summary>Registers one model root; making its elements pickable is spread over frames of <paramref name="frameBudgetMilliseconds"/>.</summary>
+    public IEnumerator LoadModelInSteps(SceneObject root, bool isModel, double frameBudgetMilliseconds)
     {
         ArgumentNullException.ThrowIfNull(root);
         DownloadedModel = true;
         _loadedSceneObjects.Add(root);
-        InteractablesAdder.AddInteractables(root, isModel);
+        yield return InteractablesAdder.AddInteractablesInSteps(root, isModel, frameBudgetMilliseconds);
+        if (root.IsDestroyed)
+        {
+            yield break;
+        }
+
         BoundsManager.Instance.RecalculateBounds(_loadedSceneObjects);
         Kiln = root.GetComponentInChildren<Kiln>();
         if (Kiln is KilnBehaviourv2 index)
@@ -89,11 +101,16 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
     protected override void Start()
     {
         base.Start();
+        StartTask(LoadDownloadedScenes());
+    }
+
+    private IEnumerator LoadDownloadedScenes()
+    {
         foreach (var scene in LumoraSceneManager.downloadedScenes.ToArray())
         {
             if (scene.IsLoaded && FindModelRoot(scene) is { } root)
             {
-                LoadModel(root, true);
+                yield return LoadModelInSteps(root, true, FrameBudgetMilliseconds);
             }
         }
 

@@ -66,15 +66,15 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
     private static void Lighting()
     {
         RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0.4f, 0.85f, -0.55f));
-        RenderSettings.SunColor = new Color(0.92f, 0.88f, 0.80f);
-        RenderSettings.AmbientSky = new Color(0.50f, 0.55f, 0.62f);
-        RenderSettings.AmbientGround = new Color(0.32f, 0.30f, 0.28f);
+        RenderSettings.SunColor = new Color(0.86f, 0.83f, 0.76f);
+        RenderSettings.AmbientSky = new Color(0.62f, 0.66f, 0.72f);
+        RenderSettings.AmbientGround = new Color(0.40f, 0.39f, 0.37f);
         if (Shader.RegisteredNames.Contains("Lumora/Skybox") && Shader.Find("Lumora/Skybox") is { } sky)
         {
             var material = new Material(sky) { Name = "Viewer sky" };
             material.SetColor("_SkyColor", new Color(0.36f, 0.55f, 0.80f));
             material.SetColor("_HorizonColor", new Color(0.82f, 0.87f, 0.92f));
-            material.SetColor("_GroundColor", new Color(0.42f, 0.41f, 0.39f));
+            material.SetColor("_GroundColor", new Color(0.60f, 0.61f, 0.60f));
             RenderSettings.Skybox = material;
         }
     }
@@ -164,19 +164,20 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
 
     private static void ModeBar(Canvas canvas)
     {
-        var bar = UiKit.Panel(canvas, "ModeBar", Placement.At(Anchors.BottomCenter, 560, 84, 0, Theme.SpaceXl), _toolbarColor, Theme.RadiusLarge);
+        const float barWidth = 780;
+        var bar = UiKit.Panel(canvas, "ModeBar", Placement.At(Anchors.BottomCenter, barWidth, 84, 0, Theme.SpaceXl), _toolbarColor, Theme.RadiusLarge);
         var indicator = bar.SceneObject.AddComponent<ViewerModeIndicator>();
         indicator.IdleTextColor = _toolbarText;
+        indicator.Hint = UiKit.Label(bar, "Hint", "", Placement.Bottom(28, 6, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleCenter, _hintText);
         (State State, string Text)[] modes = [(State.Fly, "1  Fly"), (State.Orbit, "2  Orbit"), (State.Walk, "3  Walk"), (State.Orthographic, "4  Top-down")];
         const float chipWidth = 128;
         const float gap = 8;
-        var left = (560 - ((modes.Length * chipWidth) + ((modes.Length - 1) * gap))) / 2;
+        var left = (barWidth - ((modes.Length * chipWidth) + ((modes.Length - 1) * gap))) / 2;
         for (var i = 0; i < modes.Length; i++)
         {
             var chip = UiKit.Button(bar, modes[i].State + "Mode", modes[i].Text, Placement.At(Anchors.TopLeft, chipWidth, 36, left + (i * (chipWidth + gap)), -10), Color.Clear, _toolbarText, Theme.RadiusPill, Theme.TextBody);
             indicator.AddChip(modes[i].State, chip);
         }
 
-        UiKit.Label(bar, "Hint", "Left drag: turn   ·   Right drag: pan   ·   Wheel: zoom   ·   W A S D: move", Placement.Bottom(28, 6, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleCenter, _hintText);
     }
 }

@@ -12,11 +12,20 @@ namespace Orbiscape.App.Ui;
 /// </summary>
 public sealed class ColoredIcon : Component
 {
+    private readonly Action _recolour;
+    private readonly Action _recolourWhileEnabled;
     private bool _initialized;
     private Image? _image;
     private Toggle? _toggle;
     private Button? _button;
     private Dropdown? _dropdown;
+
+    public ColoredIcon()
+    {
+        // Two listeners that do not compare equal, so removing the one held while enabled never removes the lasting one.
+        _recolour = UpdateColor;
+        _recolourWhileEnabled = () => UpdateColor();
+    }
 
     /// <summary>Normal colour is the company's primary colour rather than the active grey.</summary>
     public bool UseOnlyCompanyColor { get; set; }
@@ -81,7 +90,7 @@ public sealed class ColoredIcon : Component
         base.OnEnable();
         if (!IgnoreActiveColor)
         {
-            DefaultColorEventManager.onDefaultColorChangedEvent.AddListener(UpdateColor);
+            DefaultColorEventManager.onDefaultColorChangedEvent.AddListener(_recolourWhileEnabled);
         }
     }
 
@@ -93,8 +102,8 @@ public sealed class ColoredIcon : Component
             Initialize();
         }
 
-        DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(UpdateColor);
-        DefaultColorEventManager.onDefaultColorChangedEvent.AddListener(UpdateColor);
+        DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(_recolour);
+        DefaultColorEventManager.onDefaultColorChangedEvent.AddListener(_recolour);
     }
 
     protected override void OnDisable()
@@ -102,14 +111,14 @@ public sealed class ColoredIcon : Component
         base.OnDisable();
         if (!IgnoreActiveColor)
         {
-            DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(UpdateColor);
+            DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(_recolourWhileEnabled);
         }
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(UpdateColor);
+        DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(_recolour);
     }
 
     private void Initialize()

@@ -3,7 +3,10 @@ using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.Ui;
 
-/// <summary>Marks the current toggle of a group in the primary colour; the one before goes back to the active grey.</summary>
+/// <summary>
+/// Marks the current toggle of a group in the primary colour; the one before goes back to the active grey.
+/// A colour change marks the current toggle again, in the new primary colour.
+/// </summary>
 public sealed class HighlightCurrentToggle : Component
 {
     private ColoredIcon? _coloredIcon;
@@ -18,4 +21,19 @@ public sealed class HighlightCurrentToggle : Component
         _coloredIcon = toggle.GetComponent<ColoredIcon>();
         _coloredIcon?.SetToggleColorToPrimary();
     }
+
+    protected override void Start()
+    {
+        base.Start();
+        DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(MarkAgain);
+        DefaultColorEventManager.onDefaultColorChangedEvent.AddListener(MarkAgain);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(MarkAgain);
+    }
+
+    private void MarkAgain() => _coloredIcon?.SetToggleColorToPrimary();
 }

@@ -18,6 +18,9 @@ public static class PopupBuilder
 
     public const float LandscapeCardWidth = 640;
     public const float PortraitCardInset = Theme.SpaceXxl;
+
+    /// <summary>The portrait card fills a phone's width; on a wide screen it stops here.</summary>
+    public const float PortraitCardMaxWidth = 960;
     public const float ButtonWidth = 160;
     public const float CrossSize = 40;
 
@@ -41,7 +44,13 @@ public static class PopupBuilder
         popup.PopupRoot = root.SceneObject;
         popup.OutsideButton = UiKit.ClickCatcher(root, "Outside", Theme.Scrim);
 
-        var card = UiKit.Column(root, "Card", portrait ? Placement.At(Anchors.MiddleStretch, -2 * PortraitCardInset, 300) : Placement.Centered(LandscapeCardWidth, 300), Theme.SpaceL, new Padding(Theme.SpaceXl, Theme.SpaceXl, Theme.SpaceL, Theme.SpaceXl));
+        var card = UiKit.Column(root, "Card", Placement.Centered(LandscapeCardWidth, 300), Theme.SpaceL, new Padding(Theme.SpaceXxl, Theme.SpaceXxl, Theme.SpaceXl, Theme.SpaceXxl));
+        if (portrait)
+        {
+            var limit = card.SceneObject.AddComponent<WidthLimit>();
+            (limit.Inset, limit.MaxWidth) = (PortraitCardInset, PortraitCardMaxWidth);
+        }
+
         card.ChildControlWidth = true;
         card.FitContent(FitMode.Unconstrained, FitMode.PreferredSize);
         var cardImage = card.SceneObject.AddComponent<Image>();

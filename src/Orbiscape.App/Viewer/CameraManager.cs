@@ -383,7 +383,11 @@ public sealed partial class CameraManager : Simpleton<CameraManager>
     private void RecalculateOrthographicSize(Bounds bounds)
     {
         var camera = _orthographicCamera!;
-        var size = MathHelperFunctions.CalculateOrthographicSizeForBounds(bounds);
+
+        // The camera looks straight down: the view's width is the model's x extent and its height the
+        // model's z extent (the depth), not its height above the ground.
+        var seenFromAbove = new Bounds(new Vector3(bounds.Center.X, bounds.Center.Z, bounds.Center.Y), new Vector3(bounds.Size.X, bounds.Size.Z, bounds.Size.Y));
+        var size = MathHelperFunctions.CalculateOrthographicSizeForBounds(seenFromAbove);
         if (!_defaultOrthographicSet)
         {
             _initialCameraPoses[camera].orthoSize = size;

@@ -14,6 +14,17 @@ public sealed class ViewerModeIndicator : Component
 {
     private readonly Dictionary<State, Button> _chips = [];
 
+    private static readonly Dictionary<State, string> _hints = new()
+    {
+        [State.Fly] = "Left drag: look   ·   Right drag: pan   ·   W A S D: fly   ·   Q / E: down / up   ·   Ctrl + wheel: speed",
+        [State.Orbit] = "Left drag: orbit   ·   Right drag: pan   ·   Wheel: zoom   ·   Middle click: orbit here",
+        [State.Walk] = "Mouse: look   ·   W A S D: walk   ·   Space: jump   ·   Esc: stop walking",
+        [State.Orthographic] = "Drag: move the map   ·   Wheel: zoom at the pointer   ·   W A S D: move",
+    };
+
+    /// <summary>The line under the modes that tells how to move in the current mode.</summary>
+    public Label? Hint { get; set; }
+
     public Color ActiveColor { get; set; } = Theme.Primary;
 
     public Color IdleColor { get; set; } = new(1, 1, 1, 0.0f);
@@ -71,6 +82,11 @@ public sealed class ViewerModeIndicator : Component
 
     private void Show(State state)
     {
+        if (Hint is not null)
+        {
+            Hint.Text = _hints.GetValueOrDefault(state, "");
+        }
+
         foreach (var (mode, chip) in _chips)
         {
             var active = mode == state;

@@ -1,3 +1,5 @@
+using Orbiscape.Engine.Imaging;
+
 namespace Orbiscape.Bundles.Generation;
 
 /// <summary>

@@ -161,6 +161,7 @@ public sealed partial class InputField : Selectable, IDragHandler, IBeginDragHan
         }
     }
 
+    /// <summary>A click in the field is the field's (it must not reach a clickable panel behind it).</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
     }

@@ -154,11 +154,7 @@ public sealed class Label : Graphic, ILayoutElement
                 var last = i == lines.Count - 1;
                 if (Overflow == TextOverflow.Ellipsis && (tooWide || (cut && last)))
                 {
-                    lines[i] = TextLayout.WithEllipsis(cut && last && !tooWide ? lines[i] + " " : lines[i], FontSize, Bold, rect.Width);
-                    if (cut && last && !lines[i].EndsWith(TextLayout.Ellipsis, StringComparison.Ordinal))
-                    {
-                        lines[i] += TextLayout.Ellipsis;
-                    }
+                    lines[i] = TextLayout.WithEllipsis(lines[i], FontSize, Bold, rect.Width);
                 }
                 else if (tooWide)
                 {

@@ -9,7 +9,7 @@ namespace Orbiscape.SampleServer.Bundles;
 /// </summary>
 public sealed class GeneratedBundleSource : IBundleSource
 {
-    public string Name => "generated-1";
+    public string Name => "generated-2";
 
     public byte[] Build(BundleRequest request) => SampleBuildingGenerator.Generate(ParametersFor(request));
 

@@ -16,7 +16,7 @@ internal static class PictureGenerator
         var ink = primary.Luminance > 0.6 ? new Rgba(30, 34, 40) : Rgba.White;
         var cell = size / (initials.Length > 1 ? 19.0 : 12.0);
         BlockFont.DrawCentred(canvas, initials, size / 2.0, size / 2.0, cell, ink);
-        return PngEncoder.Encode(canvas);
+        return canvas.ToPng();
     }
 
     public static byte[] SmallLogo(string initials, Rgba primary, int size = 64)
@@ -33,7 +33,7 @@ internal static class PictureGenerator
 
         var ink = primary.Luminance > 0.6 ? new Rgba(30, 34, 40) : Rgba.White;
         BlockFont.DrawCentred(canvas, initials[..Math.Min(1, initials.Length)], size / 2.0, size / 2.0, size / 12.0, ink);
-        return PngEncoder.Encode(canvas);
+        return canvas.ToPng();
     }
 
     public static byte[] Portrait(string initials, int seed, int size = 128)
@@ -43,7 +43,7 @@ internal static class PictureGenerator
         var background = FromHue(hue, 0.45, 0.55);
         canvas.FillCircle(size / 2.0, size / 2.0, size / 2.0 - 1, background);
         BlockFont.DrawCentred(canvas, initials, size / 2.0, size / 2.0, size / 15.0, Rgba.White);
-        return PngEncoder.Encode(canvas);
+        return canvas.ToPng();
     }
 
     /// <summary>A sky gradient over a skyline of blocks with lit windows, varied by the seed.</summary>
@@ -79,7 +79,7 @@ internal static class PictureGenerator
         }
 
         canvas.FillRect(0, ground, width, height - ground, new Rgba(88, 104, 84));
-        return PngEncoder.Encode(canvas);
+        return canvas.ToPng();
     }
 
     public static Rgba FromHue(double hue, double saturation, double lightness)

@@ -1,3 +1,5 @@
+using Orbiscape.Engine.Imaging;
+
 namespace Orbiscape.SampleServer.Pictures;
 
 /// <summary>A small RGBA raster with anti-aliased fills, enough for logos, portraits and previews.</summary>
@@ -19,6 +21,8 @@ internal sealed class PixelCanvas
 
     /// <summary>Rows top to bottom, RGBA per pixel, not premultiplied.</summary>
     public byte[] Pixels { get; }
+
+    public byte[] ToPng() => PngEncoder.EncodeRgba(Width, Height, Pixels);
 
     public Rgba GetPixel(int x, int y)
     {

@@ -47,6 +47,22 @@ public sealed class ModelLoaderTests : IDisposable
     }
 
     [Fact]
+    public void ABigModel_IsMadePickableOverSeveralFrames_ThenAnnounced()
+    {
+        _app.Register("Tower", _ => TestModels.Building(TestModels.Grid(2000), _ => TestModels.Opaque()));
+        LumoraSceneManager.downloadedScenes.Add(_app.LoadScene("Tower", LoadSceneMode.Additive));
+        _app.Register("Viewer", _ => new SceneObject("Managers").AddComponent<ModelLoader>().FrameBudgetMilliseconds = 0);
+        _app.LoadScene("Viewer", LoadSceneMode.Additive);
+
+        _app.RunFrame();
+        Assert.Empty(_events);
+
+        _app.RunUntil(() => _events.Contains("models"), "the model to be announced");
+        Assert.Equal(["bounds", "model BuildingRoot", "models"], _events);
+        Assert.All(ModelLoader.Instance.LoadedSceneObjects[0].Transform.Children, c => Assert.NotNull(c.SceneObject.GetComponent<InteractableObject>()));
+    }
+
+    [Fact]
     public void AScene_WithoutARootObject_ContributesNothing()
     {
         AddModelScene("Site", "Base", null, default);

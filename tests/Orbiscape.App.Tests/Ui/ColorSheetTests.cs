@@ -176,6 +176,20 @@ public sealed class ColorSheetTests : IDisposable
     }
 
     [Fact]
+    public void ColouredElementHiddenDuringAChange_ShowsTheNewColourWhenShownAgain()
+    {
+        var button = ColoredButton(icon => icon.UseOnlyCompanyColor = true);
+        button.SceneObject.SetActive(false);
+
+        ColorSheetManager.ReceivedCustomColors();
+        ColorSheetManager.CurrentColorStyleSheet!.primary = Color.Red;
+        DefaultColorEventManager.onDefaultColorChangedEvent.Invoke();
+        button.SceneObject.SetActive(true);
+
+        Assert.Equal(Color.Red, button.Colors.NormalColor);
+    }
+
+    [Fact]
     public void DestroyedColouredElements_StopListening()
     {
         var before = DefaultColorEventManager.onDefaultColorChangedEvent.ListenerCount;

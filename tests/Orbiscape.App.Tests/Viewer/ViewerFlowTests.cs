@@ -8,6 +8,7 @@ using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Rendering;
 using static Orbiscape.App.Tests.Viewer.ViewerTestScene;
 using static Orbiscape.App.Viewer.CameraManager;
 
@@ -30,7 +31,8 @@ public sealed class ViewerFlowTests
         var frontTop = app.FindComponent<ModelOrientationBehaviour>().DefinedSides[RotationCubeBehaviour.Side.FrontTop];
         AssertClose(frontTop, Perspective.Transform.Position, 0.01f);
         AssertClose(frontTop, InitialCameraPoses[Perspective].position, 0.01f);
-        Assert.Equal(MathHelperFunctions.CalculateOrthographicSizeForBounds(bounds), Orthographic.OrthographicSize, 3);
+        var plan = new Bounds(bounds.Center, new Vector3(bounds.Size.X, bounds.Size.Z, bounds.Size.Y));
+        Assert.Equal(MathHelperFunctions.CalculateOrthographicSizeForBounds(plan), Orthographic.OrthographicSize, 3);
         Assert.Equal(bounds.Max.Y, TopDownManager.CameraHeight, 3);
 
         Assert.Equal(State.Orbit, currentState);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Orbiscape.Bundles.Generation;
 using Orbiscape.Bundles.Tests.Support;
 using Orbiscape.Bundles.Writing;
+using Orbiscape.Engine.Imaging;
 using SharpGLTF.Schema2;
 
 namespace Orbiscape.Bundles.Tests.Writing;

@@ -241,6 +241,20 @@ public sealed class LayoutTests
         Assert.Contains(line, UiDrawList.Current.Texts);
     }
 
+    [Theory]
+    [InlineData(TextOverflow.Ellipsis, new[] { "aaaa", "bbb…" })]
+    [InlineData(TextOverflow.Truncate, new[] { "aaaa", "bbbb" })]
+    [InlineData(TextOverflow.Overflow, new[] { "aaaa", "bbbb", "cccc" })]
+    public void WrappedLabel_CutsLinesBelowItsHeightAsTheOverflowSays(TextOverflow overflow, string[] expected)
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        // 11 units a character, 24 a line: two lines of up to four characters fit.
+        var label = UiKit.Label(UiKit.Canvas(), "Name", "aaaa bbbb cccc", Placement.Centered(50, 48), fontSize: 20);
+        label.Overflow = overflow;
+
+        Assert.Equal(expected, label.VisibleLines);
+    }
+
     [Fact]
     public void ScreenResize_RelaysOutTheCanvas()
     {

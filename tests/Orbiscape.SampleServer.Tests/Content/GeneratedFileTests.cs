@@ -1,53 +1,13 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 using System.Text.RegularExpressions;
 using Orbiscape.SampleServer.Bundles;
 using Orbiscape.SampleServer.Documents;
-using Orbiscape.SampleServer.Pictures;
 
 namespace Orbiscape.SampleServer.Tests.Content;
 
 /// <summary>The hand-written encoders produce files other readers accept.</summary>
 public sealed class GeneratedFileTests
 {
-    [Fact]
-    public void Crc32_MatchesTheStandardCheckValue()
-    {
-        Assert.Equal(0xCBF43926u, PngEncoder.Crc32("123456789"u8));
-    }
-
-    [Fact]
-    public void Png_HasValidChunksAndInflatesToEveryRow()
-    {
-        var canvas = new PixelCanvas(37, 11);
-        canvas.VerticalGradient(new Rgba(10, 20, 30), new Rgba(200, 100, 50));
-        var png = PngEncoder.Encode(canvas);
-
-        var idat = new MemoryStream();
-        var at = 8;
-        var types = new List<string>();
-        while (at < png.Length)
-        {
-            var length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            var type = Encoding.ASCII.GetString(png, at + 4, 4);
-            types.Add(type);
-            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)), PngEncoder.Crc32(png.AsSpan(at + 4, length + 4)));
-            if (type == "IDAT")
-            {
-                idat.Write(png, at + 8, length);
-            }
-
-            at += 12 + length;
-        }
-
-        Assert.Equal(["IHDR", "IDAT", "IEND"], types);
-        idat.Position = 0;
-        using var inflated = new MemoryStream();
-        new ZLibStream(idat, CompressionMode.Decompress).CopyTo(inflated);
-        Assert.Equal(11 * (37 * 4 + 1), inflated.Length);
-    }
-
     [Fact]
     public void Pdf_CrossReferencesPointAtTheirObjects()
     {

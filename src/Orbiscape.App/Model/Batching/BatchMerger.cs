@@ -65,21 +65,29 @@ internal static class BatchMerger
         // Chunks of one material next to each other: the opaque pass then changes material least often.
         var ordered = groups.OrderBy(static g => g.Key.Material).ThenBy(static g => g.Key.Layer).ThenBy(static g => g.Key.Whole)
             .ThenBy(static g => g.Key.TileX).ThenBy(static g => g.Key.TileZ).ToArray();
-        var results = new List<MergedChunk>[ordered.Length];
-        Parallel.For(0, ordered.Length, i =>
+        // Plan every chunk first (sizes only), then build them all in parallel: one material's walls
+        // alone make dozens of chunks, and they should not be built one after another.
+        var plans = new List<ChunkPlan>();
+        foreach (var (key, list) in ordered)
         {
-            var (key, list) = (ordered[i].Key, ordered[i].Value);
-            var needs = materialNeeds[key.Material];
             var byStorey = list.OrderBy(static p => p.Place.Storey).ToList();
-            results[i] = MergeGroup(key.Material, key.Layer, key.Whole, byStorey, needs.Uv, needs.Tangents);
+            Plan(key.Material, key.Layer, key.Whole, byStorey, plans);
+        }
+
+        var results = new MergedChunk[plans.Count];
+        Parallel.For(0, plans.Count, i =>
+        {
+            var plan = plans[i];
+            var needs = materialNeeds[plan.Material];
+            results[i] = Build(plan.Material, plan.Layer, plan.Parts[plan.Start].Place, plan.Parts[plan.End - 1].Place.Storey, plan.Whole, plan.Parts,
+                plan.Start, plan.End, plan.Vertices, plan.Indices, needs.Uv, needs.Tangents);
         });
 
-        return [.. results.SelectMany(static r => r)];
+        return [.. results];
     }
 
-    private static List<MergedChunk> MergeGroup(int material, int layer, bool whole, List<BatchPart> parts, bool withUv, bool withTangents)
+    private static void Plan(int material, int layer, bool whole, List<BatchPart> parts, List<ChunkPlan> plans)
     {
-        var chunks = new List<MergedChunk>();
         var start = 0;
         while (start < parts.Count)
         {
@@ -100,11 +108,9 @@ internal static class BatchMerger
                 end++;
             }
 
-            chunks.Add(Build(material, layer, parts[start].Place, parts[end - 1].Place.Storey, whole, parts, start, end, vertexCount, indexCount, withUv, withTangents));
+            plans.Add(new ChunkPlan(material, layer, whole, parts, start, end, vertexCount, indexCount));
             start = end;
         }
-
-        return chunks;
     }
 
     private static (int Vertices, int Indices) Size(in BatchPart part)
@@ -197,7 +203,7 @@ internal static class BatchMerger
                     Emit(i);
                 }
 
-                CopyTriangles(sourceIndices, subMesh, indices, ref ix, mirrored, index => first + index);
+                CopyTriangles(sourceIndices, subMesh, indices, ref ix, mirrored, null, first);
             }
             else
             {
@@ -217,8 +223,7 @@ internal static class BatchMerger
                     }
                 }
 
-                var map = remap;
-                CopyTriangles(sourceIndices, subMesh, indices, ref ix, mirrored, index => map[index]);
+                CopyTriangles(sourceIndices, subMesh, indices, ref ix, mirrored, remap, 0);
             }
         }
 
@@ -240,15 +245,29 @@ internal static class BatchMerger
         };
     }
 
-    private static void CopyTriangles(int[] source, SubMesh subMesh, int[] target, ref int at, bool mirrored, Func<int, int> map)
+    /// <summary>Copies a sub-mesh's triangles, through <paramref name="remap"/> when given, else shifted by <paramref name="offset"/>.</summary>
+    private static void CopyTriangles(int[] source, SubMesh subMesh, int[] target, ref int at, bool mirrored, int[]? remap, int offset)
     {
         var end = subMesh.IndexStart + subMesh.IndexCount - 2;
+        var second = mirrored ? 2 : 1;
+        var third = mirrored ? 1 : 2;
         for (var i = subMesh.IndexStart; i < end; i += 3)
         {
             // A mirroring transform turns the faces inside out; swapping two corners turns them back.
-            target[at++] = map(source[i]);
-            target[at++] = map(source[mirrored ? i + 2 : i + 1]);
-            target[at++] = map(source[mirrored ? i + 1 : i + 2]);
+            if (remap is null)
+            {
+                target[at++] = source[i] + offset;
+                target[at++] = source[i + second] + offset;
+                target[at++] = source[i + third] + offset;
+            }
+            else
+            {
+                target[at++] = remap[source[i]];
+                target[at++] = remap[source[i + second]];
+                target[at++] = remap[source[i + third]];
+            }
         }
     }
+
+    private sealed record ChunkPlan(int Material, int Layer, bool Whole, List<BatchPart> Parts, int Start, int End, int Vertices, int Indices);
 }

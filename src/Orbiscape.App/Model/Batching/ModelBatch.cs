@@ -67,18 +67,7 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
     {
         ArgumentNullException.ThrowIfNull(root);
         var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
-        var routine = batch.BuildRoutine(levels, frameBudgetMilliseconds: double.PositiveInfinity);
-        while (routine.MoveNext())
-        {
-            if (routine.Current is WaitUntil wait)
-            {
-                while (wait.KeepWaiting)
-                {
-                    Thread.Yield();
-                }
-            }
-        }
-
+        SteppedWork.RunToEnd(batch.BuildRoutine(levels, frameBudgetMilliseconds: double.PositiveInfinity));
         return batch;
     }
 

@@ -1,0 +1,43 @@
+using System.Collections;
+using System.Diagnostics;
+using Orbiscape.Engine.Tasks;
+
+namespace Orbiscape.App.Model;
+
+/// <summary>Helpers for work written as a stepped task that must sometimes run at once (benchmarks, direct calls).</summary>
+public static class SteppedWork
+{
+    /// <summary>Runs the task to its end on this thread: nested tasks run in place, waits on a condition spin until it holds.</summary>
+    public static void RunToEnd(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var frames = new Stack<IEnumerator>();
+        frames.Push(routine);
+        while (frames.Count > 0)
+        {
+            var current = frames.Peek();
+            if (!current.MoveNext())
+            {
+                frames.Pop();
+                continue;
+            }
+
+            switch (current.Current)
+            {
+                case IEnumerator nested:
+                    frames.Push(nested);
+                    break;
+                case IWait wait:
+                    while (wait.KeepWaiting)
+                    {
+                        Thread.Yield();
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>True when the slice has used its time; the caller then lets a frame pass and restarts the clock.</summary>
+    internal static bool OutOfTime(Stopwatch clock, double budgetMilliseconds) => clock.Elapsed.TotalMilliseconds > budgetMilliseconds;
+}

@@ -1,0 +1,57 @@
+using Orbiscape.Desktop.DevelopmentScenes;
+using Orbiscape.Window.Tests.Support;
+
+namespace Orbiscape.Window.Tests;
+
+/// <summary>
+/// The demo house in the viewer's real window: the first view, the view after an orbit drag, and the
+/// top-down map after key 4. The house sits in the middle of the first view on its lawn; the top-down map
+/// looks straight down on the lawn, with the roof in the middle.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ViewerWindowTests(VirtualDisplay display)
+{
+    private const int Width = 1600;
+    private const int Height = 900;
+
+    [WindowFact]
+    public void DemoHouse_IsFramedInTheViewer_TurnsWithAnOrbitDrag_AndShowsAsAMapFromAbove()
+    {
+        var first = DesktopRun.ArtifactPath("viewer-demo-house.png");
+        var orbited = DesktopRun.ArtifactPath("viewer-demo-house-orbited.png");
+        var topDown = DesktopRun.ArtifactPath("viewer-demo-house-top-down.png");
+        var script = Path.Combine(DesktopRun.ArtifactFolder, "viewer-demo-house.script");
+        File.WriteAllText(script, $"""
+            # the demo loads, then one orbit drag to the right, then the top-down map
+            frames 3
+            frames 5
+            screenshot {first}
+            drag 900 450 1150 420
+            frames 5
+            screenshot {orbited}
+            key Alpha4
+            frames 5
+            """);
+
+        var run = DesktopRun.Start(display, "--scene", DemoViewerSceneBuilder.Name, "--size", $"{Width}x{Height}", "--script", script, "--screenshot", topDown);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var framed = Screenshot.Load(first);
+        Assert.True(framed.DistinctColorsOnGrid() > 40, "the first view is (nearly) uniform");
+        Assert.True(IsSky(framed.At(Width / 2, 20)), $"no sky above the house: {framed.At(Width / 2, 20)}");
+        Assert.True(IsLawn(framed.At(Width / 2 - 200, Height / 2 + 120)), $"no lawn in front of the house: {framed.At(Width / 2 - 200, Height / 2 + 120)}");
+
+        var turned = Screenshot.Load(orbited);
+        Assert.True(turned.CountDifferentPixels(framed) > Width * Height / 20, "the orbit drag did not turn the view");
+
+        var map = Screenshot.Load(topDown);
+        Assert.True(IsLawn(map.At(Width / 2 - 150, Height / 2 - 150)), $"no lawn seen from above: {map.At(Width / 2 - 150, Height / 2 - 150)}");
+        Assert.True(IsRoof(map.At(Width / 2, Height / 2 - 20)), $"no roof in the middle of the map: {map.At(Width / 2, Height / 2 - 20)}");
+    }
+
+    private static bool IsSky((int R, int G, int B) c) => c.B > c.R + 15 && c.B > 120;
+
+    private static bool IsLawn((int R, int G, int B) c) => c.G > c.R + 30 && c.G > c.B + 30;
+
+    private static bool IsRoof((int R, int G, int B) c) => c.R > c.G + 40 && c.R > c.B + 40;
+}
