@@ -22,16 +22,11 @@ public sealed class ExternalInputWindowTests(VirtualDisplay display)
         var xdotool = new Xdotool(display);
         var window = xdotool.Run("search", "--sync", "--onlyvisible", "--name", "Orbiscape Viewer").Split('\n')[0];
 
-        // A mouse press released before raylib's next poll is lost (a known raylib limit), and a loaded
-        // machine can stall a frame past the hold: press again a few times before calling it missing.
         xdotool.Run("mousemove", "--window", window, "100", "150");
-        for (var attempt = 0; attempt < 5 && !app.HasLine("Pointer 0 down"); attempt++)
-        {
-            xdotool.PressButton(1);
-            app.WaitForLine("Pointer 0 down", TimeSpan.FromSeconds(3), failIfMissing: false);
-        }
-
+        // Held until the app has seen it: on a loaded machine one software-GL frame can outlast any fixed hold.
+        xdotool.Run("mousedown", "1");
         app.WaitForLine("Pointer 0 down at 100, 450", _patience);
+        xdotool.Run("mouseup", "1");
 
         xdotool.PressButton(4); // wheel away from the user
         app.WaitForLine("Cut at 6 m", _patience);
