@@ -23,8 +23,10 @@ public sealed class ExternalInputWindowTests(VirtualDisplay display)
         var window = xdotool.Run("search", "--sync", "--name", "Orbiscape Viewer").Split('\n')[0];
 
         xdotool.Run("mousemove", "--window", window, "100", "150");
-        xdotool.PressButton(1);
+        // Held until the app has seen it: on a loaded machine one software-GL frame can outlast any fixed hold.
+        xdotool.Run("mousedown", "1");
         app.WaitForLine("Pointer 0 down at 100, 450", _patience);
+        xdotool.Run("mouseup", "1");
 
         xdotool.PressButton(4); // wheel away from the user
         app.WaitForLine("Cut at 6 m", _patience);

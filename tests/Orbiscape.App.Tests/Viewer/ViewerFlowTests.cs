@@ -7,6 +7,7 @@ using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Orientation;
+using Orbiscape.App.Viewer.Split;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Rendering;
 using static Orbiscape.App.Tests.Viewer.ViewerTestScene;
@@ -69,12 +70,36 @@ public sealed class ViewerFlowTests
         DownloadingScene.useLocalModel = demo;
 
         app.ClickWidget("ViewerUi/ExitButton");
-        Assert.Equal("Are you sure you want to go back?", app.Widget<Engine.Ui.Label>(LeavingQuestion.PopupName + "/Card/Description").Text);
-        app.ClickWidget(LeavingQuestion.PopupName + "/Card/RightButton");
+        var popup = PopupManager.Instance.CurrentPopup!;
+        Assert.Equal(("Leave?", "Are you sure you want to go back?"), (popup.Title!.Text, popup.Description!.Text));
+        Assert.Equal(("Cancel", "Exit"), (popup.LeftButtonText!.Text, popup.RightButtonText!.Text));
+        app.ClickWidget(popup.RightButton!);
         app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(expected), $"{expected} to open");
 
         Assert.False(LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer));
         Assert.False(DownloadingScene.useLocalModel);
+    }
+
+    [Fact]
+    public void TheViewerOpenedASecondTime_StartsAfreshInOrbitModeWithOneView()
+    {
+        using var app = new AppHarness();
+        app.Register(LumoraSceneManager.GetSceneName(LumoraSceneManager.Scenes.ProjectSelection));
+        Open(app, withModel: true);
+        app.Host.PressKey(Engine.Input.KeyCode.Alpha4);
+        ExitManager.ExitViewer();
+        app.RunUntil(() => !LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer), "the viewer to close");
+        Assert.Equal(CameraSplitter.SplitType.None, CameraSplitter.CurrentSplitType);
+
+        Open(app, withModel: true);
+
+        Assert.Equal(State.Orbit, currentState);
+        Assert.Equal(CameraSplitter.SplitType.Single, CameraSplitter.CurrentSplitType);
+        Assert.Same(Perspective, FirstCamera);
+        Assert.True(Perspective.SceneObject.ActiveInHierarchy);
+        Assert.False(Orthographic.SceneObject.ActiveSelf);
+        Assert.IsType<OrbitControl>(InputManager.Instance.CurrentCameraMovement);
+        Assert.Empty(app.Host.Errors);
     }
 
     [Fact]
@@ -86,15 +111,17 @@ public sealed class ViewerFlowTests
         Application.OnCloseRequested();
         app.RunFrame();
         Assert.False(Application.IsQuitRequested);
-        Assert.Equal(QuitApplication.Description, app.Widget<Engine.Ui.Label>(LeavingQuestion.PopupName + "/Card/Description").Text);
+        var popup = PopupManager.Instance.CurrentPopup!;
+        Assert.Equal((QuitApplication.Title, QuitApplication.Description), (popup.Title!.Text, popup.Description!.Text));
 
-        app.ClickWidget(LeavingQuestion.PopupName + "/Card/LeftButton");
+        app.ClickWidget(popup.LeftButton!);
         app.RunFrame();
-        Assert.False(LeavingQuestion.IsOpen);
+        Assert.False(popup.IsShown);
         Assert.False(Application.IsQuitRequested);
 
         app.ClickWidget("ViewerUi/WindowButtons/QuitButton");
-        app.ClickWidget(LeavingQuestion.PopupName + "/Card/RightButton");
+        Assert.Equal("Yes", popup.RightButtonText!.Text);
+        app.ClickWidget(popup.RightButton!);
         Assert.True(Application.IsQuitRequested);
     }
 }

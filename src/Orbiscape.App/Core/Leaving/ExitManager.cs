@@ -17,9 +17,9 @@ public sealed class ExitManager : Simpleton<ExitManager>
     private const string _cancelText = "Cancel";
 
     private Button? _exitButton;
-    private QuestionButton? _buttonExit;
-    private QuestionButton? _buttonSaveAndExit;
-    private QuestionButton? _buttonCancel;
+    private PopupManager.ButtonSettings? _buttonExit;
+    private PopupManager.ButtonSettings? _buttonSaveAndExit;
+    private PopupManager.ButtonSettings? _buttonCancel;
 
     /// <summary>The viewer's exit button (scene data); it asks the question once per click.</summary>
     public Button? ExitButton
@@ -35,12 +35,12 @@ public sealed class ExitManager : Simpleton<ExitManager>
     }
 
     /// <summary>The prepared "Save & Exit" answer and its text; saving is not part of the viewer, so the question does not offer it.</summary>
-    public QuestionButton? SaveAndExitButton => _buttonSaveAndExit;
+    public PopupManager.ButtonSettings? SaveAndExitButton => _buttonSaveAndExit;
 
     public static string SaveDescription => _exitSaveDescription;
 
     /// <summary>Asks whether to leave the viewer.</summary>
-    public void OnExitPressed() => LeavingQuestion.Show(_exitSaveTitle, _exitDescription, _buttonCancel!, _buttonExit!);
+    public void OnExitPressed() => PopupManager.Instance.DisplayPopup(_exitSaveTitle, _exitDescription, _buttonCancel, _buttonExit);
 
     /// <summary>Leaves the viewer: to sign-in after the demo model (forgetting it), else to the project list.</summary>
     public static void ExitViewer()
@@ -61,9 +61,9 @@ public sealed class ExitManager : Simpleton<ExitManager>
     protected override void Awake()
     {
         base.Awake();
-        _buttonExit = new QuestionButton(_exitText, ExitViewer);
-        _buttonSaveAndExit = new QuestionButton(_saveAndExitText, SaveAndExit);
-        _buttonCancel = new QuestionButton(_cancelText, null);
+        _buttonExit = new PopupManager.ButtonSettings(_exitText, ExitViewer);
+        _buttonSaveAndExit = new PopupManager.ButtonSettings(_saveAndExitText, SaveAndExit);
+        _buttonCancel = new PopupManager.ButtonSettings(_cancelText, null);
         _exitButton?.OnClick.RemoveListener(OnExitPressed);
         _exitButton?.OnClick.AddListener(OnExitPressed);
     }

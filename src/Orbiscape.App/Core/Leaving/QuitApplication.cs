@@ -28,7 +28,7 @@ public sealed class QuitApplication : Component, IPointerEnterHandler, IPointerE
 
     /// <summary>Asks whether to quit; "Yes" ends the application.</summary>
     public static void ExitApplication() =>
-        LeavingQuestion.Show(Title, Description, new QuestionButton("Cancel", null), new QuestionButton("Yes", Application.Quit));
+        PopupManager.Instance.DisplayPopup(Title, Description, new PopupManager.ButtonSettings("Cancel", null), new PopupManager.ButtonSettings("Yes", Application.Quit));
 
     public void OnMouseHover() => Paint(HoverBackgroundColor, HoverCrossColor);
 
