@@ -133,6 +133,42 @@ public sealed class GlbContainer
         return output;
     }
 
+    /// <summary>
+    /// True for one whole GLB as written: the announced length is the length of <paramref name="bytes"/>, which is a
+    /// multiple of 4, and the JSON chunk comes first.
+    /// </summary>
+    public static bool IsWhole(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 20 && bytes.Length % 4 == 0
+        && HasMagic(bytes)
+        && BinaryPrimitives.ReadUInt32LittleEndian(bytes[8..]) == bytes.Length
+        && BinaryPrimitives.ReadUInt32LittleEndian(bytes[16..]) == JsonChunk;
+
+    /// <summary>
+    /// Lengthens the JSON chunk of a whole GLB by <paramref name="extraBytes"/> spaces (valid JSON whitespace); a multiple
+    /// of 4, so the chunks after it stay aligned. Everything else is kept byte for byte.
+    /// </summary>
+    public static byte[] PadJson(byte[] glb, int extraBytes)
+    {
+        if (!IsWhole(glb))
+        {
+            throw new ArgumentException("The bytes are not a whole GLB file.", nameof(glb));
+        }
+        if (extraBytes < 0 || extraBytes % 4 != 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(extraBytes), extraBytes, "The padding must be a multiple of 4 bytes.");
+        }
+
+        var jsonLength = (int)BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(12));
+        var jsonEnd = HeaderLength + 8 + jsonLength;
+        var padded = new byte[glb.Length + extraBytes];
+        glb.AsSpan(0, jsonEnd).CopyTo(padded);
+        padded.AsSpan(jsonEnd, extraBytes).Fill((byte)' ');
+        glb.AsSpan(jsonEnd).CopyTo(padded.AsSpan(jsonEnd + extraBytes));
+        BinaryPrimitives.WriteUInt32LittleEndian(padded.AsSpan(8), (uint)padded.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(padded.AsSpan(12), (uint)(jsonLength + extraBytes));
+        return padded;
+    }
+
     private static int Align(int length) => (length + 3) & ~3;
 
     private static JsonObject ParseJson(ReadOnlySpan<byte> content)

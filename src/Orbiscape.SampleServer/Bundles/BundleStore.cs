@@ -42,7 +42,7 @@ internal sealed class BundleStore(IBundleSource source, string dataFolder, ILogg
 
         Directory.CreateDirectory(folder);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var bytes = Glb.PadToSlot(source.Build(request), request.Variant, LengthSlots);
+        var bytes = BundlePadding.PadToSlot(source.Build(request), request.Variant, LengthSlots);
         var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         File.WriteAllBytes(temporary, bytes);
         File.Move(temporary, path, overwrite: true);

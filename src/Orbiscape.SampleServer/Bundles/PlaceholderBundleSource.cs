@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json.Nodes;
+using Orbiscape.Bundles.Glb;
 
 namespace Orbiscape.SampleServer.Bundles;
 
@@ -74,7 +75,7 @@ public sealed class PlaceholderBundleSource : IBundleSource
                 new JsonObject { ["bufferView"] = 2, ["componentType"] = 5123, ["count"] = 36, ["type"] = "SCALAR" }),
         };
 
-        return Glb.Pack(Encoding.UTF8.GetBytes(json.ToJsonString()), buffer);
+        return GlbContainer.Write(Encoding.UTF8.GetBytes(json.ToJsonString()), buffer);
     }
 
     private static JsonObject Mesh(string name, int material) => new()

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Orbiscape.Bundles.Glb;
 using Orbiscape.SampleServer.Bundles;
 using Orbiscape.SampleServer.Documents;
 
@@ -35,9 +36,9 @@ public sealed class GeneratedFileTests
     {
         var glb = new PlaceholderBundleSource().Build(new BundleRequest(slot, 3, "architecture", 0));
 
-        var padded = Glb.PadToSlot(glb, slot, 1024);
+        var padded = BundlePadding.PadToSlot(glb, slot, 1024);
 
-        Assert.True(Glb.IsGlb(padded));
+        Assert.True(GlbContainer.IsWhole(padded));
         Assert.Equal(slot % 1024 * 4, padded.Length % 4096);
         SharpGLTF.Schema2.ModelRoot.ParseGLB(padded);
     }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Orbiscape.App.Core;
+using Orbiscape.App.Server;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Ui;
+
+namespace Orbiscape.App.Projects;
+
+/// <summary>
+/// Sizes a two-column tile grid: tiles half the container wide less the gap, and room for one cell more
+/// than the items so the last row never touches the edge.
+/// </summary>
+public sealed class GridSizeFitter : Component
+{
+    private float _distanceBetweenTiles = Theme.SpaceXl;
+
+    /// <summary>Scene data: the gap between tiles and around them.</summary>
+    public float DistanceBetweenTiles { get => _distanceBetweenTiles; set => _distanceBetweenTiles = value; }
+
+    /// <summary>Scene data: tile height over tile width (1: square tiles).</summary>
+    public float TileHeightRatio { get; set; } = 1f;
+
+    /// <summary>Sizes the grid for its current number of children.</summary>
+    public void Recalculate()
+    {
+        int count = 0;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            if (Transform.GetChild(i).SceneObject.ActiveSelf)
+            {
+                count++;
+            }
+        }
+
+        Fit(count);
+    }
+
+    /// <summary>Sizes the grid for <paramref name="items"/> tiles.</summary>
+    public void Fit(int items)
+    {
+        var rect = GetComponent<RectTransform>();
+        if (rect is null)
+        {
+            return;
+        }
+
+        float tile = (rect.Rect.Width / 2f) - _distanceBetweenTiles;
+        float tileHeight = tile * TileHeightRatio;
+        int rows = (items + 2) / 2;
+        float height = rows * (tileHeight + _distanceBetweenTiles);
+        rect.SizeDelta = rect.SizeDelta with { Y = height };
+        if (GetComponent<LayoutElement>() is { } element)
+        {
+            element.PreferredHeight = height;
+            element.MinHeight = height;
+        }
+
+        if (GetComponent<GridLayoutGroup>() is { } grid)
+        {
+            grid.CellSize = new Vector2(tile, tileHeight);
+            grid.Spacing = new Vector2(_distanceBetweenTiles, _distanceBetweenTiles);
+        }
+
+        MathHelperFunctions.RefreshLayoutGroupsImmediateAndRecursive(SceneObject);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ProjectSelectionManager.onRootProjectsReceived -= OnProjectsReceived;
+        ProjectSelectionManager.onRootProjectsReceived += OnProjectsReceived;
+        ProjectSelectionManager.onProjectsReceived -= OnProjectsReceived;
+        ProjectSelectionManager.onProjectsReceived += OnProjectsReceived;
+    }
+
+    protected override void OnDestroy()
+    {
+        ProjectSelectionManager.onRootProjectsReceived -= OnProjectsReceived;
+        ProjectSelectionManager.onProjectsReceived -= OnProjectsReceived;
+        base.OnDestroy();
+    }
+
+    private void OnProjectsReceived(List<ProjectResponse>? projects)
+    {
+        if (projects is not null)
+        {
+            Fit(projects.Count);
+        }
+    }
+}
