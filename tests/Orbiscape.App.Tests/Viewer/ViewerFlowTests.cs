@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Core.Leaving;
 using Orbiscape.App.Model;
+using Orbiscape.App.Projects;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
@@ -67,7 +68,7 @@ public sealed class ViewerFlowTests
         using var app = new AppHarness();
         app.Register(LumoraSceneManager.GetSceneName(LumoraSceneManager.Scenes.ProjectSelection));
         Open(app);
-        DownloadingScene.useLocalModel = demo;
+        ProjectLoadHelper.Instance.SetDemoValue(demo);
 
         app.ClickWidget("ViewerUi/ExitButton");
         var popup = PopupManager.Instance.CurrentPopup!;
@@ -77,7 +78,7 @@ public sealed class ViewerFlowTests
         app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(expected), $"{expected} to open");
 
         Assert.False(LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer));
-        Assert.False(DownloadingScene.useLocalModel);
+        Assert.False(ProjectLoadHelper.Instance.LoadDemo);
     }
 
     [Fact]
