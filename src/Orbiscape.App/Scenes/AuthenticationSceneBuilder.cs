@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Server.WebLaunch;
 using Orbiscape.App.SignIn;
@@ -42,17 +43,21 @@ public sealed class AuthenticationSceneBuilder : ISceneBuilder
         new SceneObject("AccessTokenReader").AddComponent<AccessTokenReader>();
     }
 
+    /// <summary>A calm backdrop: a band of the brand colour across the top, which the card overlaps.</summary>
     private static void Backdrop(Canvas canvas)
     {
         var backdrop = UiKit.Panel(canvas, "Background", Placement.Fill(), SignInStyle.Backdrop);
-        UiKit.Image(backdrop, "ShapeTopLeft", Placement.At(Anchors.TopLeft, 760, 760, -260, 300), SignInStyle.BackdropShape, cornerRadius: Theme.RadiusPill).RaycastTarget = false;
-        UiKit.Image(backdrop, "ShapeBottomRight", Placement.At(Anchors.BottomRight, 620, 620, 220, -240), SignInStyle.BackdropShape, cornerRadius: Theme.RadiusPill).RaycastTarget = false;
+        var band = UiKit.Image(backdrop, "Band", new Placement(Anchors.TopStretch, Vector2.Zero, Vector2.Zero), Theme.Primary);
+        band.RectTransform.AnchorMin = new Vector2(0, 0.58f);
+        band.RaycastTarget = false;
+        var edge = UiKit.Image(band, "Edge", Placement.Bottom(6), SignInStyle.BandEdge);
+        edge.RaycastTarget = false;
     }
 
     private static VerticalLayoutGroup Card(Canvas canvas, bool mobile)
     {
         var placement = mobile
-            ? new Placement(Anchors.MiddleStretch, new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(-2 * Theme.SpaceXl, 640))
+            ? new Placement(Anchors.MiddleStretch, new Vector2(0, 0), new Vector2(-2 * Theme.SpaceXl, 640))
             : Placement.Centered(SignInStyle.CardWidth, 640);
         var card = UiKit.Column(canvas, "Card", placement, Theme.SpaceM, new Padding(SignInStyle.CardPadding), Alignment.UpperCenter);
         var background = card.SceneObject.AddComponent<Image>();
@@ -85,7 +90,7 @@ public sealed class AuthenticationSceneBuilder : ISceneBuilder
     {
         if (field.SceneObject.Find("Text Area")?.GetComponent<RectTransform>() is { } area)
         {
-            area.OffsetMax = new System.Numerics.Vector2(-(Theme.InputFieldPadding + 36), area.OffsetMax.Y);
+            area.OffsetMax = new Vector2(-(Theme.InputFieldPadding + 36), area.OffsetMax.Y);
         }
 
         var holder = UiKit.Image(field, "ShowPassword", Placement.At(Anchors.MiddleRight, 40, 40, -Theme.SpaceXs), Color.Clear, cornerRadius: Theme.RadiusMedium);
@@ -125,10 +130,17 @@ public sealed class AuthenticationSceneBuilder : ISceneBuilder
     private static void Separator(VerticalLayoutGroup card)
     {
         var row = UiKit.Row(card, "Or", Placement.Auto, Theme.SpaceM, childAlignment: Alignment.MiddleCenter).WithLayout(preferredHeight: 20);
-        UiKit.Image(row, "LineLeft", Placement.Auto, Theme.Divider).WithLayout(preferredHeight: 1, flexibleWidth: 1);
-        UiKit.Label(row, "Text", "or", Placement.Auto, Theme.TextCaption, Alignment.MiddleCenter, Theme.TextSecondary);
-        UiKit.Image(row, "LineRight", Placement.Auto, Theme.Divider).WithLayout(preferredHeight: 1, flexibleWidth: 1);
         row.ChildControlHeight = false;
+        foreach (var side in new[] { "LineLeft", "LineRight" })
+        {
+            var line = UiKit.Image(row, side, Placement.Auto, Theme.Divider).WithLayout(flexibleWidth: 1);
+            line.RectTransform.SizeDelta = new Vector2(0, 1);
+            line.RaycastTarget = false;
+            if (side == "LineLeft")
+            {
+                UiKit.Label(row, "Text", "or", Placement.Auto, Theme.TextCaption, Alignment.MiddleCenter, Theme.TextSecondary).RectTransform.SizeDelta = new Vector2(0, 20);
+            }
+        }
     }
 
     private static void Footer(Canvas canvas)

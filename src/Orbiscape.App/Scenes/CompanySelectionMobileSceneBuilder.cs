@@ -13,7 +13,7 @@ namespace Orbiscape.App.Scenes;
 /// </summary>
 public sealed class CompanySelectionMobileSceneBuilder : ISceneBuilder
 {
-    private const float TileHeight = 200;
+    private const float TileHeight = 190;
 
     public string SceneName => "CompanySelection_mobile";
 
@@ -34,7 +34,7 @@ public sealed class CompanySelectionMobileSceneBuilder : ISceneBuilder
         var list = UiKit.ScrollView(sheet, "Companies", Placement.Fill(Theme.SpaceXl, Theme.SpaceXl + SignInStyle.CardRadius, Theme.SpaceXl, 170));
         var viewport = list.Viewport!;
         SceneObject.Destroy(list.Content!.SceneObject);
-        var grid = UiKit.Grid(viewport, "Content", Placement.Top(0), new Vector2(316, TileHeight), new Vector2(Theme.SpaceL, Theme.SpaceL));
+        var grid = UiKit.Grid(viewport, "Content", Placement.Top(0), new Vector2(266, TileHeight), new Vector2(Theme.SpaceL, Theme.SpaceL), new Padding(2));
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 2;
         grid.FitContent(FitMode.Unconstrained, FitMode.PreferredSize);

@@ -30,7 +30,7 @@ public sealed class CompanySelectionSceneBuilder : ISceneBuilder
         screen.CompanySelectionView = card.SceneObject;
         screen.CurrentCompanyLargeIcon = Header(card);
 
-        var list = UiKit.ScrollView(card, "Companies", Placement.Fill(Theme.SpaceXl, Theme.SpaceXl, Theme.SpaceXl, 150), spacing: Theme.SpaceS);
+        var list = UiKit.ScrollView(card, "Companies", Placement.Fill(Theme.SpaceXl - 2, Theme.SpaceXl, Theme.SpaceXl - 2, 140), spacing: Theme.SpaceS, padding: new Padding(2));
         screen.ScrollViewContent = list.Content;
         screen.CompanyButtonTemplate = CompanyRowTemplate();
     }
@@ -66,7 +66,7 @@ public sealed class CompanySelectionSceneBuilder : ISceneBuilder
         row.Colors = row.Colors with { HighlightedColor = Color.FromBytes(243, 239, 250), PressedColor = Color.FromBytes(228, 220, 242) };
         SceneObject.Destroy(row.SceneObject.Find("Text")!);
 
-        var tile = UiKit.Image(row, "LogoTile", Placement.At(Anchors.MiddleLeft, SignInStyle.CompanyLogoSize + 8, SignInStyle.CompanyLogoSize + 8, Theme.SpaceM), SignInStyle.Backdrop, cornerRadius: Theme.RadiusMedium);
+        var tile = UiKit.Image(row, "LogoTile", Placement.At(Anchors.MiddleLeft, SignInStyle.CompanyLogoSize + 8, SignInStyle.CompanyLogoSize + 8, Theme.SpaceM), Color.Clear, cornerRadius: Theme.RadiusMedium);
         tile.RaycastTarget = false;
         var icon = UiKit.Icon(tile, "Icon", Placement.Centered(SignInStyle.CompanyLogoSize, SignInStyle.CompanyLogoSize), UiIcon.Cube, Theme.TextPlaceholder);
         var name = UiKit.Label(row, "Name", "", Placement.Fill(SignInStyle.CompanyLogoSize + 8 + Theme.SpaceM + Theme.SpaceL, 0, 56, 0), Theme.TextSubtitle - 2, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);

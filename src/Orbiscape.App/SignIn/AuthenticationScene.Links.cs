@@ -1,6 +1,7 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
 using Orbiscape.App.Server;
+using Orbiscape.App.Ui;
 using Orbiscape.Engine.Core;
 
 namespace Orbiscape.App.SignIn;
@@ -23,12 +24,12 @@ public sealed partial class AuthenticationScene
     {
     }
 
-    private static void ApplyBranding(CompanyResponse company)
-    {
-        _ = company;
-    }
+    private static void ApplyBranding(CompanyResponse company) => CustomCompanyBranding.Instance.OnCompanyChanged(company);
 
+    /// <summary>The sign-in screen wears the app's own colours; the branding listener is made ready for the company to come.</summary>
     private static void ResetColours()
     {
+        ColorSheetManager.ResetToDefaultColours();
+        _ = CustomCompanyBranding.Instance;
     }
 }

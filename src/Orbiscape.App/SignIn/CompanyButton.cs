@@ -1,19 +1,14 @@
-using System.Collections;
-using System.Numerics;
 using Orbiscape.App.Server;
+using Orbiscape.App.Ui;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
-using Orbiscape.Engine.Tasks;
 using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.SignIn;
 
 /// <summary>One company of the list: its logo and name; choosing it selects the company.</summary>
-public sealed class CompanyButton : Component
+public sealed class CompanyButton : AnimatedButton
 {
-    /// <summary>Frames the entry takes to grow to full height once its delay has passed.</summary>
-    public const int GrowFrames = 10;
-
     private CompanyResponse? _company;
 
     public Image? Icon { get; set; }
@@ -34,7 +29,7 @@ public sealed class CompanyButton : Component
             CompanyTitle.Text = company.name ?? "";
         }
 
-        StartTask(Appear(delay));
+        Initialize(delay);
         if (Icon is not null && CompanyIconManager.Instance.GetSmallIcon(company.name) is { } logo)
         {
             Icon.Icon = UiIcon.None;
@@ -57,19 +52,5 @@ public sealed class CompanyButton : Component
         base.Start();
         OpenButton ??= GetComponent<Button>();
         OpenButton?.OnClick.AddListener(OnClickSelectCompany);
-    }
-
-    private IEnumerator Appear(float delay)
-    {
-        Transform.LocalScale = new Vector3(1, 0, 1);
-        yield return Wait.Seconds(delay);
-        for (var i = 1; i <= GrowFrames; i++)
-        {
-            var t = i / (float)GrowFrames;
-            Transform.LocalScale = new Vector3(1, 1 - ((1 - t) * (1 - t)), 1);
-            yield return Wait.NextFrame;
-        }
-
-        Transform.LocalScale = Vector3.One;
     }
 }

@@ -11,7 +11,7 @@ namespace Orbiscape.App.SignIn;
 public static class SignInStyle
 {
     /// <summary>Canvas reference size on phones and tablets (portrait).</summary>
-    public static readonly Vector2 PortraitReference = new(720, 1280);
+    public static readonly Vector2 PortraitReference = new(600, 1066);
 
     public const float CardWidth = 480;
     public const float CardPadding = 40;
@@ -24,13 +24,13 @@ public static class SignInStyle
     public const float CompanyRowHeight = 76;
     public const float CompanyLogoSize = 52;
     public const float CompanyListWidth = 560;
-    public const float CompanyListHeight = 620;
+    public const float CompanyListHeight = 520;
 
     /// <summary>The calm backdrop behind the card.</summary>
     public static readonly Color Backdrop = Color.FromBytes(244, 242, 248);
 
-    /// <summary>The soft shapes on the backdrop: the brand accent, barely there.</summary>
-    public static readonly Color BackdropShape = Color.FromBytes(212, 191, 245, 70);
+    /// <summary>A thin lighter line under the brand band.</summary>
+    public static readonly Color BandEdge = Color.FromBytes(122, 92, 170);
 
     public static readonly Color CardOutline = Color.FromBytes(228, 225, 235);
 

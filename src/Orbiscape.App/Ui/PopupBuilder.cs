@@ -79,6 +79,7 @@ public static class PopupBuilder
         // A soft grey disc behind the cross on hover and press.
         cross.Colors = new ColorBlock(Color.White, Color.FromBytes(236, 236, 240), Color.FromBytes(220, 220, 226), Color.White, Color.White);
         cross.TargetGraphic!.Color = Color.White;
+        cross.SceneObject.AddComponent<InteractableUI>();
         popup.CrossButton = cross;
     }
 
@@ -95,6 +96,8 @@ public static class PopupBuilder
         StyleFilled(left);
         var right = UiKit.Button(row, "RightButton", "Cancel", Placement.Auto, Theme.Surface, Theme.TextPrimary, fontSize: fontSize).WithLayout(preferredWidth: ButtonWidth, preferredHeight: height);
         StyleOutlined(right);
+        left.SceneObject.AddComponent<InteractableUI>();
+        right.SceneObject.AddComponent<InteractableUI>();
         popup.LeftButton = left;
         popup.LeftButtonText = UiKit.LabelOf(left);
         popup.RightButton = right;

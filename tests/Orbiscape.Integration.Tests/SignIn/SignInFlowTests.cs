@@ -2,6 +2,8 @@ using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Server;
 using Orbiscape.App.SignIn;
+using Orbiscape.App.Ui;
+using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
 using Orbiscape.Integration.Tests.Support;
 using static Orbiscape.App.Core.LumoraSceneManager;
@@ -100,6 +102,9 @@ public sealed class SignInFlowTests(SampleServerFixture server) : IClassFixture<
         Assert.Equal("Northgate Construction", CompanySelectionManager.SelectedCompany!.name);
         Assert.Equal(CompanySelectionManager.SelectedCompany.fqdn!.TrimEnd('/') + "/", CommunicationManager.FullyQualifiedDomainName);
         Assert.False(IsSceneLoaded(Scenes.CompanySelection));
+        Assert.True(Color.TryParseHtml(CompanySelectionManager.SelectedCompany.colors!.primary_color, out var brand));
+        Assert.Equal(brand, ColorSheetManager.CurrentColorStyleSheet!.primary);
+        Assert.NotEqual(ColorSheetManager.CurrentColorStyleSheet.applicationPrimary, brand);
     }
 
     [Fact]
