@@ -129,7 +129,11 @@ public sealed class ContainerTests
     {
         using var host = new HeadlessHost(1920, 1080);
         var scroll = UiKit.ScrollView(UiKit.Canvas(), "List", Placement.Centered(400, 300), spacing: 0);
-        var items = Enumerable.Range(0, 2).Select(i => UiKit.Rect(scroll.Content!, $"Item{i}", Placement.Auto).WithLayout(preferredHeight: 100)).ToList();
+        for (var i = 0; i < 2; i++)
+        {
+            UiKit.Rect(scroll.Content!, $"Item{i}", Placement.Auto).WithLayout(preferredHeight: 100);
+        }
+
         host.RunFrames(2);
         var bar = scroll.VerticalScrollbar!;
         Assert.False(bar.SceneObject.ActiveSelf); // everything fits
@@ -149,7 +153,6 @@ public sealed class ContainerTests
         host.Drag(handle.Center, handle.Center - new Vector2(0, travel / 2));
         Assert.Equal(0.5f, bar.Value, 2);
         Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 2);
-        Assert.NotNull(items[0]);
     }
 
     [Fact]
