@@ -73,6 +73,12 @@ public sealed partial class AuthenticationScene : LumoraScene
         UsernameInputField.SetTextWithoutNotify(AuthenticationManager.Username);
         PasswordInputField.SetTextWithoutNotify(AuthenticationManager.Password);
         ResetColours();
+
+        // Ready to type at once on a keyboard; phones wait for a tap rather than raise their keyboard.
+        if (!PlatformHandler.IsOnMobile())
+        {
+            (UsernameInputField.Text.Length == 0 ? UsernameInputField : PasswordInputField).ActivateInputField();
+        }
     }
 
     protected override void OnDestroy()
