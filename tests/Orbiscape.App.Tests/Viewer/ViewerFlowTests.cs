@@ -3,6 +3,7 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Core.Leaving;
 using Orbiscape.App.Model;
 using Orbiscape.App.Projects;
+using Orbiscape.App.SignIn;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
@@ -19,12 +20,14 @@ namespace Orbiscape.App.Tests.Viewer;
 public sealed class ViewerFlowTests
 {
     [Fact]
-    public void TheDemoHouse_OpensInTheViewer_FramedFromTheFrontTop_InOrbitMode()
+    public void TheDemoFromTheSignInScreen_OpensTheHouseInTheViewer_FramedFromTheFrontTop_InOrbitMode()
     {
         using var app = new AppHarness();
         DownloadingScene.useLocalModel = true;
 
-        app.Start(LumoraSceneManager.Scenes.Download);
+        app.Start(LumoraSceneManager.Scenes.Authentication);
+        app.RunFrames(2);
+        app.ClickWidget(app.FindComponent<AuthenticationScene>().LoadDemoProjectButton!);
         app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer) && !LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Download), "the viewer to replace the download screen", 60);
         app.RunFrames(3);
 
