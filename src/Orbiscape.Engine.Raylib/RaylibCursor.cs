@@ -23,7 +23,10 @@ internal sealed class RaylibCursor : IDisposable
         _backend = backend;
     }
 
-    private static bool DrawsPicture => Cursor.Image is not null && !Cursor.PointingHand && Cursor.Visible && Cursor.LockState == CursorLockMode.None;
+    /// <summary>Whether a picture is drawn as the cursor (every shown frame then draws it).</summary>
+    public bool DrawsPicture => DrawsPictureNow;
+
+    private static bool DrawsPictureNow => Cursor.Image is not null && !Cursor.PointingHand && Cursor.Visible && Cursor.LockState == CursorLockMode.None;
 
     public void Apply(bool scripted)
     {
@@ -42,7 +45,7 @@ internal sealed class RaylibCursor : IDisposable
             _appliedHidden = Cursor.LockState == CursorLockMode.Locked;
         }
 
-        var hidden = !Cursor.Visible || Cursor.LockState == CursorLockMode.Locked || DrawsPicture;
+        var hidden = !Cursor.Visible || Cursor.LockState == CursorLockMode.Locked || DrawsPictureNow;
         if (hidden != _appliedHidden)
         {
             if (hidden)
@@ -67,7 +70,7 @@ internal sealed class RaylibCursor : IDisposable
     /// <param name="scriptedPointer">The scripted pointer (engine pixels) when a script plays, else the mouse is used.</param>
     public void DrawSoftwareCursor(Vector2? scriptedPointer)
     {
-        if (!DrawsPicture || Cursor.Image is not { } image)
+        if (!DrawsPictureNow || Cursor.Image is not { } image)
         {
             return;
         }
