@@ -22,6 +22,8 @@ public static class AppStartup
         new CommunicationSceneBuilder(),
         new CompanySelectionSceneBuilder(),
         new CompanySelectionMobileSceneBuilder(),
+        new ProjectSelectionSceneBuilder(),
+        new ProjectSelectionMobileSceneBuilder(),
         new DownloadSceneBuilder(),
         new UiGallerySceneBuilder(),
         new ViewerSceneBuilder(),

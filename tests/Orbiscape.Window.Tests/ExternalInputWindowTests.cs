@@ -20,7 +20,7 @@ public sealed class ExternalInputWindowTests(VirtualDisplay display)
         using var app = DesktopProcess.Launch(display, ["--scene", RenderTestSceneBuilder.Name, "--size", "800x600"]);
         app.WaitForLine($"{RenderTestSceneBuilder.Name} ready: 800 × 600", _patience);
         var xdotool = new Xdotool(display);
-        var window = xdotool.Run("search", "--sync", "--name", "Orbiscape Viewer").Split('\n')[0];
+        var window = xdotool.Run("search", "--sync", "--onlyvisible", "--name", "Orbiscape Viewer").Split('\n')[0];
 
         xdotool.Run("mousemove", "--window", window, "100", "150");
         // Held until the app has seen it: on a loaded machine one software-GL frame can outlast any fixed hold.

@@ -35,10 +35,19 @@ public static class DemoBundleStore
             }
 
             var bytes = SampleBuildingGenerator.Generate(BuildingParameters.DemoHouse);
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var temporary = path + ".tmp";
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, path, overwrite: true);
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                var temporary = path + ".tmp";
+                File.WriteAllBytes(temporary, bytes);
+                File.Move(temporary, path, overwrite: true);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // A data folder that cannot be written costs the next run a regeneration, not the demo.
+                Orbiscape.Engine.Logging.Log.Warning("The demo bundle could not be kept in the data folder: " + error.Message);
+            }
+
             return bytes;
         }
     }

@@ -199,8 +199,9 @@ public sealed class DownloadingScene : LumoraScene
     {
         if (IsDestroyed)
         {
-            // The screen was left (escape, skip): a model that arrives now is not wanted any more.
-            if (scene is { IsLoaded: true })
+            // The screen was left (escape, skip): a model that arrives now is not wanted any more. Unloads go
+            // by name, so only when no earlier scene of that name (a model in use) would be hit instead.
+            if (scene is { IsLoaded: true } && SceneManager.GetSceneByName(scene.Name) == scene)
             {
                 SceneManager.UnloadSceneAsync(scene.Name);
             }

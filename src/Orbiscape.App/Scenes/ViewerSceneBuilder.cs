@@ -164,20 +164,27 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
 
     private static void ModeBar(Canvas canvas)
     {
+        // Touch devices have no keys to hint at: the bar shows the modes alone, larger.
+        var touch = PlatformHandler.IsOnMobile();
         const float barWidth = 780;
-        var bar = UiKit.Panel(canvas, "ModeBar", Placement.At(Anchors.BottomCenter, barWidth, 84, 0, Theme.SpaceXl), _toolbarColor, Theme.RadiusLarge);
+        var height = touch ? 64 : 84;
+        var bar = UiKit.Panel(canvas, "ModeBar", Placement.At(Anchors.BottomCenter, touch ? 640 : barWidth, height, 0, Theme.SpaceXl), _toolbarColor, Theme.RadiusLarge);
         var indicator = bar.SceneObject.AddComponent<ViewerModeIndicator>();
         indicator.IdleTextColor = _toolbarText;
-        indicator.Hint = UiKit.Label(bar, "Hint", "", Placement.Bottom(28, 6, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleCenter, _hintText);
-        (State State, string Text)[] modes = [(State.Fly, "1  Fly"), (State.Orbit, "2  Orbit"), (State.Walk, "3  Walk"), (State.Orthographic, "4  Top-down")];
-        const float chipWidth = 128;
-        const float gap = 8;
-        var left = (barWidth - ((modes.Length * chipWidth) + ((modes.Length - 1) * gap))) / 2;
-        for (var i = 0; i < modes.Length; i++)
+        if (!touch)
         {
-            var chip = UiKit.Button(bar, modes[i].State + "Mode", modes[i].Text, Placement.At(Anchors.TopLeft, chipWidth, 36, left + (i * (chipWidth + gap)), -10), Color.Clear, _toolbarText, Theme.RadiusPill, Theme.TextBody);
-            indicator.AddChip(modes[i].State, chip);
+            indicator.Hint = UiKit.Label(bar, "Hint", "", Placement.Bottom(28, 6, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleCenter, _hintText);
         }
 
+        (State State, string Key, string Name)[] modes = [(State.Fly, "1", "Fly"), (State.Orbit, "2", "Orbit"), (State.Walk, "3", "Walk"), (State.Orthographic, "4", "Top-down")];
+        var chipWidth = touch ? 148f : 128f;
+        const float gap = 8;
+        var left = ((touch ? 640 : barWidth) - ((modes.Length * chipWidth) + ((modes.Length - 1) * gap))) / 2;
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var text = touch ? modes[i].Name : modes[i].Key + "  " + modes[i].Name;
+            var chip = UiKit.Button(bar, modes[i].State + "Mode", text, Placement.At(Anchors.TopLeft, chipWidth, touch ? 44 : 36, left + (i * (chipWidth + gap)), -10), Color.Clear, _toolbarText, Theme.RadiusPill, touch ? Theme.TextSubtitle : Theme.TextBody);
+            indicator.AddChip(modes[i].State, chip);
+        }
     }
 }

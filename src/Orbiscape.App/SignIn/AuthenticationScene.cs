@@ -73,6 +73,12 @@ public sealed partial class AuthenticationScene : LumoraScene
         UsernameInputField.SetTextWithoutNotify(AuthenticationManager.Username);
         PasswordInputField.SetTextWithoutNotify(AuthenticationManager.Password);
         ResetColours();
+
+        // Ready to type at once on a keyboard; phones wait for a tap rather than raise their keyboard.
+        if (!PlatformHandler.IsOnMobile())
+        {
+            (UsernameInputField.Text.Length == 0 ? UsernameInputField : PasswordInputField).ActivateInputField();
+        }
     }
 
     protected override void OnDestroy()
@@ -143,7 +149,8 @@ public sealed partial class AuthenticationScene : LumoraScene
 
     private void OnCompanySelected(CompanyResponse company)
     {
-        if (PlatformHandler.IsOnWebGL())
+        // A browser build signed in by hand (no project on its page) goes on like every other build.
+        if (PlatformHandler.IsOnWebGL() && HasLaunchProject())
         {
             ApplyBranding(company);
             TaskManager.Instance.StartRoutine(CompanySelectionManager.DownloadCompanyIcons([company], OnCompanyLogoDownloaded));

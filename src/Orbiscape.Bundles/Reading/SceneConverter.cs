@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Orbiscape.Engine.Imaging;
@@ -271,18 +272,24 @@ internal sealed class SceneConverter
         var view = accessor.SourceBufferView;
         if (!accessor.IsSparse && view is not null && accessor.Format == AttributeFormat.Float3 && view.ByteStride is 0 or 12)
         {
-            var content = view.Content;
-            var length = (long)accessor.Count * 12;
-            if (accessor.ByteOffset < 0 || accessor.ByteOffset + length > content.Count)
-            {
-                throw new BundleException($"The bundle's accessor {accessor.LogicalIndex} reaches past the end of its buffer view.");
-            }
-            return MemoryMarshal.Cast<byte, Vector3>(content.AsSpan(accessor.ByteOffset, (int)length)).ToArray();
+            return CopyPacked<Vector3>(accessor, view, "accessor");
         }
         var values = accessor.AsVector3Array();
         var result = new Vector3[values.Count];
         values.CopyTo(result, 0);
         return result;
+    }
+
+    // Tightly packed elements copied straight from the buffer view; refused when they reach past its end.
+    private static T[] CopyPacked<T>(Accessor accessor, BufferView view, string what) where T : unmanaged
+    {
+        var content = view.Content;
+        var length = (long)accessor.Count * Unsafe.SizeOf<T>();
+        if (accessor.ByteOffset < 0 || accessor.ByteOffset + length > content.Count)
+        {
+            throw new BundleException($"The bundle's {what} {accessor.LogicalIndex} reaches past the end of its buffer view.");
+        }
+        return MemoryMarshal.Cast<byte, T>(content.AsSpan(accessor.ByteOffset, (int)length)).ToArray();
     }
 
     private static int[] ReadIndices(MeshPrimitive primitive, int vertexCount)
@@ -297,13 +304,7 @@ internal sealed class SceneConverter
         var view = accessor.SourceBufferView;
         if (!accessor.IsSparse && view is not null && accessor.Encoding == EncodingType.UNSIGNED_INT && view.ByteStride is 0 or 4)
         {
-            var content = view.Content;
-            var length = (long)accessor.Count * 4;
-            if (accessor.ByteOffset < 0 || accessor.ByteOffset + length > content.Count)
-            {
-                throw new BundleException($"The bundle's index accessor {accessor.LogicalIndex} reaches past the end of its buffer view.");
-            }
-            indices = MemoryMarshal.Cast<byte, int>(content.AsSpan(accessor.ByteOffset, (int)length)).ToArray();
+            indices = CopyPacked<int>(accessor, view, "index accessor");
         }
         else
         {

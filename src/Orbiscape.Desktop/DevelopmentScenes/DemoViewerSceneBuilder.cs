@@ -1,5 +1,6 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
+using Orbiscape.App.Projects;
 using Orbiscape.Engine.Core;
 
 namespace Orbiscape.Desktop.DevelopmentScenes;
@@ -18,6 +19,7 @@ public sealed class DemoViewerSceneBuilder : ISceneBuilder
     public void Build(Scene scene)
     {
         DownloadingScene.useLocalModel = true;
+        ProjectLoadHelper.Instance.SetDemoValue(true);
         var launcher = new SceneObject("DemoViewerLauncher");
         launcher.AddComponent<DemoViewerLauncher>();
         SceneObject.DontDestroyOnLoad(launcher);

@@ -11,7 +11,12 @@ public sealed partial class EventSystem
     private SceneObject? _pressTarget;
     private SceneObject? _clickTarget;
     private SceneObject? _dragTarget;
+    private const float DoublePressSeconds = 0.3f;
     private Vector2 _lastPointer;
+    private SceneObject? _lastPressTarget;
+    private Vector2 _lastPressPosition;
+    private float _lastPressTime = float.NegativeInfinity;
+    private int _clickCount;
     private bool _pointerKnown;
 
     private static Vector2 PointerPosition() => Input.Input.TouchCount > 0 ? Input.Input.GetTouch(0).Position : Input.Input.MousePosition;
@@ -116,6 +121,11 @@ public sealed partial class EventSystem
         _pressTarget = FindHandler<IPointerDownHandler>(over) ?? _clickTarget;
         _dragTarget = FindHandler<IDragHandler>(over);
         data.PointerPress = _pressTarget;
+        var now = Timing.Time.Now;
+        var again = _pressTarget is not null && _pressTarget == _lastPressTarget && now - _lastPressTime <= DoublePressSeconds && Vector2.Distance(position, _lastPressPosition) < DragThreshold;
+        _clickCount = again ? _clickCount + 1 : 1;
+        data.ClickCount = _clickCount;
+        (_lastPressTarget, _lastPressTime, _lastPressPosition) = (_pressTarget, now, position);
         _press = data;
         if (_pressTarget is not null)
         {

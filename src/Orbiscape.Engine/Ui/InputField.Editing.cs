@@ -205,6 +205,28 @@ public sealed partial class InputField
         }
     }
 
+    private int WordStartAt(int index)
+    {
+        var i = Math.Clamp(index, 0, _text.Length);
+        while (i > 0 && _text[i - 1] != ' ')
+        {
+            i--;
+        }
+
+        return i;
+    }
+
+    private int WordEndAt(int index)
+    {
+        var i = Math.Clamp(index, 0, _text.Length);
+        while (i < _text.Length && _text[i] != ' ')
+        {
+            i++;
+        }
+
+        return i;
+    }
+
     private int WordStart(int from)
     {
         var i = Math.Max(0, from - 1);

@@ -157,6 +157,16 @@ public sealed partial class InputField : Selectable, IDragHandler, IBeginDragHan
         if (IsFocused && eventData.Button == 0)
         {
             _caret = _anchor = IndexAt(eventData.Position);
+            if (eventData.ClickCount == 2 && _contentType != InputContentType.Password)
+            {
+                // A double press selects the word under the pointer.
+                (_anchor, _caret) = (WordStartAt(_caret), WordEndAt(_caret));
+            }
+            else if (eventData.ClickCount >= 3)
+            {
+                (_anchor, _caret) = (0, _text.Length);
+            }
+
             CaretMoved();
         }
     }

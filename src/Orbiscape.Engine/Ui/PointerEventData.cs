@@ -25,6 +25,9 @@ public sealed class PointerEventData : BaseEventData
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>1 for a single press, 2 for a double press (quick presses on the same object), and so on.</summary>
+    public int ClickCount { get; internal set; } = 1;
+
     /// <summary>The object that received the press, if any.</summary>
     public SceneObject? PointerPress { get; internal set; }
 

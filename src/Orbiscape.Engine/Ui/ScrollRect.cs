@@ -17,6 +17,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _dragStartContent;
     private Vector2 _previousPosition;
     private bool _dragging;
+    private Scrollbar? _verticalScrollbar;
 
     public RectTransform? Content { get; set; }
 
@@ -40,6 +41,18 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public Vector2 Velocity { get; set; }
 
     public UiEvent<Vector2> OnValueChanged { get; } = new();
+
+    /// <summary>Kept in step with the content; hidden while everything fits.</summary>
+    public Scrollbar? VerticalScrollbar
+    {
+        get => _verticalScrollbar;
+        set
+        {
+            _verticalScrollbar?.OnValueChanged.RemoveListener(OnVerticalScrollbar);
+            _verticalScrollbar = value;
+            _verticalScrollbar?.OnValueChanged.AddListener(OnVerticalScrollbar);
+        }
+    }
 
     public bool IsDragging => _dragging;
 
@@ -238,6 +251,35 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
 
         _previousPosition = Content.AnchoredPosition;
+        UpdateScrollbar();
+    }
+
+    private void OnVerticalScrollbar(float value)
+    {
+        Velocity = Vector2.Zero;
+        VerticalNormalizedPosition = value;
+    }
+
+    private void UpdateScrollbar()
+    {
+        if (_verticalScrollbar is not { IsDestroyed: false } bar || Content is null)
+        {
+            return;
+        }
+
+        var view = ViewRect.Rect.Height;
+        var content = Content.Rect.Height;
+        var needed = content > view + 0.5f;
+        if (bar.SceneObject.ActiveSelf != needed)
+        {
+            bar.SceneObject.SetActive(needed);
+        }
+
+        if (needed)
+        {
+            bar.Size = view / content;
+            bar.SetValueWithoutNotify(VerticalNormalizedPosition);
+        }
     }
 
     private void MoveContent(Vector2 delta)

@@ -52,6 +52,7 @@ public static class Theme
     public const float DropdownItemHeight = 40;
     public const float DropdownMaxListHeight = 320;
     public const float InputFieldPadding = 12;
+    public const float ScrollbarWidth = 6;
     public const float OutlineThin = 1;
     public const float IconStroke = 2;
     public const float CaretWidth = 2;
@@ -75,6 +76,7 @@ public static class Theme
     public static readonly Color Danger = Color.FromBytes(237, 28, 36);
     public static readonly Color Selection = Color.FromBytes(168, 206, 255, 192);
     public static readonly Color Scrim = new(0, 0, 0, 0.5f);
+    public static readonly Color ScrollbarHandle = new(0, 0, 0, 0.28f);
 
     // Control state tints (multiplied into a control's graphic).
     public static readonly Color TintNormal = Color.White;

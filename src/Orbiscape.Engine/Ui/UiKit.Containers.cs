@@ -33,7 +33,27 @@ public static partial class UiKit
         scroll.Content = content;
         scroll.Vertical = vertical;
         scroll.Horizontal = !vertical;
+        if (vertical)
+        {
+            scroll.VerticalScrollbar = Scrollbar(root, "Scrollbar", Placement.Right(Theme.ScrollbarWidth, Theme.SpaceXxs, Theme.SpaceXxs));
+        }
+
         return scroll;
+    }
+
+    /// <summary>
+    /// A slim vertical scrollbar: a transparent track with a rounded "Sliding Area/Handle". It lies over the
+    /// content's edge and is hidden while everything fits (when a scroll view drives it).
+    /// </summary>
+    public static Scrollbar Scrollbar(UiParent parent, string name, Placement placement)
+    {
+        var track = Image(parent, name, placement, Color.Clear);
+        var area = Panel(track, "Sliding Area", Placement.Fill());
+        var handle = Image(area, "Handle", Placement.Fill(), Theme.ScrollbarHandle, cornerRadius: Theme.ScrollbarWidth / 2);
+        var bar = track.SceneObject.AddComponent<Scrollbar>();
+        bar.HandleRect = handle.RectTransform;
+        bar.TargetGraphic = handle;
+        return bar;
     }
 
     /// <summary>

@@ -25,23 +25,10 @@ internal static class AuthApi
             return TooManyAttempts(context);
         }
 
-        if (!context.Request.HasFormContentType)
+        var (form, formError) = await FormBody.ReadAsync(context, "Send the identity and password fields as a form.", cancel);
+        if (form is null)
         {
-            return ApiErrors.Invalid("Send the identity and password fields as a form.");
-        }
-
-        IFormCollection form;
-        try
-        {
-            form = await context.Request.ReadFormAsync(cancel);
-        }
-        catch (BadHttpRequestException bad)
-        {
-            return ApiErrors.Error(bad.StatusCode, "The form could not be read.");
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException)
-        {
-            return ApiErrors.Error(StatusCodes.Status400BadRequest, "The form could not be read.");
+            return formError!;
         }
 
         var identity = form["identity"].LastOrDefault()?.Trim();

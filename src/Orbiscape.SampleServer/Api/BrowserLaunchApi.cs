@@ -14,23 +14,10 @@ internal static class BrowserLaunchApi
     {
         company.MapPost("launch-address", async (HttpContext context, BrowserLaunch launch, SampleServerOptions options, CancellationToken cancel) =>
         {
-            if (!context.Request.HasFormContentType)
+            var (form, formError) = await FormBody.ReadAsync(context, "Send the project_id field as a form.", cancel);
+            if (form is null)
             {
-                return ApiErrors.Invalid("Send the project_id field as a form.");
-            }
-
-            IFormCollection form;
-            try
-            {
-                form = await context.Request.ReadFormAsync(cancel);
-            }
-            catch (BadHttpRequestException bad)
-            {
-                return ApiErrors.Error(bad.StatusCode, "The form could not be read.");
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException)
-            {
-                return ApiErrors.Error(StatusCodes.Status400BadRequest, "The form could not be read.");
+                return formError!;
             }
 
             if (!int.TryParse(form["project_id"].LastOrDefault(), NumberStyles.None, CultureInfo.InvariantCulture, out var projectId))

@@ -7,6 +7,7 @@ using Orbiscape.App.Model;
 using Orbiscape.App.Server;
 using Orbiscape.App.Tests.Server;
 using Orbiscape.App.Tests.Support;
+using Orbiscape.Bundles.Generation;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Logging;
@@ -18,6 +19,7 @@ namespace Orbiscape.App.Tests.Model;
 public sealed class DownloadingSceneTests : IAsyncLifetime
 {
     private readonly ConcurrentDictionary<string, int> _requests = new();
+    private readonly ConcurrentDictionary<string, byte[]> _bundles = new();
     private readonly ISceneBundleOpener _realOpener = SceneBundleLoader.Opener;
     private AppHarness _app = null!;
     private LoopbackServer _server = null!;
@@ -47,6 +49,10 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
     [Fact]
     public void ThreeLinksOfWhichOneIsMissing_LoadTwoModels_AndOpenTheViewer()
     {
+        // Real bundles through the bundle reader: two generated houses that differ in their seed.
+        SceneBundleLoader.Opener = _realOpener;
+        _bundles["house"] = SampleBuildingGenerator.Generate(BuildingParameters.DemoHouse.WithSeed(11) with { Name = "house" });
+        _bundles["shed"] = SampleBuildingGenerator.Generate(BuildingParameters.DemoHouse.WithSeed(12) with { Name = "shed", Storeys = 1 });
         DownloadManager.AddLinks([Link("house"), Link("missing"), Link("shed")]);
 
         _app.Start(AppScene.Download);
@@ -56,7 +62,8 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
         Assert.Equal(["house", "shed"], LumoraSceneManager.downloadedScenes.Select(s => s.Name).Order());
         Assert.Equal("Viewer", SceneManager.ActiveScene?.Name);
         Assert.All(_requests.Keys, path => Assert.EndsWith("?platform=windows", path));
-        Assert.Equal(2, ModelLoader.Instance.LoadedSceneObjects.Count);
+        _app.RunUntil(() => ModelLoader.Instance.LoadedSceneObjects.Count == 2, "both models in the viewer", 15);
+        Assert.All(ModelLoader.Instance.LoadedSceneObjects, root => Assert.Equal("BuildingRoot", root.Name));
     }
 
     [Fact]
@@ -146,7 +153,7 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
             await Task.Delay(400);
         }
 
-        var body = Encoding.UTF8.GetBytes("bundle:" + (name == "house-again" ? "house" : name));
+        var body = _bundles.TryGetValue(name, out var bundle) ? bundle : Encoding.UTF8.GetBytes("bundle:" + (name == "house-again" ? "house" : name));
         context.Response.ContentLength = body.Length;
         await context.Response.Body.WriteAsync(body);
     }

@@ -100,6 +100,24 @@ public sealed class ModelBatchTests : IDisposable
     }
 
     [Fact]
+    public void ElementsTheSliceMustNotCut_AreDrawnWhole_InChunksOfTheirOwn()
+    {
+        var concrete = TestModels.Opaque();
+        concrete.SetFloat("_PlaneHeight", -10f);
+        var root = TestModels.Building([new Vector3(0, 0, 0), new Vector3(2, 0, 0)], _ => concrete);
+        root.Transform.GetChild(1).SceneObject.AddComponent<Orbiscape.App.Model.UnslicedElement>();
+        TestModels.CameraAt(new Vector3(0, 5, -30), new Vector3(0, 0, 0));
+        var batch = ModelBatch.Build(root);
+
+        _app.RunFrame();
+
+        var draw = Assert.Single(_app.Host.Backend.LastFrameDraws);
+        Assert.DoesNotContain(BuiltInShaders.SlicedDefine, draw.Material.Shader.Source.Defines);
+        Assert.Contains(BatchedShaders.BatchedDefine, draw.Material.Shader.Source.Defines);
+        Assert.Equal(2, batch.Chunks.Count);
+    }
+
+    [Fact]
     public void AnIdleModel_IsNotRedrawn()
     {
         var concrete = TestModels.Opaque();

@@ -2,6 +2,8 @@ using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Core.Leaving;
 using Orbiscape.App.Model;
+using Orbiscape.App.Projects;
+using Orbiscape.App.SignIn;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
@@ -18,12 +20,14 @@ namespace Orbiscape.App.Tests.Viewer;
 public sealed class ViewerFlowTests
 {
     [Fact]
-    public void TheDemoHouse_OpensInTheViewer_FramedFromTheFrontTop_InOrbitMode()
+    public void TheDemoFromTheSignInScreen_OpensTheHouseInTheViewer_FramedFromTheFrontTop_InOrbitMode()
     {
         using var app = new AppHarness();
         DownloadingScene.useLocalModel = true;
 
-        app.Start(LumoraSceneManager.Scenes.Download);
+        app.Start(LumoraSceneManager.Scenes.Authentication);
+        app.RunFrames(2);
+        app.ClickWidget(app.FindComponent<AuthenticationScene>().LoadDemoProjectButton!);
         app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer) && !LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Download), "the viewer to replace the download screen", 60);
         app.RunFrames(3);
 
@@ -67,7 +71,7 @@ public sealed class ViewerFlowTests
         using var app = new AppHarness();
         app.Register(LumoraSceneManager.GetSceneName(LumoraSceneManager.Scenes.ProjectSelection));
         Open(app);
-        DownloadingScene.useLocalModel = demo;
+        ProjectLoadHelper.Instance.SetDemoValue(demo);
 
         app.ClickWidget("ViewerUi/ExitButton");
         var popup = PopupManager.Instance.CurrentPopup!;
@@ -77,7 +81,7 @@ public sealed class ViewerFlowTests
         app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(expected), $"{expected} to open");
 
         Assert.False(LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer));
-        Assert.False(DownloadingScene.useLocalModel);
+        Assert.False(ProjectLoadHelper.Instance.LoadDemo);
     }
 
     [Fact]

@@ -125,6 +125,37 @@ public sealed class ContainerTests
     }
 
     [Fact]
+    public void Scrollbar_FollowsTheListAndMovesIt()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var scroll = UiKit.ScrollView(UiKit.Canvas(), "List", Placement.Centered(400, 300), spacing: 0);
+        for (var i = 0; i < 2; i++)
+        {
+            UiKit.Rect(scroll.Content!, $"Item{i}", Placement.Auto).WithLayout(preferredHeight: 100);
+        }
+
+        host.RunFrames(2);
+        var bar = scroll.VerticalScrollbar!;
+        Assert.False(bar.SceneObject.ActiveSelf); // everything fits
+
+        for (var i = 2; i < 10; i++)
+        {
+            UiKit.Rect(scroll.Content!, $"Item{i}", Placement.Auto).WithLayout(preferredHeight: 100);
+        }
+
+        host.RunFrames(2);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.Equal(0.3f, bar.Size, 3);
+        Assert.Equal(1f, bar.Value, 3);
+
+        var handle = bar.HandleRect!.ScreenRect;
+        var travel = bar.RectTransform.ScreenRect.Height - handle.Height;
+        host.Drag(handle.Center, handle.Center - new Vector2(0, travel / 2));
+        Assert.Equal(0.5f, bar.Value, 2);
+        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 2);
+    }
+
+    [Fact]
     public void ScrollSnap_AddsRemovesAndSwipesBetweenPanels()
     {
         using var host = new HeadlessHost(1920, 1080);

@@ -12,7 +12,7 @@ public sealed class DrawListTests
         using var host = new HeadlessHost(3840, 2160);
         var canvas = UiKit.Canvas();
         var panel = UiKit.Panel(canvas, "Panel", Placement.Centered(400, 200), Color.White, Theme.RadiusLarge);
-        var button = UiKit.Button(panel, "Go", "Go", Placement.Centered(200, 50));
+        UiKit.Button(panel, "Go", "Go", Placement.Centered(200, 50));
         var viewport = UiKit.Panel(canvas, "Viewport", Placement.At(Anchors.BottomLeft, 100, 100));
         viewport.SceneObject.AddComponent<RectMask>();
         UiKit.Icon(viewport, "Cross", Placement.Fill(), UiIcon.Cross, Color.Black);
@@ -26,7 +26,6 @@ public sealed class DrawListTests
         Assert.Equal("Go", commands[2].Text);
         Assert.Equal(Theme.TextBody * 2, commands[2].FontSize);
         Assert.Equal(new Rect(0, 0, 200, 200), commands[3].Rect);
-        Assert.NotNull(button);
     }
 
     [Fact]
@@ -63,18 +62,36 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void ThrowingGraphic_IsLoggedOnceAndTheRestStillDraws()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var canvas = UiKit.Canvas();
+        UiKit.Rect(canvas, "Broken", Placement.Fill()).SceneObject.AddComponent<ThrowingGraphic>();
+        UiKit.Label(canvas, "Status", "Still here", Placement.Centered(400, 50));
+
+        host.RunFrames(5);
+
+        Assert.Contains("Still here", UiDrawList.Current.Texts);
+        Assert.Single(host.Errors, e => e.Message.Contains("ThrowingGraphic"));
+    }
+
+    [Fact]
     public void ZeroScale_HidesAnObjectFromDrawingAndRaycasts()
     {
         using var host = new HeadlessHost(1920, 1080);
         var canvas = UiKit.Canvas();
         var message = UiKit.Label(canvas, "Validation", "Wrong username or password", Placement.Centered(600, 40));
-        var background = UiKit.Image(message, "Background", Placement.Fill(), Color.White);
+        UiKit.Image(message, "Background", Placement.Fill(), Color.White);
         message.Transform.LocalScale = System.Numerics.Vector3.Zero;
 
         host.RunFrame();
 
         Assert.Empty(UiDrawList.Current.Commands);
         Assert.False(EventSystem.Current!.IsPointerOverUi(new System.Numerics.Vector2(960, 540)));
-        Assert.NotNull(background);
+    }
+
+    private sealed class ThrowingGraphic : Graphic
+    {
+        protected internal override void Populate(UiDrawContext context) => throw new InvalidOperationException("cannot draw");
     }
 }

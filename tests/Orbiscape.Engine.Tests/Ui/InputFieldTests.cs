@@ -131,6 +131,26 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void DoublePress_SelectsTheWordUnderThePointer()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var field = MakeField(InputContentType.Standard);
+        field.Text = "north station";
+        host.ClickWidget(field);
+        var text = field.TextComponent!.RectTransform.ScreenRect;
+        // 18 × 0.55 = 9.9 pixels a character: the ninth character is inside "station".
+        var inStation = new System.Numerics.Vector2(text.X + (8.5f * 9.9f), text.Center.Y);
+
+        host.Click(inStation);
+        Engine.Input.InputSystem.SetMouseButton(0, true);
+        host.RunFrame();
+        Engine.Input.InputSystem.SetMouseButton(0, false);
+        host.RunFrame();
+
+        Assert.Equal("station", field.SelectedText);
+    }
+
+    [Fact]
     public void CharacterLimit_StopsTyping()
     {
         using var host = new HeadlessHost(1920, 1080);

@@ -16,14 +16,13 @@ public sealed class RaycastTests
         var canvas = UiKit.Canvas();
         var back = UiKit.Image(canvas, "Back", Placement.Fill(), Color.White);
         var front = UiKit.Image(canvas, "Front", Placement.Centered(100, 100), Color.White);
-        var child = UiKit.Image(back, "ChildOfBack", Placement.Centered(50, 50), Color.White);
+        UiKit.Image(back, "ChildOfBack", Placement.Centered(50, 50), Color.White);
 
         var hits = EventSystem.Current!.RaycastAll(Middle).Select(static r => r.SceneObject.Name);
 
         Assert.Equal(["Front", "ChildOfBack", "Back"], hits);
         front.Transform.SetAsFirstSibling();
         Assert.Equal("ChildOfBack", EventSystem.Current.Raycast(Middle)!.Value.SceneObject.Name);
-        Assert.NotNull(child);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbiscape.App.Core;
+using Orbiscape.App.Projects;
 using Orbiscape.App.Server;
 using Orbiscape.App.SignIn;
 using Orbiscape.App.Ui;
@@ -141,6 +142,19 @@ public sealed class SignInFlowTests(SampleServerFixture server) : IClassFixture<
         Assert.False(AuthenticationManager.IsLoggedIn());
         Assert.Equal("", app.Widget<InputField>(Card + "Password").Text);
         Assert.True(app.Widget<Button>(Card + "SignIn").Interactable);
+    }
+
+    [Fact]
+    public void TheDemoButton_MarksTheDemo_AndOpensTheDownloadWithoutSigningIn()
+    {
+        using var app = StartedApp();
+
+        app.ClickWidget(Card + "Demo");
+        app.RunUntil(() => IsSceneLoaded(Scenes.Download) || IsSceneLoaded(Scenes.Viewer), "the demo model to open");
+
+        Assert.True(ProjectLoadHelper.Instance.LoadDemo);
+        Assert.False(AuthenticationManager.IsLoggedIn());
+        Assert.False(IsSceneLoaded(Scenes.Authentication));
     }
 
     private IntegrationApp StartedApp(string? dataFolder = null)

@@ -52,11 +52,16 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Waits until a line containing <paramref name="text"/> was printed; fails with the output so far.</summary>
-    public void WaitForLine(string text, TimeSpan timeout)
+    public void WaitForLine(string text, TimeSpan timeout, bool failIfMissing = true)
     {
         var clock = Stopwatch.StartNew();
         while (!HasLine(text))
         {
+            if (!failIfMissing && clock.Elapsed > timeout && !_process.HasExited)
+            {
+                return;
+            }
+
             if (clock.Elapsed > timeout || _process.HasExited)
             {
                 Thread.Sleep(200);

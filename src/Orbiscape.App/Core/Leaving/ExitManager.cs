@@ -1,4 +1,4 @@
-using Orbiscape.App.Model;
+using Orbiscape.App.Projects;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Ui;
 
@@ -45,9 +45,9 @@ public sealed class ExitManager : Simpleton<ExitManager>
     /// <summary>Leaves the viewer: to sign-in after the demo model (forgetting it), else to the project list.</summary>
     public static void ExitViewer()
     {
-        if (DownloadingScene.useLocalModel)
+        if (ProjectLoadHelper.Instance.LoadDemo)
         {
-            DownloadingScene.useLocalModel = false;
+            ProjectLoadHelper.Instance.SetDemoValue(false);
             LumoraSceneManager.OpenSceneAsync(LumoraSceneManager.Scenes.Authentication, LoadSceneMode.Single);
         }
         else

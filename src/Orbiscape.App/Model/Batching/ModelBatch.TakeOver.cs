@@ -50,9 +50,6 @@ public sealed partial class ModelBatch
                 }
             }
 
-            var marker = renderer.SceneObject.AddComponent<BatchedPiece>();
-            marker.Batch = this;
-            marker.Index = piece;
             renderer.DrawnByScene = false;
         }
 

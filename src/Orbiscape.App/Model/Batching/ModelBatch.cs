@@ -96,6 +96,25 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
         var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
         var merging = Task.Run(() => BatchMerger.Merge(gathered.Parts, needs));
+
+        // While the worker merges: tie each renderer's object to its texel (they report once the batch is live).
+        clock.Restart();
+        for (var piece = 0; piece < gathered.Renderers.Count; piece++)
+        {
+            if (gathered.Renderers[piece] is { IsDestroyed: false } renderer && !renderer.SceneObject.IsDestroyed)
+            {
+                var marker = renderer.SceneObject.AddComponent<BatchedPiece>();
+                marker.Index = piece;
+                marker.Batch = this;
+            }
+
+            if (clock.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+            {
+                yield return Wait.NextFrame;
+                clock.Restart();
+            }
+        }
+
         yield return Wait.Until(() => merging.IsCompleted);
         var merged = merging.GetAwaiter().GetResult();
         clock.Restart();
@@ -136,7 +155,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
     internal void SetPieceActive(int piece, bool active)
     {
-        if (piece < 0 || piece >= _active.Length || _active[piece] == active)
+        // Before the batch is live the flags are read afresh when it takes over.
+        if (!IsBuilt || piece < 0 || piece >= _active.Length || _active[piece] == active)
         {
             return;
         }

@@ -1,6 +1,8 @@
+using System.Collections;
 using Orbiscape.App.Core;
 using Orbiscape.App.SignIn;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Tasks;
 
 namespace Orbiscape.App.Server.WebLaunch;
 
@@ -38,14 +40,22 @@ public sealed partial class AccessTokenReader : Component
             return;
         }
 
-        ParseNavigationURL();
         ListenForModels();
+        StartTask(Launch());
     }
 
     protected override void OnDestroy()
     {
         StopListeningForModels();
         base.OnDestroy();
+    }
+
+    // The launch's requests need the server configuration, which the Communication scene (opened beside
+    // the sign-in screen) hands over when it is created; it is loaded within a frame or two.
+    private static IEnumerator Launch()
+    {
+        yield return Wait.Until(static () => CommunicationManager.CurrentProjectConfiguration is not null);
+        ParseNavigationURL();
     }
 
     private static void ParseNavigationURL()
@@ -67,7 +77,7 @@ public sealed partial class AccessTokenReader : Component
 
         SetLaunchProject(response.projectID);
         CommunicationManager.SetFullyQualifiedDomainName(response.partialDomainName);
-        (CommunicationManager.CurrentProjectConfiguration ?? ProjectConfiguration.Configured)?.SetWebGLToken(response.authorizationToken);
+        CommunicationManager.CurrentProjectConfiguration?.SetWebGLToken(response.authorizationToken);
         CompanySelectionManager.GetCompany();
     }
 
