@@ -11,7 +11,7 @@ namespace Orbiscape.Engine.Raylib;
 /// picture drawn in place of the system cursor when one is set and no hand is asked for.
 /// Changes only reach raylib when a value changed.
 /// </summary>
-internal sealed class RaylibCursor : IDisposable
+internal sealed class RaylibCursor
 {
     private readonly RaylibGraphicsBackend _backend;
     private CursorLockMode _appliedLock = CursorLockMode.None;
@@ -91,9 +91,5 @@ internal sealed class RaylibCursor : IDisposable
         _backend.Setup2D();
         RaylibApi.DrawTexture(_backend.NativeTexture(image), (int)(topLeft.X - Cursor.Hotspot.X), (int)(topLeft.Y - Cursor.Hotspot.Y), Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-    }
-
-    public void Dispose()
-    {
     }
 }

@@ -58,8 +58,8 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetWindowMinSize(320, 240);
         var refresh = RaylibApi.GetMonitorRefreshRate(RaylibApi.GetCurrentMonitor());
+        // The loop waits for itself (see RunFrame); raylib's frame limiter is not used.
         _targetFrameRate = options.TargetFrameRate > 0 ? options.TargetFrameRate : refresh > 0 ? refresh : 60;
-        RaylibApi.SetTargetFPS(_targetFrameRate);
 
         _input.TouchFromMouse = options.TouchFromMouse;
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
@@ -135,7 +135,6 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         _frameClock.Restart();
         _firstFrame = false;
 
-        RaylibApi.BeginDrawing();
         Backend.Setup2D();
         Runtime.Frame(deltaTime);
 
@@ -158,18 +157,18 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
             Rlgl.DrawRenderBatchActive();
             SavePendingScreenshots();
             _cursor.DrawSoftwareCursor(Script is null ? null : Script.Pointer);
-            RaylibApi.EndDrawing();
+            // EndDrawing's own steps, without its built-in F12 screenshot and Ctrl+F12 GIF recording
+            // (files written into the working folder on a key press are not the app's to make).
+            RaylibApi.SwapScreenBuffer();
             _sinceShown.Restart();
         }
-        else
+
+        // Read the devices, then wait out the rest of the frame (nothing shown: the picture stays on screen).
+        RaylibApi.PollInputEvents();
+        var rest = (1.0 / _targetFrameRate) - _frameClock.Elapsed.TotalSeconds;
+        if (rest > 0)
         {
-            // Nothing to show: keep the picture on screen, read the devices, wait out the frame.
-            RaylibApi.PollInputEvents();
-            var rest = (1.0 / _targetFrameRate) - _frameClock.Elapsed.TotalSeconds;
-            if (rest > 0)
-            {
-                RaylibApi.WaitTime(rest);
-            }
+            RaylibApi.WaitTime(rest);
         }
 
         _cursor.Apply(Script is not null);
@@ -205,7 +204,6 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         Runtime.FrameStarting -= FeedInput;
         Screen.ResizeRequested -= OnResizeRequested;
         Runtime.Reset();
-        _cursor.Dispose();
         RaylibUi.Shutdown();
         Backend.Dispose();
         RaylibApi.CloseWindow();
@@ -262,7 +260,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
             return;
         }
 
-        // The batch is flushed above; the picture must be read before EndDrawing swaps it away.
+        // The batch is flushed above; the picture must be read before the swap takes it away.
         var image = RaylibApi.LoadImageFromScreen();
         try
         {
