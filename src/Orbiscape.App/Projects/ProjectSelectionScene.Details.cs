@@ -99,10 +99,8 @@ public sealed partial class ProjectSelectionScene
 
     public void DisplayCurrentModelInfo(ModelResponse? model)
     {
-        if (PlatformHandler.IsOnMobile())
-        {
-            HideSubProjectsAndModels();
-        }
+        // The model panel takes the lists' place on every screen, not only on phones.
+        HideSubProjectsAndModels();
 
         if (model is null)
         {

@@ -27,6 +27,7 @@ public static class ProjectTemplates
         selected.OutlineColor = ProjectStyle.Brand;
         selected.RaycastTarget = false;
         toggle.Graphic = selected;
+        toggle.SetIsOnWithoutNotify(false);
 
         float inset = compact ? Theme.SpaceS : Theme.SpaceM;
         RectTransform previewArea = UiKit.Rect(card, "PreviewArea", Placement.Fill(inset, 0, inset, inset));
@@ -257,21 +258,32 @@ public static class ProjectTemplates
         return column;
     }
 
-    /// <summary>A "+N" control that sits among the entries it extends and survives their clearing.</summary>
-    public static (Label Text, Button Button) MoreControl(UiParent parent, string name, float width, float height, bool round)
+    /// <summary>
+    /// A "+N" control that sits among the entries it extends and survives their clearing. With a tile size
+    /// it is a brand disc centred at the top of a tile-sized holder (beside round portraits); the holder is
+    /// the control's object.
+    /// </summary>
+    public static (Label Text, Button Button, SceneObject Control) MoreControl(UiParent parent, string name, Vector2 size, float? discSize = null)
     {
-        Button button = UiKit.Button(parent, name, "+0", Placement.Auto, round ? ProjectStyle.BrandAccent with { A = 0.55f } : Theme.Surface, ProjectStyle.Brand, round ? height / 2 : ProjectStyle.CardRadius, Theme.TextSubtitle)
-            .WithLayout(width, height);
+        RectTransform holder = UiKit.Rect(parent, name, Placement.Auto).WithLayout(size.X, size.Y);
+        holder.SceneObject.AddComponent<IgnoreDestroy>();
+        bool round = discSize is not null;
+        Placement placement = round ? Placement.At(Anchors.TopCenter, discSize!.Value, discSize.Value, 0, -Theme.SpaceS) : Placement.Fill();
+        Button button = UiKit.Button(holder, "Button", "+0", placement, round ? ProjectStyle.BrandAccent with { A = 0.55f } : Theme.Surface, ProjectStyle.Brand, round ? discSize!.Value / 2 : ProjectStyle.CardRadius, Theme.TextSubtitle);
         if (!round && button.TargetGraphic is Image image)
         {
             image.OutlineThickness = 2;
             image.OutlineColor = ProjectStyle.BrandAccent;
         }
 
-        button.SceneObject.AddComponent<IgnoreDestroy>();
+        if (round)
+        {
+            UiKit.Label(holder, "Caption", "more", Placement.Fill(0, Theme.SpaceS, 0, discSize!.Value + Theme.SpaceM), Theme.TextCaption, Alignment.UpperCenter, Theme.TextSecondary);
+        }
+
         Label text = UiKit.LabelOf(button)!;
         text.Bold = true;
-        return (text, button);
+        return (text, button, holder.SceneObject);
     }
 
     private static Label DateColumn(RectTransform parent, string caption, float left)

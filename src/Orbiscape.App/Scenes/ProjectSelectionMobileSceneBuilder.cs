@@ -37,8 +37,9 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         EntryList(body, screen, model: false);
         EntryList(body, screen, model: true);
         ModelPanel(body, screen);
-        screen.LoadingText = ProjectSelectionSceneBuilder.StatusLine(body, "Loading", "Loading projects…");
-        screen.NothingFoundText = ProjectSelectionSceneBuilder.StatusLine(body, "NothingFound", "No projects were found");
+        RectTransform rootList = screen.RootProjectParent!.GetComponent<RectTransform>()!;
+        screen.LoadingText = ProjectSelectionSceneBuilder.StatusLine(rootList, "Loading", "Loading projects…");
+        screen.NothingFoundText = ProjectSelectionSceneBuilder.StatusLine(rootList, "NothingFound", "No projects were found");
         screen.NothingFoundText.SetActive(false);
         ProjectSelectionSceneBuilder.PicturePreview(root);
     }
@@ -152,9 +153,9 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         screen.TeamMembersParent = members.SceneObject;
         screen.TeamMemberTemplate = ProjectTemplates.TeamMember();
         screen.DefaultShowAmount = 4;
-        (Label text, Button more) = ProjectTemplates.MoreControl(members, "MoreMembers", ProjectStyle.AvatarSize, ProjectStyle.AvatarSize, round: true);
+        (Label text, Button more, SceneObject control) = ProjectTemplates.MoreControl(members, "MoreMembers", new Vector2(ProjectStyle.MemberTileWidth, ProjectStyle.MemberTileHeight), ProjectStyle.AvatarSize);
         var extra = root.AddComponent<ExtraTeamMembersManager>();
-        extra.SetReferences(text, more, more.SceneObject);
+        extra.SetReferences(text, more, control);
         ExtraTeamMembersManager.Instance = extra;
 
         VerticalLayoutGroup documents = ProjectTemplates.Section(content, "Documents", "Documents", out _);

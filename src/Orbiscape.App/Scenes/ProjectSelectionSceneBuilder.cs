@@ -36,8 +36,10 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         EntryList(body, root, screen, model: false);
         EntryList(body, root, screen, model: true);
         ModelPanel(body, screen);
-        screen.LoadingText = StatusLine(body, "Loading", "Loading projects…");
-        screen.NothingFoundText = StatusLine(body, "NothingFound", "No projects were found");
+        // The status lines belong to the root list: they never cover a project.
+        RectTransform rootList = screen.RootProjectParent!.GetComponent<RectTransform>()!;
+        screen.LoadingText = StatusLine(rootList, "Loading", "Loading projects…");
+        screen.NothingFoundText = StatusLine(rootList, "NothingFound", "No projects were found");
         screen.NothingFoundText.SetActive(false);
         PicturePreview(root);
     }
@@ -185,9 +187,9 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         screen.TeamMemberTemplate = ProjectTemplates.TeamMember();
         screen.DefaultShowAmount = 4;
 
-        (Label text, Button button) = ProjectTemplates.MoreControl(members, "MoreMembers", ProjectStyle.AvatarSize, ProjectStyle.AvatarSize, round: true);
+        (Label text, Button button, SceneObject control) = ProjectTemplates.MoreControl(members, "MoreMembers", new Vector2(ProjectStyle.MemberTileWidth, ProjectStyle.MemberTileHeight), ProjectStyle.AvatarSize);
         var extra = root.AddComponent<ExtraTeamMembersManager>();
-        extra.SetReferences(text, button, button.SceneObject);
+        extra.SetReferences(text, button, control);
         ExtraTeamMembersManager.Instance = extra;
     }
 
@@ -207,7 +209,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         fitter.DistanceBetweenTiles = ProjectStyle.TileGap;
         fitter.TileHeightRatio = ProjectStyle.ListTileHeightRatio;
 
-        (Label text, Button more) = ProjectTemplates.MoreControl(grid, "More" + name, 0, 0, round: false);
+        (Label text, Button more, SceneObject control) = ProjectTemplates.MoreControl(grid, "More" + name, Vector2.Zero);
         if (model)
         {
             screen.ModelsParent = grid.SceneObject;
@@ -215,7 +217,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
             screen.ModelTemplate = ProjectTemplates.ListTile(model: true);
             screen.ModelsBackButton = back;
             var extra = root.AddComponent<ExtraModelsManager>();
-            extra.SetReferences(text, more, more.SceneObject);
+            extra.SetReferences(text, more, control);
             ExtraModelsManager.Instance = extra;
         }
         else
@@ -225,7 +227,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
             screen.ProjectTemplate = ProjectTemplates.ListTile(model: false);
             screen.SubProjectsBackButton = back;
             var extra = root.AddComponent<ExtraSubprojectsManager>();
-            extra.SetReferences(text, more, more.SceneObject);
+            extra.SetReferences(text, more, control);
             ExtraSubprojectsManager.Instance = extra;
         }
 
@@ -236,7 +238,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
     {
         RectTransform panel = UiKit.Rect(body, "ModelPanel", Placement.Fill(0, Theme.SpaceXl, 0, Theme.SpaceXl));
         screen.ModelParent = panel.SceneObject;
-        Image card = ProjectStyle.Card(panel, "Card", new Placement(Anchors.CenterStretch, Vector2.Zero, new Vector2(860, 0)));
+        Image card = ProjectStyle.Card(panel, "Card", Placement.At(Anchors.TopCenter, 860, 660));
         screen.ModelsDetailsBackButton = SecondaryButton(card, "Back", "Back to project", UiIcon.ArrowLeft, Placement.At(Anchors.TopLeft, 220, Theme.ControlHeight, Theme.SpaceXl, -Theme.SpaceXl));
 
         Image badge = UiKit.Image(card, "Badge", Placement.At(Anchors.TopLeft, 96, 96, Theme.SpaceXl, -100), ProjectStyle.BrandAccent with { A = 0.45f }, cornerRadius: Theme.RadiusLarge);

@@ -55,7 +55,7 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
         Assert.Equal(4, Members(screen).Count);
         Assert.True(ExtraTeamMembersManager.Instance.IsShown);
         Assert.Equal("+7", ExtraTeamMembersManager.Instance.Text);
-        app.ClickWidget("ProjectSelectionScene/ProjectSelectionCanvas/Body/ProjectPanel/Sections/Viewport/Content/Team/Members/MoreMembers");
+        app.ClickWidget("ProjectSelectionScene/ProjectSelectionCanvas/Body/ProjectPanel/Sections/Viewport/Content/Team/Members/MoreMembers/Button");
         app.RunFrames(2);
         Assert.Equal(11, Members(screen).Count);
         Assert.False(ExtraTeamMembersManager.Instance.IsShown);
