@@ -25,11 +25,18 @@ internal sealed class SceneConverter
     private readonly List<PreparedMaterial> _preparedMaterials = [];
     private readonly List<PreparedTexture> _preparedTextures = [];
 
-    private SceneConverter(ModelRoot model) => _model = model;
+    private readonly NodeExtrasTable? _nodeExtras;
 
-    public static PreparedScene Prepare(ModelRoot model, int sceneIndex, string sceneName)
+    private SceneConverter(ModelRoot model, NodeExtrasTable? nodeExtras)
     {
-        var converter = new SceneConverter(model);
+        _model = model;
+        _nodeExtras = nodeExtras?.Count == model.LogicalNodes.Count ? nodeExtras : null;
+    }
+
+    /// <param name="nodeExtras">The nodes' extras read ahead from the JSON; without them the model's own are used.</param>
+    public static PreparedScene Prepare(ModelRoot model, int sceneIndex, string sceneName, NodeExtrasTable? nodeExtras = null)
+    {
+        var converter = new SceneConverter(model, nodeExtras);
         var scene = model.LogicalScenes[sceneIndex];
         var nodes = converter.ConvertNodes(scene, sceneName);
         var rootCount = nodes.Count(n => n.Parent < 0);
@@ -58,7 +65,7 @@ internal sealed class SceneConverter
             var mesh = node.Mesh is null ? -1 : MeshIndex(node.Mesh);
             var index = result.Count;
             result.Add(new PreparedNode(string.IsNullOrEmpty(node.Name) ? $"Node {node.LogicalIndex}" : node.Name,
-                parent, position, rotation, scale, mesh, Detach(node.Extras)));
+                parent, position, rotation, scale, mesh, _nodeExtras?.Take(node.LogicalIndex) ?? Detach(node.Extras)));
             foreach (var child in node.VisualChildren.Reverse())
             {
                 pending.Push((child, index));

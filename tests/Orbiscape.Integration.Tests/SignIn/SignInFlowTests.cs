@@ -125,6 +125,27 @@ public sealed class SignInFlowTests(SampleServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void DismissingTheListAboveTheProjectScreen_KeepsTheCompanyAndTheSignIn()
+    {
+        using var app = StartedApp();
+        var list = OpenCompanyList(app);
+        app.RunFrames(20);
+        app.ClickWidget(list.Buttons[2].OpenButton!);
+        app.RunUntil(() => IsSceneLoaded(Scenes.ProjectSelection) && !IsSceneLoaded(Scenes.Authentication), "the project screen");
+
+        OpenSceneAsync(Scenes.CompanySelection, Orbiscape.Engine.Core.LoadSceneMode.Additive); // the change-company button
+        app.RunUntil(() => IsSceneLoaded(Scenes.CompanySelection) && app.Widget<CompanySelectionScene>("CompanySelectionScene").Buttons.Count == 3, "the company list over the project screen");
+        app.RunFrames(20);
+        Assert.NotNull(app.Widget<Image>("CompanySelectionScene/CompanySelectionView/Header/CurrentCompanyLogo").Sprite);
+        app.Host.Click(new Vector2(20, 20));
+        app.RunUntil(() => !IsSceneLoaded(Scenes.CompanySelection), "the company list to close");
+
+        Assert.Equal("Riverside Developments", CompanySelectionManager.SelectedCompany!.name);
+        Assert.True(AuthenticationManager.IsLoggedIn());
+        Assert.True(IsSceneLoaded(Scenes.ProjectSelection));
+    }
+
+    [Fact]
     public void OneCompanyUser_GoesStraightToTheProjectScreen_AndLogoutReturnsToSignIn()
     {
         using var app = StartedApp();
