@@ -67,6 +67,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         Runtime.Renderer = Renderer;
         Runtime.FrameStarting += FeedInput;
         Screen.ResizeRequested += OnResizeRequested;
+        Application.MinimizeRequested += RaylibApi.MinimizeWindow;
         _cursor = new RaylibCursor(Backend);
         // Fonts need the window's GL context, so the UI's raylib side starts here.
         Backend.UiRenderer = RaylibUi.Install();
@@ -203,6 +204,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         _disposed = true;
         Runtime.FrameStarting -= FeedInput;
         Screen.ResizeRequested -= OnResizeRequested;
+        Application.MinimizeRequested -= RaylibApi.MinimizeWindow;
         Runtime.Reset();
         RaylibUi.Shutdown();
         Backend.Dispose();
@@ -211,6 +213,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
     private void FeedInput()
     {
+        DeliverDroppedFiles();
         if (Script is { } script)
         {
             script.Step(Timing.Time.DeltaTime);
@@ -223,6 +226,34 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
 
         _input.Feed(Backend.Height, PointerScale());
+    }
+
+    /// <summary>Files dropped on the window since the last frame go to the app (also while a script plays).</summary>
+    private static unsafe void DeliverDroppedFiles()
+    {
+        if (!RaylibApi.IsFileDropped())
+        {
+            return;
+        }
+
+        var dropped = RaylibApi.LoadDroppedFiles();
+        var paths = new List<string>((int)dropped.Count);
+        try
+        {
+            for (var i = 0; i < dropped.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)dropped.Paths[i]) is { Length: > 0 } path)
+                {
+                    paths.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            RaylibApi.UnloadDroppedFiles(dropped);
+        }
+
+        Application.OnFilesDropped(paths);
     }
 
     private static Vector2 PointerScale()
