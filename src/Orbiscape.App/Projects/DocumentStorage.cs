@@ -115,6 +115,12 @@ public static class DocumentStorage
             return false;
         }
 
+        // The browser build opens links through its hosting page.
+        if (Core.PlatformHandler.IsOnWebGL())
+        {
+            return Server.WebLaunch.JavascriptCommunicator.OpenMyUrl(url);
+        }
+
         Application.OpenUrl(new Uri(url!.Trim()).AbsoluteUri);
         return true;
     }
