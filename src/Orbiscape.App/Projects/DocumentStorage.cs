@@ -111,7 +111,7 @@ public static class DocumentStorage
         if (!IsWebLink(url))
         {
             Log.Warning("[Document] Refused to open a link that is not a web address: " + url);
-            Core.ErrorHandling.Instance.DisplayErrorMessage(RefusedLink, null);
+            Server.UserMessages.ShowError(RefusedLink);
             return false;
         }
 
