@@ -63,6 +63,12 @@ internal static class Program
             script = [new ScriptCommand(0, ScriptCommandKind.Frames) { Count = 30 }];
         }
 
+        if (options.OpenFiles.FirstOrDefault(static f => !File.Exists(f)) is { } missing)
+        {
+            Console.Error.WriteLine($"There is no file {missing} to open.");
+            return ExitUsage;
+        }
+
         if (!DisplayCheck.IsAvailable(out var reason))
         {
             // raylib would end the process without a word when it cannot open a window.
@@ -113,6 +119,13 @@ internal static class Program
 
             var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
             firstSceneLoaded = () => load.IsDone && DevelopmentSceneCatalog.IsSettled();
+        }
+        else if (options.OpenFiles.Count > 0)
+        {
+            // Straight to the viewer through the download screen, as files dropped on the window go.
+            AppStartup.OpenBundleFiles([.. options.OpenFiles.Select(Path.GetFullPath)]);
+            var viewer = LumoraSceneManager.GetSceneName(LumoraSceneManager.Scenes.Viewer);
+            firstSceneLoaded = () => SceneManager.IsLoaded(viewer);
         }
         else
         {

@@ -51,7 +51,8 @@ public static class DocumentStorage
             text.Append(char.IsControl(c) || Array.IndexOf(_invalidCharacters, c) >= 0 ? Replacement : c);
         }
 
-        string safe = text.ToString().Trim().Trim('.', ' ');
+        // A run of dots could read as a parent folder somewhere; one "_" stands for it.
+        string safe = System.Text.RegularExpressions.Regex.Replace(text.ToString(), @"\.{2,}", "_").Trim().Trim('.', ' ');
         if (safe.Length > MaxNameLength)
         {
             safe = safe[..MaxNameLength].TrimEnd('.', ' ');

@@ -149,7 +149,8 @@ public sealed partial class AuthenticationScene : LumoraScene
 
     private void OnCompanySelected(CompanyResponse company)
     {
-        if (PlatformHandler.IsOnWebGL())
+        // A browser build signed in by hand (no project on its page) goes on like every other build.
+        if (PlatformHandler.IsOnWebGL() && HasLaunchProject())
         {
             ApplyBranding(company);
             TaskManager.Instance.StartRoutine(CompanySelectionManager.DownloadCompanyIcons([company], OnCompanyLogoDownloaded));

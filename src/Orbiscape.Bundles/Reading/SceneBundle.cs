@@ -15,10 +15,12 @@ public sealed class SceneBundle
     private readonly string[] _sceneNames;
     // The glTF model is read by one conversion at a time; it promises nothing about concurrent readers.
     private readonly Lock _conversion = new();
+    private Task<NodeExtrasTable?>? _nodeExtras;
 
-    private SceneBundle(ModelRoot model)
+    private SceneBundle(ModelRoot model, Task<NodeExtrasTable?>? nodeExtras)
     {
         _model = model;
+        _nodeExtras = nodeExtras;
         _sceneNames = UniqueSceneNames(model);
     }
 
@@ -32,8 +34,9 @@ public sealed class SceneBundle
     public static SceneBundle Open(ReadOnlyMemory<byte> data)
     {
         var container = GlbContainer.Parse(data);
-        BundleResourceCheck.Check(container.JsonBytes.Span, container.Binary?.Length, externalExists: null);
-        return Parse(() => ModelRoot.ParseGLB(ToSegment(data), ReadSettings()));
+        var json = container.JsonBytes;
+        BundleResourceCheck.Check(json.Span, container.Binary?.Length, externalExists: null);
+        return Parse(() => ModelRoot.ParseGLB(ToSegment(data), ReadSettings()), json);
     }
 
     public static Task<SceneBundle> OpenAsync(ReadOnlyMemory<byte> data, CancellationToken cancellation = default) =>
@@ -63,7 +66,7 @@ public sealed class SceneBundle
         BundleResourceCheck.Check(bytes, binaryLength: null, uri => ResolveInside(folder, uri) is { } file
             ? File.Exists(file)
             : throw new BundleException($"The bundle's resource \"{uri}\" points outside the bundle's folder; it is not read."));
-        return Parse(() => ModelRoot.Load(full, ReadSettings()));
+        return Parse(() => ModelRoot.Load(full, ReadSettings()), bytes);
     }
 
     /// <summary>Starts loading a scene as a stepped task; the first step (starting the worker) runs inside this call.</summary>
@@ -79,11 +82,15 @@ public sealed class SceneBundle
     {
         var model = _model ?? throw new InvalidOperationException("The bundle has been unloaded.");
         var index = Array.IndexOf(_sceneNames, sceneName);
-        return new BundleSceneLoad(model, _conversion, index, sceneName, options ?? new BundleLoadOptions());
+        return new BundleSceneLoad(model, _nodeExtras, _conversion, index, sceneName, options ?? new BundleLoadOptions());
     }
 
     /// <summary>Lets go of the bundle's data; scenes already loaded from it stay.</summary>
-    public void Unload() => _model = null;
+    public void Unload()
+    {
+        _model = null;
+        _nodeExtras = null;
+    }
 
     /// <summary>A library message without its advice to visit a web validator.</summary>
     internal static string CleanMessage(Exception error)
@@ -93,11 +100,13 @@ public sealed class SceneBundle
         return (cut > 0 ? message[..cut] : message).Trim();
     }
 
-    private static SceneBundle Parse(Func<ModelRoot> parse)
+    /// <param name="json">The glTF JSON: its node extras are read on other threads meanwhile.</param>
+    private static SceneBundle Parse(Func<ModelRoot> parse, ReadOnlyMemory<byte> json)
     {
+        var nodeExtras = Task.Run(() => NodeExtrasReader.Read(json));
         try
         {
-            return new SceneBundle(parse());
+            return new SceneBundle(parse(), nodeExtras);
         }
         catch (BundleException)
         {

@@ -14,9 +14,10 @@ namespace Orbiscape.Engine.Raylib.Graphics;
 
 /// <summary>
 /// Draws what the scene renderer asks with OpenGL through rlgl. Frames are drawn on demand: a redrawn
-/// frame is drawn straight into the window (keeping its 4× multisampling) and then copied into a
-/// texture; a frame without changes only puts that texture on screen again, which costs one quad.
-/// All drawing happens on the main thread inside the host's BeginDrawing/EndDrawing.
+/// frame is drawn straight into the window's back buffer (keeping its 4× multisampling) and then copied
+/// into a texture; a frame without changes draws nothing, and the host leaves the shown picture as it
+/// is, or puts the kept texture back when it must show a frame anyway (one quad).
+/// All drawing happens on the main thread inside the host's frame.
 /// </summary>
 public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
 {
@@ -62,8 +63,8 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
 
     public int Height { get; private set; }
 
-    /// <summary>Whether this frame put a picture on screen (fresh or the last one again).</summary>
-    public bool PresentedThisFrame { get; private set; }
+    /// <summary>Whether this frame drew a fresh picture into the back buffer.</summary>
+    public bool RedrewThisFrame { get; private set; }
 
     /// <summary>Meshes on the GPU and their bytes (for the device report and diagnostics).</summary>
     public int MeshesOnGpu => _meshSlots.Count(static s => s.Slot.Gpu is not null);
@@ -74,7 +75,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
 
     public void BeginFrame(bool redraw)
     {
-        PresentedThisFrame = false;
+        RedrewThisFrame = false;
         _redrawing = redraw;
         RestoreDrawingState();
         if (redraw)
@@ -190,19 +191,14 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         if (_redrawing)
         {
             KeepFrame();
+            RedrewThisFrame = true;
         }
-        else if (_hasLastFrame)
+        else if (!_hasLastFrame)
         {
-            PresentLastFrame();
-        }
-        else
-        {
-            // Nothing drawn yet and nothing to show again: ask for a real frame next time.
-            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Nothing kept to show again (first frame, after a resize): draw a real frame next time.
             RenderState.MarkChanged();
         }
 
-        PresentedThisFrame = true;
         if (++_frames % SweepEveryFrames == 0)
         {
             SweepUnused();
@@ -351,8 +347,18 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         }
     }
 
-    private void PresentLastFrame()
+    /// <summary>
+    /// Puts the kept picture into the back buffer again (a frame that must be shown although nothing
+    /// changed: a screenshot, the software cursor, a periodic refresh); black when none is kept.
+    /// </summary>
+    internal void ShowLastFrame()
     {
+        if (!_hasLastFrame)
+        {
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+
         // Opaque copy: blending would mix the picture's alpha with the cleared window.
         Setup2D();
         Rlgl.DisableColorBlend();

@@ -77,6 +77,35 @@ public sealed class SceneBundleTests : IDisposable
         Assert.Equal(42, triangle.GetComponent<BundleExtras>()!["custom"]!["answer"]!.GetValue<int>());
     }
 
+    [Fact]
+    public void NodeExtras_ReadAsTheGltfLibraryReadsThem_AndEachSceneOfASharedNodeGetsItsOwnCopy()
+    {
+        var container = Orbiscape.Bundles.Glb.GlbContainer.Parse(HandMadeGlb.Create());
+        var json = container.Json;
+        json["nodes"]![0]!["extras"] = JsonNode.Parse("""
+            { "layer": "Terrain", "numbers": [1.50, -0, 1e3, 12345678901234567890, 3, [7]], "text": "\u00e9 \"q\" \\ \u0001",
+              "flag": true, "none": null, "deep": { "a": [ { "b": [] } ], "n": 2.25 }, "empty": {} }
+            """);
+        json["scenes"]!.AsArray().Add(JsonNode.Parse("""{ "name": "Again", "nodes": [ 0 ] }"""));
+        var bytes = new Orbiscape.Bundles.Glb.GlbContainer(json, container.Binary).ToBytes();
+        var bundle = SceneBundle.Open(bytes);
+
+        var first = _host.Load(bundle, "Hand made").Root!.Find("Triangle")!.GetComponent<BundleExtras>()!.Json;
+        var second = _host.Load(bundle, "Again").Root!.Find("Triangle")!.GetComponent<BundleExtras>()!.Json;
+
+        Assert.True(JsonNode.DeepEquals(GltfFile.Read(bytes).LogicalNodes[0].Extras, first));
+        Assert.True(JsonNode.DeepEquals(first, second));
+        Assert.NotSame(first, second);
+        var numbers = first["numbers"]!.AsArray();
+        Assert.Equal("1.50", numbers[0]!.ToJsonString()); // numbers keep their text
+        Assert.Equal(3.0, numbers[4]!.GetValue<double>()); // and read as any numeric type
+        Assert.Equal(3, numbers[4]!.GetValue<int>());
+        Assert.Equal(12345678901234567890ul, numbers[3]!.GetValue<ulong>());
+        Assert.Equal(7, numbers[5]![0]!.GetValue<long>());
+        Assert.Equal(2.25f, first["deep"]!["n"]!.GetValue<float>());
+        Assert.Equal("\u00e9 \"q\" \\ \u0001", first["text"]!.GetValue<string>());
+    }
+
     [Theory]
     [InlineData(1_000_000_000, "claims 1,000,000,000 items")]
     [InlineData(1_000_000, "reaches past the end of its buffer view")]
