@@ -41,7 +41,7 @@ public static class ProjectStyle
     public static readonly Color CardOutline = Color.FromBytes(228, 225, 235);
     public static readonly Color PreviewPlaceholder = Color.FromBytes(232, 228, 240);
     public static readonly Color RowHover = Color.FromBytes(243, 239, 250);
-    public static readonly Color PreviewScrim = Color.FromBytes(12, 10, 20, 235);
+    public static readonly Color PreviewScrim = Color.FromBytes(12, 10, 20, 248);
 
     /// <summary>The company's primary colour, or the app's when no company colours arrived.</summary>
     public static Color Brand => ColorSheetManager.CurrentColorStyleSheet?.primary ?? Theme.Primary;

@@ -53,7 +53,16 @@ public static class ProjectTemplates
         button.openToggle = toggle;
         button.titleText = title;
         button.projectIcon = preview;
-        if (!compact)
+        if (compact)
+        {
+            Label summary = UiKit.Label(text, "Description", "", Placement.Fill(0, 30, 0, 34), Theme.TextCaption + 1, Alignment.UpperLeft, Theme.TextSecondary);
+            summary.Overflow = TextOverflow.Ellipsis;
+            button.descriptionText = summary;
+            Label modified = UiKit.Label(text, "Modified", "", Placement.Bottom(24), Theme.TextCaption - 1, Alignment.MiddleLeft, Theme.TextPlaceholder);
+            modified.Wrap = false;
+            button.lastModifiedText = modified;
+        }
+        else
         {
             Label description = UiKit.Label(text, "Description", "", Placement.Top(24, 38), Theme.TextBody - 2, Alignment.MiddleLeft, Theme.TextSecondary);
             description.Wrap = false;

@@ -41,7 +41,7 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         screen.LoadingText = ProjectSelectionSceneBuilder.StatusLine(rootList, "Loading", "Loading projects…");
         screen.NothingFoundText = ProjectSelectionSceneBuilder.StatusLine(rootList, "NothingFound", "No projects were found");
         screen.NothingFoundText.SetActive(false);
-        ProjectSelectionSceneBuilder.PicturePreview(root);
+        ProjectSelectionSceneBuilder.PicturePreview(root, ProjectStyle.PortraitReference, 0);
     }
 
     private static void Header(Canvas canvas, ProjectSelectionScene screen)
@@ -98,10 +98,12 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         UiKit.Image(dock, "Divider", Placement.Top(1), ProjectStyle.CardOutline);
         RectTransform holder = UiKit.Rect(dock, "Pages", Placement.Fill());
         UiKit.Label(holder, "Caption", "Page", Placement.At(Anchors.MiddleLeft, 90, 40, Margin), Theme.TextBody, Alignment.MiddleLeft, Theme.TextSecondary);
-        ScrollSnap carousel = UiKit.Carousel(holder, "Carousel", Placement.Centered(240, CarouselHeight - Theme.SpaceM), 80);
-        UiKit.Icon(holder, "Previous", Placement.At(Anchors.Center, 24, 24, -150), UiIcon.ChevronLeft, Theme.TextSecondary);
-        UiKit.Icon(holder, "Next", Placement.At(Anchors.Center, 24, 24, 150), UiIcon.ChevronRight, Theme.TextSecondary);
-        _ = carousel;
+        ScrollSnap carousel = UiKit.Carousel(holder, "Carousel", Placement.Centered(120, CarouselHeight - Theme.SpaceM));
+        Button previous = UiKit.IconButton(holder, "Previous", UiIcon.ChevronLeft, Placement.At(Anchors.Center, 64, 64, -110), Theme.TextSecondary, Theme.Surface, 28, 32);
+        Button next = UiKit.IconButton(holder, "Next", UiIcon.ChevronRight, Placement.At(Anchors.Center, 64, 64, 110), Theme.TextSecondary, Theme.Surface, 28, 32);
+        previous.OnClick.AddListener(carousel.PreviousPanel);
+        next.OnClick.AddListener(carousel.NextPanel);
+        UiKit.Label(holder, "Hint", "Swipe", Placement.At(Anchors.MiddleRight, 90, 40, -Margin), Theme.TextCaption, Alignment.MiddleRight, Theme.TextPlaceholder);
         var pages = holder.SceneObject.AddComponent<PaginationCarousel>();
         pages.PageButtonTemplate = ProjectTemplates.PagePanel();
         PaginationCarousel.Instance = pages;

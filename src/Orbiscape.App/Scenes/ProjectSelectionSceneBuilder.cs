@@ -270,9 +270,9 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
     }
 
     /// <summary>The full-screen picture preview above everything but popups.</summary>
-    internal static void PicturePreview(SceneObject root)
+    internal static void PicturePreview(SceneObject root, Vector2? referenceResolution = null, float matchWidthOrHeight = 0.5f)
     {
-        Canvas canvas = UiKit.Canvas("PicturePreviewCanvas", 1000);
+        Canvas canvas = UiKit.Canvas("PicturePreviewCanvas", 1000, referenceResolution, matchWidthOrHeight);
         canvas.Transform.SetParent(root.Transform);
         Button scrim = UiKit.ClickCatcher(canvas, "PicturePreview", ProjectStyle.PreviewScrim);
         Image picture = UiKit.Image(scrim, "Picture", Placement.Fill(Theme.SpaceHuge, Theme.SpaceHuge, Theme.SpaceHuge, 112), Color.White);
