@@ -164,8 +164,17 @@ internal static class Program
         }
 
         // Start-up only: the window is not open yet, so waiting here blocks nothing.
-        var host = SampleServerHost.StartAsync(new SampleServerOptions()).GetAwaiter().GetResult();
-        return new EmbeddedSampleServer(host);
+        try
+        {
+            var host = SampleServerHost.StartAsync(new SampleServerOptions()).GetAwaiter().GetResult();
+            return new EmbeddedSampleServer(host);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or System.Net.Sockets.SocketException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // The app still starts and reports that it cannot reach its server, as with any server down.
+            Console.Error.WriteLine($"The embedded sample platform did not start: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>Stops the embedded server when the program ends.</summary>
