@@ -20,7 +20,7 @@ public sealed class BundleSceneLoad
     private static readonly HashSet<string> _bundleSceneNames = new(StringComparer.Ordinal);
 
     private readonly ModelRoot _model;
-    private readonly Task<NodeExtrasTable?>? _nodeExtras;
+    private readonly NodeExtrasTable? _nodeExtras;
     private readonly Lock _conversion;
     private readonly int _sceneIndex;
     private readonly BundleLoadOptions _options;
@@ -29,7 +29,7 @@ public sealed class BundleSceneLoad
     // A reset forgets every scene builder, so the names registered by bundle loads are forgotten too.
     static BundleSceneLoad() => Runtime.Resetting += _bundleSceneNames.Clear;
 
-    internal BundleSceneLoad(ModelRoot model, Task<NodeExtrasTable?>? nodeExtras, Lock conversion, int sceneIndex, string sceneName,
+    internal BundleSceneLoad(ModelRoot model, NodeExtrasTable? nodeExtras, Lock conversion, int sceneIndex, string sceneName,
         BundleLoadOptions options)
     {
         _model = model;
@@ -97,7 +97,7 @@ public sealed class BundleSceneLoad
         {
             lock (_conversion)
             {
-                return SceneConverter.Prepare(_model, _sceneIndex, SceneName, _nodeExtras?.Result);
+                return SceneConverter.Prepare(_model, _sceneIndex, SceneName, _nodeExtras);
             }
         });
         yield return Wait.Until(() => preparing.IsCompleted);

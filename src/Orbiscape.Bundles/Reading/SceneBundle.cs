@@ -15,9 +15,10 @@ public sealed class SceneBundle
     private readonly string[] _sceneNames;
     // The glTF model is read by one conversion at a time; it promises nothing about concurrent readers.
     private readonly Lock _conversion = new();
-    private Task<NodeExtrasTable?>? _nodeExtras;
+    private NodeExtrasTable? _nodeExtras;
 
-    private SceneBundle(ModelRoot model, Task<NodeExtrasTable?>? nodeExtras)
+    /// <param name="nodeExtras">The nodes' extras read ahead from the JSON; null: the model's own are used.</param>
+    private SceneBundle(ModelRoot model, NodeExtrasTable? nodeExtras)
     {
         _model = model;
         _nodeExtras = nodeExtras;
@@ -35,8 +36,19 @@ public sealed class SceneBundle
     {
         var container = GlbContainer.Parse(data);
         var json = container.JsonBytes;
+        // The nodes' extras are most of a building's JSON: read once, by us, on workers while the rest is
+        // checked and parsed, and not by the glTF library too.
+        var readAhead = NodeExtrasReader.Start(json);
         BundleResourceCheck.Check(json.Span, container.Binary?.Length, externalExists: null);
-        return Parse(() => ModelRoot.ParseGLB(ToSegment(data), ReadSettings()), json);
+        if (readAhead is not null)
+        {
+            var model = Parse(() => ModelRoot.ParseGLB(GlbContainer.Write(readAhead.JsonWithoutNodeExtras, container.Binary), ReadSettings()));
+            if (readAhead.Table.Result is { } nodeExtras)
+            {
+                return new SceneBundle(model, nodeExtras);
+            }
+        }
+        return new SceneBundle(Parse(() => ModelRoot.ParseGLB(ToSegment(data), ReadSettings())), null);
     }
 
     public static Task<SceneBundle> OpenAsync(ReadOnlyMemory<byte> data, CancellationToken cancellation = default) =>
@@ -66,7 +78,7 @@ public sealed class SceneBundle
         BundleResourceCheck.Check(bytes, binaryLength: null, uri => ResolveInside(folder, uri) is { } file
             ? File.Exists(file)
             : throw new BundleException($"The bundle's resource \"{uri}\" points outside the bundle's folder; it is not read."));
-        return Parse(() => ModelRoot.Load(full, ReadSettings()), bytes);
+        return new SceneBundle(Parse(() => ModelRoot.Load(full, ReadSettings())), null);
     }
 
     /// <summary>Starts loading a scene as a stepped task; the first step (starting the worker) runs inside this call.</summary>
@@ -100,13 +112,11 @@ public sealed class SceneBundle
         return (cut > 0 ? message[..cut] : message).Trim();
     }
 
-    /// <param name="json">The glTF JSON: its node extras are read on other threads meanwhile.</param>
-    private static SceneBundle Parse(Func<ModelRoot> parse, ReadOnlyMemory<byte> json)
+    private static ModelRoot Parse(Func<ModelRoot> parse)
     {
-        var nodeExtras = Task.Run(() => NodeExtrasReader.Read(json));
         try
         {
-            return new SceneBundle(parse(), nodeExtras);
+            return parse();
         }
         catch (BundleException)
         {

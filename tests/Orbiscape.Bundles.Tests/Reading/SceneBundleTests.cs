@@ -86,11 +86,19 @@ public sealed class SceneBundleTests : IDisposable
             { "layer": "Terrain", "numbers": [1.50, -0, 1e3, 12345678901234567890, 3, [7]], "text": "\u00e9 \"q\" \\ \u0001",
               "flag": true, "none": null, "deep": { "a": [ { "b": [] } ], "n": 2.25 }, "empty": {} }
             """);
+        // Extras first, and as the only property: the reader cuts them out of what the glTF library parses.
+        json["nodes"]!.AsArray().Add(JsonNode.Parse("""{ "extras": { "a": 1 }, "name": "First", "translation": [ 1, 0, 0 ] }"""));
+        json["nodes"]!.AsArray().Add(JsonNode.Parse("""{ "extras": { "b": [ 2 ] } }"""));
+        json["scenes"]![0]!["nodes"] = new JsonArray(0, 1, 2);
         json["scenes"]!.AsArray().Add(JsonNode.Parse("""{ "name": "Again", "nodes": [ 0 ] }"""));
         var bytes = new Orbiscape.Bundles.Glb.GlbContainer(json, container.Binary).ToBytes();
         var bundle = SceneBundle.Open(bytes);
 
-        var first = _host.Load(bundle, "Hand made").Root!.Find("Triangle")!.GetComponent<BundleExtras>()!.Json;
+        var root = _host.Load(bundle, "Hand made").Root!;
+        var first = root.Find("Triangle")!.GetComponent<BundleExtras>()!.Json;
+        Assert.Equal(new Vector3(1, 0, 0), root.Find("First")!.Transform.LocalPosition);
+        Assert.Equal(1, root.Find("First")!.GetComponent<BundleExtras>()!["a"]!.GetValue<int>());
+        Assert.Equal(2, root.Find("Node 2")!.GetComponent<BundleExtras>()!["b"]![0]!.GetValue<int>());
         var second = _host.Load(bundle, "Again").Root!.Find("Triangle")!.GetComponent<BundleExtras>()!.Json;
 
         Assert.True(JsonNode.DeepEquals(GltfFile.Read(bytes).LogicalNodes[0].Extras, first));
