@@ -34,7 +34,7 @@ public sealed class VirtualDisplay : IDisposable
         for (var attempt = 0; attempt < 50 && Name is null; attempt++)
         {
             var number = 90 + ((first - 90 + attempt) % 50);
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (IsTaken(number))
             {
                 continue;
             }
@@ -133,4 +133,49 @@ public sealed class VirtualDisplay : IDisposable
 
     public static bool HasProgram(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Any(folder => File.Exists(Path.Combine(folder, name)));
+
+    /// <summary>
+    /// Whether a live X server holds the display number. A lock left by a server that was killed (its
+    /// process is gone) is cleared, with its socket, so stale files from earlier runs never use up the range.
+    /// </summary>
+    private static bool IsTaken(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        var socket = $"/tmp/.X11-unix/X{number}";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists(socket) && !TryDelete(socket);
+        }
+
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && pid > 0 && Directory.Exists($"/proc/{pid}"))
+            {
+                return true;
+            }
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+
+        return !(TryDelete(lockFile) && (!File.Exists(socket) || TryDelete(socket)));
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 }
