@@ -56,7 +56,7 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
         Assert.True(panel.DistinctColorsOnGrid(8) > 20, "the project panel's sections are missing");
 
         var details = Screenshot.Load(model);
-        Assert.Equal((255, 255, 255), details.At(800, 660)); // the model card
+        Assert.Equal((255, 255, 255), details.At(800, 600)); // the model card
         Assert.NotEqual((255, 255, 255), details.At(300, 214)); // the model list is gone from beside it
     }
 

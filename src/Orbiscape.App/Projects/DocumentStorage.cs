@@ -111,8 +111,14 @@ public static class DocumentStorage
         if (!IsWebLink(url))
         {
             Log.Warning("[Document] Refused to open a link that is not a web address: " + url);
-            Core.ErrorHandling.Instance.DisplayErrorMessage(RefusedLink, null);
+            Server.UserMessages.ShowError(RefusedLink);
             return false;
+        }
+
+        // The browser build opens links through its hosting page.
+        if (Core.PlatformHandler.IsOnWebGL())
+        {
+            return Server.WebLaunch.JavascriptCommunicator.OpenMyUrl(url);
         }
 
         Application.OpenUrl(new Uri(url!.Trim()).AbsoluteUri);

@@ -95,6 +95,22 @@ public sealed partial class ProjectSelectionScene
         }
 
         ShowDetails(project.details, ProjectDetailsParent);
+        ShowSectionOf(TeamMembersParent, members.Count > 0);
+        ShowSectionOf(ResourcesParent, project.resources is { Length: > 0 });
+        ShowSectionOf(DocumentParent, project.documents is { Length: > 0 });
+        ShowSectionOf(ProjectDetailsParent, project.details is { Length: > 0 });
+    }
+
+    // A titled section with nothing in it is left out rather than shown empty.
+    private static void ShowSectionOf(SceneObject? container, bool hasEntries)
+    {
+        SceneObject? section = container;
+        while (section is not null && section.GetComponent<ProjectSection>() is null)
+        {
+            section = section.Parent;
+        }
+
+        section?.SetActive(hasEntries);
     }
 
     public void DisplayCurrentModelInfo(ModelResponse? model)
@@ -325,7 +341,9 @@ public sealed partial class ProjectSelectionScene
 
         if (string.IsNullOrWhiteSpace(project.preview_image))
         {
+            // Without a default picture the slot stays clear, so the placeholder beneath it shows.
             Screenshot.Sprite = DefaultSprite;
+            Screenshot.Color = DefaultSprite is null ? Engine.Rendering.Color.Clear : Engine.Rendering.Color.White;
             return;
         }
 

@@ -261,6 +261,7 @@ public static class ProjectTemplates
         column.Spacing = Theme.SpaceS;
         column.ChildForceExpandHeight = false;
         card.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        card.SceneObject.AddComponent<ProjectSection>();
         heading = UiKit.Label(card, "Heading", title, Placement.Auto, ProjectStyle.SectionTitleSize, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
         heading.Wrap = false;
         heading.WithLayout(preferredHeight: 36);

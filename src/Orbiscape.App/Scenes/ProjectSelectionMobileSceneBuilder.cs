@@ -122,7 +122,7 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         overview.WithLayout(preferredHeight: 700);
         Image placeholder = UiKit.Image(overview, "PreviewPlaceholder", Placement.Top(360, Margin, Margin), ProjectStyle.PreviewPlaceholder, cornerRadius: Theme.RadiusMedium);
         UiKit.Icon(placeholder, "Icon", Placement.Centered(72, 72), UiIcon.Cube, ProjectStyle.BrandAccent, 3);
-        screen.Screenshot = UiKit.Image(overview, "Preview", Placement.Top(360, Margin, Margin), Color.White, cornerRadius: Theme.RadiusMedium);
+        screen.Screenshot = UiKit.Image(overview, "Preview", Placement.Top(360, Margin, Margin), Color.Clear, cornerRadius: Theme.RadiusMedium);
         Label title = UiKit.Label(overview, "Title", "", Placement.Top(48, 392, Theme.SpaceXl), Theme.TextTitle + 4, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;

@@ -136,7 +136,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         Image side = ProjectStyle.Card(panel, "Overview", Placement.Left(ProjectStyle.SidePanelWidth));
         Image placeholder = UiKit.Image(side, "PreviewPlaceholder", Placement.Top(ProjectStyle.PreviewHeight, Theme.SpaceL, Theme.SpaceL), ProjectStyle.PreviewPlaceholder, cornerRadius: Theme.RadiusMedium);
         UiKit.Icon(placeholder, "Icon", Placement.Centered(64, 64), UiIcon.Cube, ProjectStyle.BrandAccent, 3);
-        Image preview = UiKit.Image(side, "Preview", Placement.Top(ProjectStyle.PreviewHeight, Theme.SpaceL, Theme.SpaceL), Color.White, cornerRadius: Theme.RadiusMedium);
+        Image preview = UiKit.Image(side, "Preview", Placement.Top(ProjectStyle.PreviewHeight, Theme.SpaceL, Theme.SpaceL), Color.Clear, cornerRadius: Theme.RadiusMedium);
         screen.Screenshot = preview;
         screen.DefaultSprite = null;
         float textTop = ProjectStyle.PreviewHeight + (Theme.SpaceL * 2);

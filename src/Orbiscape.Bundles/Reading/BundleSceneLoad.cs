@@ -111,17 +111,17 @@ public sealed class BundleSceneLoad
 
         var builder = new SceneObjectBuilder(prepared, _options);
         _bundleSceneNames.Add(SceneName);
-        SceneManager.Register(SceneName, builder.CreateRoots);
-        var opening = SceneManager.LoadSceneAsync(SceneName, LoadSceneMode.Additive);
-        yield return Wait.Until(() => opening.IsDone);
-        // Loading the name again through the scene manager alone cannot rebuild a bundle scene: say so.
-        SceneManager.Register(SceneName, _ => Log.Error($"The scene \"{SceneName}\" comes from a scene bundle; load it through its bundle."));
-        if (opening.Error is not null || opening.Scene is null)
+        // Created directly rather than through a registered builder: two models of a project may carry
+        // scenes of the same name, and loading them side by side must not let one take the other's builder.
+        try
         {
-            Finish($"The scene \"{SceneName}\" could not be opened: {opening.Error}");
+            Scene = SceneManager.CreateScene(SceneName, builder.CreateRoots);
+        }
+        catch (Exception exception)
+        {
+            Finish($"The scene \"{SceneName}\" could not be opened: {exception.Message}");
             yield break;
         }
-        Scene = opening.Scene;
 
         var clock = new Stopwatch();
         while (true)

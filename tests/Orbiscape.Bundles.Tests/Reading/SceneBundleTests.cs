@@ -55,6 +55,23 @@ public sealed class SceneBundleTests : IDisposable
     }
 
     [Fact]
+    public void TwoBundlesWithTheSameSceneName_LoadSideBySide_EachIntoItsOwnScene()
+    {
+        // Two models of one project are often the same kind of building: their scenes share a name.
+        var first = SceneBundle.Open(DemoHouse).LoadSceneAsync("Demo House", new BundleLoadOptions { FrameBudget = TimeSpan.FromTicks(1) });
+        var second = SceneBundle.Open(DemoHouse).LoadSceneAsync("Demo House", new BundleLoadOptions { FrameBudget = TimeSpan.FromTicks(1) });
+        Thread.Sleep(1500); // both parsed off the main thread before the next frame: they open in the same frame
+        _host.RunUntil(() => first.IsDone && second.IsDone, "both loads", timeoutSeconds: 60);
+
+        Assert.True(first.Succeeded, first.Error);
+        Assert.True(second.Succeeded, second.Error);
+        Assert.NotSame(first.Scene, second.Scene);
+        Assert.NotSame(first.Root, second.Root);
+        Assert.Equal(first.Root!.Transform.ChildCount, second.Root!.Transform.ChildCount);
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
     public void GltfPlacementsAndGeometry_AreMirroredIntoTheLeftHandedFrame()
     {
         var load = _host.Load(SceneBundle.Open(HandMadeGlb.Create()));

@@ -32,6 +32,14 @@ public sealed class BrowserLaunchTests(SampleServerFixture server) : IClassFixtu
             Assert.Equal(1, ProjectLoadHelper.Instance.WebGLProjectID);
             app.RunUntil(() => IsSceneLoaded(Scenes.Download) || IsSceneLoaded(Scenes.Viewer), "the models to open");
             AssertBrandedWithoutLeaks(app, address, token);
+
+            // The sign-in screen opened again later (after the demo viewer, say) does not launch again.
+            models = null;
+            OpenSceneAsync(Scenes.Authentication, Orbiscape.Engine.Core.LoadSceneMode.Single);
+            app.RunUntil(() => IsSceneLoaded(Scenes.Authentication), "the sign-in screen");
+            app.RunFrames(30);
+            Assert.Null(models);
+            Assert.Single(app.Messages(LogLevel.Log), m => m.StartsWith("Parsing navigation URL:", StringComparison.Ordinal));
         }
         finally
         {
