@@ -37,9 +37,11 @@ public sealed class SceneBundle
         var container = GlbContainer.Parse(data);
         var json = container.JsonBytes;
         // The nodes' extras are most of a building's JSON: read once, by us, on workers while the rest is
-        // checked and parsed, and not by the glTF library too.
+        // checked and parsed, and not by the glTF library too. The checks skip extras, so they judge the
+        // JSON without them the same (a JSON too broken to cut is checked as it came).
         var readAhead = NodeExtrasReader.Start(json);
-        BundleResourceCheck.Check(json.Span, container.Binary?.Length, externalExists: null);
+        var checkedJson = readAhead is null ? json : readAhead.JsonWithoutNodeExtras;
+        BundleResourceCheck.Check(checkedJson.Span, container.Binary?.Length, externalExists: null);
         if (readAhead is not null)
         {
             var model = Parse(() => ModelRoot.ParseGLB(GlbContainer.Write(readAhead.JsonWithoutNodeExtras, container.Binary), ReadSettings()));

@@ -4,6 +4,7 @@ using Orbiscape.App.Projects;
 using Orbiscape.App.Server;
 using Orbiscape.App.SignIn;
 using Orbiscape.App.Ui;
+using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
 using Orbiscape.Integration.Tests.Support;
@@ -60,6 +61,26 @@ public sealed class SignInFlowTests(SampleServerFixture server) : IClassFixture<
         Assert.True(app.Widget<Button>(Card + "SignIn").Interactable);
         Assert.False(AuthenticationManager.IsLoggedIn());
         Assert.Empty(UserMessages.Recent);
+    }
+
+    [Fact]
+    public void CorrectingThePasswordAfterAFailure_AndPressingEnterOnRememberMe_SignsIn()
+    {
+        using var app = StartedApp();
+        SignIn(app, SampleServerFixture.DemoIdentity, "not-the-password");
+        app.RunUntil(() => app.Widget<ValidationInformation>(Card + "Validation").IsShown, "the validation line");
+        var password = app.Widget<InputField>(Card + "Password");
+        app.RunFrames(60); // the next click is not a double click
+
+        app.ClickWidget(password);
+        password.SelectAll();
+        app.Host.Type(SampleServerFixture.DemoPassword);
+        app.ClickWidget(Card + "RememberMe");
+        app.Host.PressKey(KeyCode.Return);
+        app.RunUntil(() => IsSceneLoaded(Scenes.CompanySelection), "the company list to open");
+
+        Assert.Equal(SampleServerFixture.DemoPassword, password.Text);
+        Assert.True(AuthenticationManager.RememberMe);
     }
 
     [Fact]
