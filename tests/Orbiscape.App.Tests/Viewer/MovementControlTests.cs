@@ -15,9 +15,11 @@ public sealed class MovementControlTests
     [InlineData(80f, 10f, 85f)]
     [InlineData(84f, 16f, 85f)]
     [InlineData(30f, 20f, 50f)]
-    [InlineData(-60f, -30f, -90f)]
+    [InlineData(-60f, -30f, -85f)]
     [InlineData(-40f, -20f, -60f)]
-    public void OrbitPitchStep_IsLimitedLookingDown_AndLookingUpOnlyAfterTheStep(float startPitch, float step, float expectedPitch)
+    [InlineData(80f, 120f, 85f)]
+    [InlineData(-60f, -130f, -85f)]
+    public void OrbitPitchStep_EndsAtTheLimitLookingDownOrUp_EvenForAFastFlick(float startPitch, float step, float expectedPitch)
     {
         using var app = new AppHarness();
         var orbit = OrbitRigAt(startPitch);
@@ -37,6 +39,21 @@ public sealed class MovementControlTests
         orbit.UpdateRotation(new RotationInput(0, 5));
 
         Assert.Equal(-85f, Euler.WrapSigned(orbit.Transform.EulerAngles.X), 2);
+    }
+
+    [Theory]
+    [InlineData(60f, 100f, 89f)]
+    [InlineData(-60f, -100f, -89f)]
+    public void FlyPitch_StopsShortOfTheVertical_SoTheViewNeverTurnsOver(float startPitch, float step, float expectedPitch)
+    {
+        using var app = new AppHarness();
+        var fly = new SceneObject("Rig").AddComponent<FlyControl>();
+        fly.Transform.Rotation = Euler.ToQuaternion(startPitch, 30, 0);
+
+        fly.UpdateRotation(new RotationInput(0, -step / fly.RotationSpeed));
+
+        Assert.Equal(expectedPitch, Euler.WrapSigned(fly.Transform.EulerAngles.X), 0.05f);
+        Assert.Equal(30f, Euler.WrapSigned(fly.Transform.EulerAngles.Y), 0.05f);
     }
 
     [Fact]
