@@ -145,22 +145,27 @@ public sealed class MovementControlTests
         Assert.Equal(expectedSize, Orthographic.OrthographicSize, 3);
     }
 
-    [Fact]
-    public void OrthographicZoomIn_DriftsTowardsThePointUnderThePointer_AndNoZoomMovesNothing()
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0.3f)]
+    public void OrthographicZoom_KeepsThePointUnderThePointerInPlace_AndNoZoomMovesNothing(float zoom)
     {
         using var app = new AppHarness();
         Open(app);
         var control = Orthographic.GetComponent<OrthographicControl>()!;
-        app.Host.MovePointer(new Vector2(1400, 700));
+        var pointer = new Vector2(1400, 700);
+        app.Host.MovePointer(pointer);
         var start = control.Transform.Position;
 
         control.UpdateZoom(new ZoomInput(0));
         Assert.Equal(start, control.Transform.Position);
 
-        control.UpdateZoom(new ZoomInput(0.1f));
-        var target = control.TargetPosition;
-        Assert.True(target.X > start.X && target.Z > start.Z, $"The point under the pointer {target} lies right of and above the centre");
-        AssertClose(start + ((target - start) * 0.03f), control.Transform.Position);
+        var underPointer = Orthographic.ScreenToWorldPoint(new Vector3(pointer, 0));
+        control.UpdateZoom(new ZoomInput(zoom));
+
+        Assert.Equal(zoom > 0, Vector3.Distance(control.Transform.Position, underPointer) < Vector3.Distance(start, underPointer));
+        var afterwards = Orthographic.ScreenToWorldPoint(new Vector3(pointer, 0));
+        AssertClose(new Vector3(underPointer.X, 0, underPointer.Z), new Vector3(afterwards.X, 0, afterwards.Z), 1e-2f);
     }
 
     [Fact]
