@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+
+namespace Orbiscape.Benchmarks.Gpu;
+
+/// <summary>
+/// One whole frame of the tower's overview on the window's GL (the software rasteriser under a virtual
+/// display here): the app's path against the floor, a bare draw of the same triangles merged into one
+/// buffer. Both end with the picture presented and one pixel read back, so the GL work is in the time.
+/// Runs in process: the GL context lives in this process.
+/// </summary>
+[Config(typeof(InProcessConfig))]
+public class GlFrameBenchmarks
+{
+    [GlobalSetup(Target = nameof(Floor))]
+    public void PrepareFloor() => WindowedTower.Shared.PrepareFloor();
+
+    [GlobalSetup(Target = nameof(FloorOneDrawPerChunk))]
+    public void PrepareFloorPerChunk() => WindowedTower.Shared.PrepareFloor();
+
+    [GlobalSetup(Target = nameof(Ours))]
+    public void PrepareOurs() => WindowedTower.Shared.PrepareOurs();
+
+    /// <summary>The merged triangles in one draw with a plain lit shader.</summary>
+    [Benchmark(Baseline = true)]
+    public uint Floor() => WindowedTower.Shared.FloorFrame();
+
+    /// <summary>The floor's buffer and shader, drawn in one call per batch chunk: what the number of draws costs.</summary>
+    [Benchmark]
+    public uint FloorOneDrawPerChunk() => WindowedTower.Shared.FloorFrame(perChunk: true);
+
+    /// <summary>The app: the window host's frame, scene renderer, batched chunks with the state texture and sliced shaders.</summary>
+    [Benchmark]
+    public uint Ours() => WindowedTower.Shared.OursFrame();
+
+    private sealed class InProcessConfig : ManualConfig
+    {
+        public InProcessConfig()
+        {
+            AddJob(Job.Default
+                .WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(10), logOutput: true))
+                .WithLaunchCount(1)
+                .WithWarmupCount(2)
+                .WithIterationCount(5)
+                .WithInvocationCount(1)
+                .WithUnrollFactor(1));
+        }
+    }
+}
