@@ -40,10 +40,11 @@ internal sealed class FloorMesh : IDisposable
     // The locations raylib binds these attribute names to when it links a shader.
     private const uint PositionLocation = 0;
     private const uint NormalLocation = 2;
+    private const uint TexCoord2Location = 5;
 
-    private readonly List<(int Start, int Count)> _chunkRanges = [];
+    private readonly List<(int Start, int Count, uint FirstVertex, uint LastVertex)> _chunkRanges = [];
     private readonly uint _vertexArray;
-    private readonly uint[] _buffers = new uint[3];
+    private readonly uint[] _buffers = new uint[4];
     private Shader _shader;
     private readonly int _mvpLocation;
     private readonly int _sunLocation;
@@ -54,6 +55,7 @@ internal sealed class FloorMesh : IDisposable
         var indexCount = batch.Chunks.Sum(static c => c.Mesh.Indices.Length);
         var positions = new float[vertexCount * 3];
         var normals = new float[vertexCount * 3];
+        var elements = new float[vertexCount * 2];
         var indices = new int[indexCount];
         var vertexBase = 0;
         var indexBase = 0;
@@ -67,6 +69,8 @@ internal sealed class FloorMesh : IDisposable
                 var at = (vertexBase + v) * 3;
                 (positions[at], positions[at + 1], positions[at + 2]) = (p.X, p.Y, p.Z);
                 (normals[at], normals[at + 1], normals[at + 2]) = (n.X, n.Y, n.Z);
+                // The app's shader reads the element index here (all shown in the floor's state texture).
+                elements[(vertexBase + v) * 2] = mesh.Uv2 is { } uv2 && uv2.Length == mesh.Vertices.Length ? uv2[v].X : 0f;
             }
 
             for (var i = 0; i < mesh.Indices.Length; i++)
@@ -74,7 +78,7 @@ internal sealed class FloorMesh : IDisposable
                 indices[indexBase + i] = mesh.Indices[i] + vertexBase;
             }
 
-            _chunkRanges.Add((indexBase, mesh.Indices.Length));
+            _chunkRanges.Add((indexBase, mesh.Indices.Length, (uint)vertexBase, (uint)(vertexBase + mesh.Vertices.Length - 1)));
             vertexBase += mesh.Vertices.Length;
             indexBase += mesh.Indices.Length;
         }
@@ -90,8 +94,11 @@ internal sealed class FloorMesh : IDisposable
         _buffers[1] = Upload(GlNative.ArrayBuffer, normals);
         Rlgl.SetVertexAttribute(NormalLocation, 3, GlNative.Float, false, 0, 0);
         Rlgl.EnableVertexAttribute(NormalLocation);
-        GlNative.GenBuffers(1, out _buffers[2]);
-        GlNative.BindBuffer(GlNative.ElementArrayBuffer, _buffers[2]);
+        _buffers[2] = Upload(GlNative.ArrayBuffer, elements);
+        Rlgl.SetVertexAttribute(TexCoord2Location, 2, GlNative.Float, false, 0, 0);
+        Rlgl.EnableVertexAttribute(TexCoord2Location);
+        GlNative.GenBuffers(1, out _buffers[3]);
+        GlNative.BindBuffer(GlNative.ElementArrayBuffer, _buffers[3]);
         GlNative.BufferData(GlNative.ElementArrayBuffer, (nint)indices.Length * sizeof(int), indices, GlNative.StaticDraw);
         Rlgl.DisableVertexArray();
         GlNative.BindBuffer(GlNative.ArrayBuffer, 0);
@@ -123,15 +130,24 @@ internal sealed class FloorMesh : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_mvpLocation, ClipSpace.ForUniform(modelViewProjection));
-        Raylib.SetShaderValue(_shader, _sunLocation, Vector3.Normalize(sunDirection), ShaderUniformDataType.Vec3);
+        if (appShader is not null)
+        {
+            appShader.Use(modelViewProjection, cameraPosition);
+        }
+        else
+        {
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.SetUniformMatrix(_mvpLocation, ClipSpace.ForUniform(modelViewProjection));
+            Raylib.SetShaderValue(_shader, _sunLocation, Vector3.Normalize(sunDirection), ShaderUniformDataType.Vec3);
+        }
+
         Rlgl.EnableVertexArray(_vertexArray);
         if (perChunk)
         {
-            foreach (var (start, count) in _chunkRanges)
+            // The vertex range is given, so the driver need not scan the indices for it.
+            foreach (var (start, count, firstVertex, lastVertex) in _chunkRanges)
             {
-                GlNative.DrawElements(GlNative.Triangles, count, GlNative.UnsignedInt, (nint)start * sizeof(int));
+                GlNative.DrawRangeElements(GlNative.Triangles, firstVertex, lastVertex, count, GlNative.UnsignedInt, (nint)start * sizeof(int));
             }
         }
         else

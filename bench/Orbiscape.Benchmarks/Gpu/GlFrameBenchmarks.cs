@@ -17,8 +17,8 @@ public class GlFrameBenchmarks
     [GlobalSetup(Target = nameof(Floor))]
     public void PrepareFloor() => WindowedTower.Shared.PrepareFloor();
 
-    [GlobalSetup(Target = nameof(FloorOneDrawPerChunk))]
-    public void PrepareFloorPerChunk() => WindowedTower.Shared.PrepareFloor();
+    [GlobalSetup(Targets = [nameof(FloorOneDrawPerChunk), nameof(FloorWithAppShader)])]
+    public void PrepareFloorVariants() => WindowedTower.Shared.PrepareFloor();
 
     [GlobalSetup(Target = nameof(Ours))]
     public void PrepareOurs() => WindowedTower.Shared.PrepareOurs();
@@ -30,6 +30,10 @@ public class GlFrameBenchmarks
     /// <summary>The floor's buffer and shader, drawn in one call per batch chunk: what the number of draws costs.</summary>
     [Benchmark]
     public uint FloorOneDrawPerChunk() => WindowedTower.Shared.FloorFrame(perChunk: true);
+
+    /// <summary>The floor's one draw with the app's batched, sliced shader: what the shader costs.</summary>
+    [Benchmark]
+    public uint FloorWithAppShader() => WindowedTower.Shared.FloorFrame(appShader: true);
 
     /// <summary>The app: the window host's frame, scene renderer, batched chunks with the state texture and sliced shaders.</summary>
     [Benchmark]

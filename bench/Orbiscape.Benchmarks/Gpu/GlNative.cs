@@ -40,6 +40,9 @@ internal static class GlNative
     [DllImport(Library, EntryPoint = "glDrawElements")]
     public static extern void DrawElements(int mode, int count, int type, nint offset);
 
+    [DllImport(Library, EntryPoint = "glDrawRangeElements")]
+    public static extern void DrawRangeElements(int mode, uint start, uint end, int count, int type, nint offset);
+
     [DllImport(Library, EntryPoint = "glFinish")]
     public static extern void Finish();
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Orbiscape.App.Model;
 using Orbiscape.App.Model.Batching;
 using Orbiscape.Bundles.Reading;
@@ -28,6 +27,7 @@ internal sealed class WindowedTower
     private ModelBatch _batch = null!;
     private Camera _camera = null!;
     private FloorMesh? _floor;
+    private AppShaderProgram? _appShader;
 
     private WindowedTower()
     {
@@ -47,10 +47,10 @@ internal sealed class WindowedTower
     });
 
     /// <summary>One frame of the floor: clear, the merged draw, present.</summary>
-    public uint FloorFrame(bool perChunk = false) => _thread.Run(() =>
+    public uint FloorFrame(bool perChunk = false, bool appShader = false) => _thread.Run(() =>
     {
         Raylib.BeginDrawing();
-        DrawFloor(perChunk);
+        DrawFloor(perChunk, appShader);
         Raylib.EndDrawing();
         return GlNative.ReadCentrePixel(Width, Height);
     });
@@ -67,9 +67,17 @@ internal sealed class WindowedTower
         _floor = new FloorMesh(_batch);
         Console.WriteLine($"// floor: {_floor.VertexCount:N0} vertices, {_floor.IndexCount / 3:N0} triangles in one array ({_floor.ChunkCount} chunk ranges), built in {clock.Elapsed.TotalSeconds:N1} s");
         Raylib.BeginDrawing();
-        DrawFloor(perChunk: false);
+        DrawFloor(perChunk: false, appShader: false);
         Rlgl.DrawRenderBatchActive();
         SavePicture("floor.png");
+        Raylib.EndDrawing();
+
+        _appShader = new AppShaderProgram(_batch);
+        Console.WriteLine($"// the app's shader on the floor's buffer: {_appShader.Name}");
+        Raylib.BeginDrawing();
+        DrawFloor(perChunk: false, appShader: true);
+        Rlgl.DrawRenderBatchActive();
+        SavePicture("floor-app-shader.png");
         Raylib.EndDrawing();
     });
 
@@ -138,11 +146,11 @@ internal sealed class WindowedTower
         return root;
     }
 
-    private void DrawFloor(bool perChunk)
+    private void DrawFloor(bool perChunk, bool appShader)
     {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var modelViewProjection = _batch.Transform.LocalToWorldMatrix * _camera.ViewMatrix * ClipSpace.ToGl(_camera.ProjectionMatrix);
-        _floor!.Draw(modelViewProjection, RenderSettings.SunDirection, perChunk);
+        _floor!.Draw(modelViewProjection, RenderSettings.SunDirection, _camera.Transform.Position, perChunk, appShader ? _appShader : null);
     }
 
     private static void SavePicture(string name)
@@ -152,7 +160,4 @@ internal sealed class WindowedTower
         Raylib.ExportImage(image, Path.Combine(PictureFolder, name));
         Raylib.UnloadImage(image);
     }
-
-    /// <summary>The camera's pose, to show both draws used the same.</summary>
-    public Vector3 CameraPosition => _camera.Transform.Position;
 }
