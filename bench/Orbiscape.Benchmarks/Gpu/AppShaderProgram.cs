@@ -5,6 +5,8 @@ using Orbiscape.Engine.Raylib.Graphics;
 using Orbiscape.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Orbiscape.Engine.Rendering.Color;
+using Material = Orbiscape.Engine.Rendering.Material;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Orbiscape.Benchmarks.Gpu;
 

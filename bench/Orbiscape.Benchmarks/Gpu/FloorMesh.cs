@@ -121,9 +121,11 @@ internal sealed class FloorMesh : IDisposable
 
     /// <summary>
     /// Draws the merged triangles; <paramref name="perChunk"/> splits the same draw into one call per
-    /// batch chunk (same buffer, same shader), which isolates what the number of draws costs.
+    /// batch chunk (same buffer, same shader), which isolates what the number of draws costs;
+    /// <paramref name="appShader"/> draws with the app's shader instead of the plain one, which isolates
+    /// what the shader costs.
     /// </summary>
-    public void Draw(in Matrix4x4 modelViewProjection, Vector3 sunDirection, bool perChunk = false)
+    public void Draw(in Matrix4x4 modelViewProjection, Vector3 sunDirection, Vector3 cameraPosition, bool perChunk = false, AppShaderProgram? appShader = null)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();

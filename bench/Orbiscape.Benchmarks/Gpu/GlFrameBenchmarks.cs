@@ -47,7 +47,7 @@ public class GlFrameBenchmarks
                 .WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(10), logOutput: true))
                 .WithLaunchCount(1)
                 .WithWarmupCount(2)
-                .WithIterationCount(5)
+                .WithIterationCount(7)
                 .WithInvocationCount(1)
                 .WithUnrollFactor(1));
         }
