@@ -13,7 +13,9 @@ namespace Orbiscape.Benchmarks.Gpu;
 /// <summary>
 /// The app's batched, sliced shader (the one most chunks are drawn with) compiled on its own, with
 /// every element shown in a state texture of the app's size, so the floor's buffer can be drawn with
-/// it: the shader's share of the frame, without the app's draws, sky and frame copy.
+/// it: the shader's share of the frame, without the app's draws, sky and frame copy. Without
+/// <c>hiddenDiscard</c> the fragment stage loses its discard of hidden elements (whose triangles the
+/// vertex stage already clips away), which lets the rasteriser test depth before shading.
 /// </summary>
 internal sealed class AppShaderProgram : IDisposable
 {
@@ -22,12 +24,25 @@ internal sealed class AppShaderProgram : IDisposable
     private readonly int _mvp;
     private readonly int _stateSampler;
 
-    public AppShaderProgram(ModelBatch batch)
+    public const string HiddenDiscard = "if (fragElementState.r < 0.5) discard;";
+
+    public AppShaderProgram(ModelBatch batch, bool hiddenDiscard = true)
     {
         var chunk = batch.Chunks.GroupBy(static c => (c.SourceMaterial.Shader, c.Whole)).MaxBy(static g => g.Count())!.First();
         var source = BatchedShaders.For(chunk.SourceMaterial.Shader, sliced: !chunk.Whole).Source;
         Name = $"{chunk.SourceMaterial.Shader.Name} batched{(chunk.Whole ? ", whole" : ", sliced")} ({string.Join(' ', source.Defines)})";
-        _shader = Raylib.LoadShaderFromMemory(WithDefines(source.VertexCode, source.Defines), WithDefines(source.FragmentCode, source.Defines));
+        var fragment = source.FragmentCode;
+        if (!hiddenDiscard)
+        {
+            if (!fragment.Contains(HiddenDiscard, StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException($"The app's fragment shader no longer has \"{HiddenDiscard}\"; the variant without it measures nothing.");
+            }
+
+            fragment = fragment.Replace(HiddenDiscard, "", StringComparison.Ordinal);
+        }
+
+        _shader = Raylib.LoadShaderFromMemory(WithDefines(source.VertexCode, source.Defines), WithDefines(fragment, source.Defines));
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The app's shader did not compile here (raylib printed why).");

@@ -17,11 +17,17 @@ public class GlFrameBenchmarks
     [GlobalSetup(Target = nameof(Floor))]
     public void PrepareFloor() => WindowedTower.Shared.PrepareFloor();
 
-    [GlobalSetup(Targets = [nameof(FloorOneDrawPerChunk), nameof(FloorWithAppShader)])]
+    [GlobalSetup(Targets = [nameof(FloorOneDrawPerChunk), nameof(FloorWithAppShader), nameof(FloorWithAppShaderWithoutHiddenDiscard)])]
     public void PrepareFloorVariants() => WindowedTower.Shared.PrepareFloor();
 
     [GlobalSetup(Target = nameof(Ours))]
     public void PrepareOurs() => WindowedTower.Shared.PrepareOurs();
+
+    [GlobalSetup(Target = nameof(OursWithoutTheModel))]
+    public void HideModel() => WindowedTower.Shared.ShowModel(false);
+
+    [GlobalCleanup(Target = nameof(OursWithoutTheModel))]
+    public void ShowModel() => WindowedTower.Shared.ShowModel(true);
 
     /// <summary>The merged triangles in one draw with a plain lit shader.</summary>
     [Benchmark(Baseline = true)]
@@ -33,11 +39,19 @@ public class GlFrameBenchmarks
 
     /// <summary>The floor's one draw with the app's batched, sliced shader: what the shader costs.</summary>
     [Benchmark]
-    public uint FloorWithAppShader() => WindowedTower.Shared.FloorFrame(appShader: true);
+    public uint FloorWithAppShader() => WindowedTower.Shared.FloorFrame(shader: FloorShader.App);
+
+    /// <summary>As <see cref="FloorWithAppShader"/>, without the fragment stage's discard of hidden elements.</summary>
+    [Benchmark]
+    public uint FloorWithAppShaderWithoutHiddenDiscard() => WindowedTower.Shared.FloorFrame(shader: FloorShader.AppWithoutHiddenDiscard);
 
     /// <summary>The app: the window host's frame, scene renderer, batched chunks with the state texture and sliced shaders.</summary>
     [Benchmark]
     public uint Ours() => WindowedTower.Shared.OursFrame();
+
+    /// <summary>The app's frame with the model's batch switched off: sky, frame copy and the host's own work.</summary>
+    [Benchmark]
+    public uint OursWithoutTheModel() => WindowedTower.Shared.OursFrame();
 
     private sealed class InProcessConfig : ManualConfig
     {

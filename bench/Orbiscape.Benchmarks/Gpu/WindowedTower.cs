@@ -28,6 +28,7 @@ internal sealed class WindowedTower
     private Camera _camera = null!;
     private FloorMesh? _floor;
     private AppShaderProgram? _appShader;
+    private AppShaderProgram? _appShaderWithoutDiscard;
 
     private WindowedTower()
     {
@@ -47,10 +48,10 @@ internal sealed class WindowedTower
     });
 
     /// <summary>One frame of the floor: clear, the merged draw, present.</summary>
-    public uint FloorFrame(bool perChunk = false, bool appShader = false) => _thread.Run(() =>
+    public uint FloorFrame(bool perChunk = false, FloorShader shader = FloorShader.Plain) => _thread.Run(() =>
     {
         Raylib.BeginDrawing();
-        DrawFloor(perChunk, appShader);
+        DrawFloor(perChunk, shader);
         Raylib.EndDrawing();
         return GlNative.ReadCentrePixel(Width, Height);
     });
@@ -67,19 +68,23 @@ internal sealed class WindowedTower
         _floor = new FloorMesh(_batch);
         Console.WriteLine($"// floor: {_floor.VertexCount:N0} vertices, {_floor.IndexCount / 3:N0} triangles in one array ({_floor.ChunkCount} chunk ranges), built in {clock.Elapsed.TotalSeconds:N1} s");
         Raylib.BeginDrawing();
-        DrawFloor(perChunk: false, appShader: false);
+        DrawFloor(perChunk: false, FloorShader.Plain);
         Rlgl.DrawRenderBatchActive();
         SavePicture("floor.png");
         Raylib.EndDrawing();
 
         _appShader = new AppShaderProgram(_batch);
+        _appShaderWithoutDiscard = new AppShaderProgram(_batch, hiddenDiscard: false);
         Console.WriteLine($"// the app's shader on the floor's buffer: {_appShader.Name}");
         Raylib.BeginDrawing();
-        DrawFloor(perChunk: false, appShader: true);
+        DrawFloor(perChunk: false, FloorShader.App);
         Rlgl.DrawRenderBatchActive();
         SavePicture("floor-app-shader.png");
         Raylib.EndDrawing();
     });
+
+    /// <summary>Whether the app's frame draws the model (off: sky, frame copy and the host's work alone).</summary>
+    public void ShowModel(bool shown) => _thread.Run(() => _batch.Enabled = shown);
 
     /// <summary>Saves a picture of the app's frame and prints what it drew.</summary>
     public void PrepareOurs() => _thread.Run(() =>
@@ -146,11 +151,17 @@ internal sealed class WindowedTower
         return root;
     }
 
-    private void DrawFloor(bool perChunk, bool appShader)
+    private void DrawFloor(bool perChunk, FloorShader shader)
     {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var modelViewProjection = _batch.Transform.LocalToWorldMatrix * _camera.ViewMatrix * ClipSpace.ToGl(_camera.ProjectionMatrix);
-        _floor!.Draw(modelViewProjection, RenderSettings.SunDirection, _camera.Transform.Position, perChunk, appShader ? _appShader : null);
+        var program = shader switch
+        {
+            FloorShader.App => _appShader,
+            FloorShader.AppWithoutHiddenDiscard => _appShaderWithoutDiscard,
+            _ => null,
+        };
+        _floor!.Draw(modelViewProjection, RenderSettings.SunDirection, _camera.Transform.Position, perChunk, program);
     }
 
     private static void SavePicture(string name)
