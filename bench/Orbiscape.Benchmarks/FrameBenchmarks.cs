@@ -60,5 +60,7 @@ public class FrameBenchmarks
 
         _camera = TowerModel.OrbitCamera(out _bounds);
         _host.RunFrames(3);
+        Orbit();
+        Console.WriteLine($"// {(batched ? "batched" : "per element")}: {_host.Statistics.DrawCalls:N0} draw calls, {_host.Statistics.Triangles:N0} triangles per frame");
     }
 }

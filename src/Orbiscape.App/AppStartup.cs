@@ -1,7 +1,9 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.Scenes;
+using Orbiscape.App.Model;
 using Orbiscape.App.Server;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Storage;
 
 namespace Orbiscape.App;
@@ -22,6 +24,8 @@ public static class AppStartup
         new CommunicationSceneBuilder(),
         new CompanySelectionSceneBuilder(),
         new CompanySelectionMobileSceneBuilder(),
+        new ProjectSelectionSceneBuilder(),
+        new ProjectSelectionMobileSceneBuilder(),
         new DownloadSceneBuilder(),
         new UiGallerySceneBuilder(),
         new ViewerSceneBuilder(),
@@ -44,6 +48,8 @@ public static class AppStartup
         CoreSettings.PreferencesPassword = settings.GetString(CoreSettings.PreferencesPasswordKey, CoreSettings.DefaultPreferencesPassword);
         var problems = ServerStartup.Initialise(settings, localServerURL);
         RegisterScenes();
+        Application.FilesDropped -= OnFilesDropped;
+        Application.FilesDropped += OnFilesDropped;
         _ = ErrorHandling.Instance; // records the log from the start and shows the server layer's errors
         return problems;
     }
@@ -58,4 +64,16 @@ public static class AppStartup
 
     /// <summary>Starts loading the first scene, replacing whatever is loaded.</summary>
     public static void OpenFirstScene() => LumoraSceneManager.OpenSceneAsync(FirstScene, LoadSceneMode.Single);
+
+    /// <summary>
+    /// Opens bundle files from disk in the viewer (the command line's --open); files dropped on the window
+    /// take the same road from any screen once <see cref="Initialise"/> has run.
+    /// </summary>
+    public static void OpenBundleFiles(IReadOnlyList<string> paths) => DownloadingScene.OpenLocalFiles(paths);
+
+    private static void OnFilesDropped(IReadOnlyList<string> paths)
+    {
+        Engine.Logging.Log.Info($"Files dropped on the window: {paths.Count}");
+        OpenBundleFiles(paths);
+    }
 }

@@ -18,6 +18,7 @@ public static class DesktopCommandLine
           --launch-url URL    with --platform webgl: the address of the web page the viewer was opened
                               from (its company, token and project_id start a browser launch)
           --scene NAME        start in scene NAME instead of Authentication (development scenes: RenderTest)
+          --open FILE         open a model bundle (.glb) from disk in the viewer; repeat for more
           --size WxH          window size in pixels (default 1600x900; 540x960 on emulated phones)
           --script FILE       play a window script, then exit (see docs/engine.md, "Window scripts")
           --screenshot FILE   save a PNG of the window when the script ends (alone: after the first frames)
@@ -54,7 +55,7 @@ public static class DesktopCommandLine
                 case "--help" or "-h" or "-?":
                     options = options with { ShowHelp = true };
                     continue;
-                case "--platform" or "--scene" or "--script" or "--screenshot" or "--size" or "--launch-url":
+                case "--platform" or "--scene" or "--script" or "--screenshot" or "--size" or "--launch-url" or "--open":
                     break;
                 default:
                     error = $"Unknown option '{argument}'.";
@@ -98,6 +99,9 @@ public static class DesktopCommandLine
                 case "--scene":
                     options = options with { Scene = value };
                     break;
+                case "--open":
+                    options = options with { OpenFiles = [.. options.OpenFiles, value] };
+                    break;
                 case "--script":
                     options = options with { ScriptFile = value };
                     break;
@@ -114,6 +118,12 @@ public static class DesktopCommandLine
                     options = options with { Size = size };
                     break;
             }
+        }
+
+        if (options.Scene is not null && options.OpenFiles.Count > 0)
+        {
+            error = "--open starts in the viewer; it cannot be combined with --scene.";
+            return false;
         }
 
         return true;

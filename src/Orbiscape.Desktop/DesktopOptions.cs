@@ -22,6 +22,9 @@ public sealed record DesktopOptions
     /// <summary>The page address of an emulated browser launch (holds a token: never logged).</summary>
     public string? LaunchUrl { get; init; }
 
+    /// <summary>Bundle files to open in the viewer at start (<c>--open FILE</c>, repeatable).</summary>
+    public IReadOnlyList<string> OpenFiles { get; init; } = [];
+
     public string? ScriptFile { get; init; }
 
     public string? ScreenshotFile { get; init; }

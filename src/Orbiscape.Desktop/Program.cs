@@ -63,6 +63,12 @@ internal static class Program
             script = [new ScriptCommand(0, ScriptCommandKind.Frames) { Count = 30 }];
         }
 
+        if (options.OpenFiles.FirstOrDefault(static f => !File.Exists(f)) is { } missing)
+        {
+            Console.Error.WriteLine($"There is no file {missing} to open.");
+            return ExitUsage;
+        }
+
         if (!DisplayCheck.IsAvailable(out var reason))
         {
             // raylib would end the process without a word when it cannot open a window.
@@ -114,6 +120,13 @@ internal static class Program
             var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Single);
             firstSceneLoaded = () => load.IsDone && DevelopmentSceneCatalog.IsSettled();
         }
+        else if (options.OpenFiles.Count > 0)
+        {
+            // Straight to the viewer through the download screen, as files dropped on the window go.
+            AppStartup.OpenBundleFiles([.. options.OpenFiles.Select(Path.GetFullPath)]);
+            var viewer = LumoraSceneManager.GetSceneName(LumoraSceneManager.Scenes.Viewer);
+            firstSceneLoaded = () => SceneManager.IsLoaded(viewer);
+        }
         else
         {
             AppStartup.OpenFirstScene();
@@ -151,8 +164,17 @@ internal static class Program
         }
 
         // Start-up only: the window is not open yet, so waiting here blocks nothing.
-        var host = SampleServerHost.StartAsync(new SampleServerOptions()).GetAwaiter().GetResult();
-        return new EmbeddedSampleServer(host);
+        try
+        {
+            var host = SampleServerHost.StartAsync(new SampleServerOptions()).GetAwaiter().GetResult();
+            return new EmbeddedSampleServer(host);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or System.Net.Sockets.SocketException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // The app still starts and reports that it cannot reach its server, as with any server down.
+            Console.Error.WriteLine($"The embedded sample platform did not start: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>Stops the embedded server when the program ends.</summary>

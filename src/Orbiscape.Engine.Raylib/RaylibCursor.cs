@@ -11,7 +11,7 @@ namespace Orbiscape.Engine.Raylib;
 /// picture drawn in place of the system cursor when one is set and no hand is asked for.
 /// Changes only reach raylib when a value changed.
 /// </summary>
-internal sealed class RaylibCursor : IDisposable
+internal sealed class RaylibCursor
 {
     private readonly RaylibGraphicsBackend _backend;
     private CursorLockMode _appliedLock = CursorLockMode.None;
@@ -23,7 +23,10 @@ internal sealed class RaylibCursor : IDisposable
         _backend = backend;
     }
 
-    private static bool DrawsPicture => Cursor.Image is not null && !Cursor.PointingHand && Cursor.Visible && Cursor.LockState == CursorLockMode.None;
+    /// <summary>Whether a picture is drawn as the cursor (every shown frame then draws it).</summary>
+    public bool DrawsPicture => DrawsPictureNow;
+
+    private static bool DrawsPictureNow => Cursor.Image is not null && !Cursor.PointingHand && Cursor.Visible && Cursor.LockState == CursorLockMode.None;
 
     public void Apply(bool scripted)
     {
@@ -42,7 +45,7 @@ internal sealed class RaylibCursor : IDisposable
             _appliedHidden = Cursor.LockState == CursorLockMode.Locked;
         }
 
-        var hidden = !Cursor.Visible || Cursor.LockState == CursorLockMode.Locked || DrawsPicture;
+        var hidden = !Cursor.Visible || Cursor.LockState == CursorLockMode.Locked || DrawsPictureNow;
         if (hidden != _appliedHidden)
         {
             if (hidden)
@@ -67,7 +70,7 @@ internal sealed class RaylibCursor : IDisposable
     /// <param name="scriptedPointer">The scripted pointer (engine pixels) when a script plays, else the mouse is used.</param>
     public void DrawSoftwareCursor(Vector2? scriptedPointer)
     {
-        if (!DrawsPicture || Cursor.Image is not { } image)
+        if (!DrawsPictureNow || Cursor.Image is not { } image)
         {
             return;
         }
@@ -88,9 +91,5 @@ internal sealed class RaylibCursor : IDisposable
         _backend.Setup2D();
         RaylibApi.DrawTexture(_backend.NativeTexture(image), (int)(topLeft.X - Cursor.Hotspot.X), (int)(topLeft.Y - Cursor.Hotspot.Y), Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-    }
-
-    public void Dispose()
-    {
     }
 }

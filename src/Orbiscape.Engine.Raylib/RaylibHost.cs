@@ -28,7 +28,11 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
     private readonly RaylibInput _input = new();
     private readonly List<string> _pendingScreenshots = [];
     private readonly RaylibCursor _cursor;
+    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    private readonly Stopwatch _sinceShown = Stopwatch.StartNew();
+    private readonly int _targetFrameRate;
     private bool _firstFrame = true;
+    private bool _wasFocused;
     private bool _finishAfterFrame;
     private bool _disposed;
 
@@ -54,7 +58,8 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         RaylibApi.SetExitKey(KeyboardKey.Null);
         RaylibApi.SetWindowMinSize(320, 240);
         var refresh = RaylibApi.GetMonitorRefreshRate(RaylibApi.GetCurrentMonitor());
-        RaylibApi.SetTargetFPS(options.TargetFrameRate > 0 ? options.TargetFrameRate : refresh > 0 ? refresh : 60);
+        // The loop waits for itself (see RunFrame); raylib's frame limiter is not used.
+        _targetFrameRate = options.TargetFrameRate > 0 ? options.TargetFrameRate : refresh > 0 ? refresh : 60;
 
         _input.TouchFromMouse = options.TouchFromMouse;
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
@@ -62,6 +67,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         Runtime.Renderer = Renderer;
         Runtime.FrameStarting += FeedInput;
         Screen.ResizeRequested += OnResizeRequested;
+        Application.MinimizeRequested += RaylibApi.MinimizeWindow;
         _cursor = new RaylibCursor(Backend);
         // Fonts need the window's GL context, so the UI's raylib side starts here.
         Backend.UiRenderer = RaylibUi.Install();
@@ -70,6 +76,9 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
     }
 
     public RaylibGraphicsBackend Backend { get; }
+
+    /// <summary>How long an unchanged picture may go without being shown again (a window uncovered meanwhile needs it).</summary>
+    public TimeSpan RefreshInterval { get; set; } = TimeSpan.FromSeconds(0.5);
 
     public SceneRenderer Renderer { get; }
 
@@ -104,7 +113,12 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
     }
 
-    /// <summary>Runs one frame; false when the run is over (quit requested or script finished).</summary>
+    /// <summary>
+    /// Runs one frame; false when the run is over (quit requested or script finished). A frame that
+    /// drew nothing new is not shown at all (the window keeps the last picture, and software GL spends
+    /// nothing on it), except when a screenshot or the drawn cursor needs it, the pointer moved or focus
+    /// changed (the window may have been uncovered), or every <see cref="RefreshInterval"/> as a safety net.
+    /// </summary>
     public bool RunFrame()
     {
         if (RaylibApi.WindowShouldClose())
@@ -117,25 +131,48 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
             return false;
         }
 
-        UpdateScreen();
-        var deltaTime = _firstFrame ? FirstFrameTime : Math.Clamp(RaylibApi.GetFrameTime(), 0f, LongestFrameTime);
+        var resized = UpdateScreen();
+        var deltaTime = _firstFrame ? FirstFrameTime : Math.Clamp((float)_frameClock.Elapsed.TotalSeconds, 0f, LongestFrameTime);
+        _frameClock.Restart();
         _firstFrame = false;
 
-        RaylibApi.BeginDrawing();
         Backend.Setup2D();
         Runtime.Frame(deltaTime);
-        if (!Backend.PresentedThisFrame)
+
+        var focused = RaylibApi.IsWindowFocused();
+        var show = Backend.RedrewThisFrame
+            || resized
+            || _pendingScreenshots.Count > 0
+            || focused != _wasFocused
+            || RaylibApi.GetMouseDelta() != Vector2.Zero
+            || _cursor.DrawsPicture
+            || _sinceShown.Elapsed >= RefreshInterval;
+        _wasFocused = focused;
+        if (show)
         {
-            // No renderer, or it failed before presenting: show black rather than stale buffers.
-            RaylibApi.ClearBackground(Raylib_cs.Color.Black);
+            if (!Backend.RedrewThisFrame)
+            {
+                Backend.ShowLastFrame();
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            SavePendingScreenshots();
+            _cursor.DrawSoftwareCursor(Script is null ? null : Script.Pointer);
+            // EndDrawing's own steps, without its built-in F12 screenshot and Ctrl+F12 GIF recording
+            // (files written into the working folder on a key press are not the app's to make).
+            RaylibApi.SwapScreenBuffer();
+            _sinceShown.Restart();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        SavePendingScreenshots();
-        _cursor.DrawSoftwareCursor(Script is null ? null : Script.Pointer);
-        RaylibApi.EndDrawing();
-        _cursor.Apply(Script is not null);
+        // Read the devices, then wait out the rest of the frame (nothing shown: the picture stays on screen).
+        RaylibApi.PollInputEvents();
+        var rest = (1.0 / _targetFrameRate) - _frameClock.Elapsed.TotalSeconds;
+        if (rest > 0)
+        {
+            RaylibApi.WaitTime(rest);
+        }
 
+        _cursor.Apply(Script is not null);
         if (_finishAfterFrame)
         {
             return false;
@@ -167,8 +204,8 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         _disposed = true;
         Runtime.FrameStarting -= FeedInput;
         Screen.ResizeRequested -= OnResizeRequested;
+        Application.MinimizeRequested -= RaylibApi.MinimizeWindow;
         Runtime.Reset();
-        _cursor.Dispose();
         RaylibUi.Shutdown();
         Backend.Dispose();
         RaylibApi.CloseWindow();
@@ -176,6 +213,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
     private void FeedInput()
     {
+        DeliverDroppedFiles();
         if (Script is { } script)
         {
             script.Step(Timing.Time.DeltaTime);
@@ -190,6 +228,34 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         _input.Feed(Backend.Height, PointerScale());
     }
 
+    /// <summary>Files dropped on the window since the last frame go to the app (also while a script plays).</summary>
+    private static unsafe void DeliverDroppedFiles()
+    {
+        if (!RaylibApi.IsFileDropped())
+        {
+            return;
+        }
+
+        var dropped = RaylibApi.LoadDroppedFiles();
+        var paths = new List<string>((int)dropped.Count);
+        try
+        {
+            for (var i = 0; i < dropped.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)dropped.Paths[i]) is { Length: > 0 } path)
+                {
+                    paths.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            RaylibApi.UnloadDroppedFiles(dropped);
+        }
+
+        Application.OnFilesDropped(paths);
+    }
+
     private static Vector2 PointerScale()
     {
         var screenWidth = Math.Max(1, RaylibApi.GetScreenWidth());
@@ -197,15 +263,18 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         return new Vector2(RaylibApi.GetRenderWidth() / (float)screenWidth, RaylibApi.GetRenderHeight() / (float)screenHeight);
     }
 
-    private void UpdateScreen()
+    /// <summary>Brings <see cref="Screen"/> up to date; true when the framebuffer changed size.</summary>
+    private bool UpdateScreen()
     {
         var width = Math.Max(1, RaylibApi.GetRenderWidth());
         var height = Math.Max(1, RaylibApi.GetRenderHeight());
+        var resized = width != Backend.Width || height != Backend.Height;
         Backend.Resize(width, height);
         Screen.SetSize(width, height);
         Screen.Dpi = 96f * RaylibApi.GetWindowScaleDPI().X;
         Screen.FullScreen = RaylibApi.IsWindowFullscreen();
         Screen.DeviceOrientation = height > width ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
+        return resized;
     }
 
     private void OnResizeRequested(int width, int height)
@@ -222,7 +291,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
             return;
         }
 
-        // The batch is flushed above; the picture must be read before EndDrawing swaps it away.
+        // The batch is flushed above; the picture must be read before the swap takes it away.
         var image = RaylibApi.LoadImageFromScreen();
         try
         {

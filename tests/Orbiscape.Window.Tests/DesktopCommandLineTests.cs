@@ -22,6 +22,16 @@ public sealed class DesktopCommandLineTests
         Assert.Equal(("a.txt", "b.png"), (options.ScriptFile, options.ScreenshotFile));
     }
 
+    [Fact]
+    public void OpenFiles_AreCollectedInOrder_AndCannotBeMixedWithAStartScene()
+    {
+        Assert.True(DesktopCommandLine.TryParse(["--open", "a.glb", "--open=b.glb"], out var options, out var error), error);
+        Assert.Equal(["a.glb", "b.glb"], options.OpenFiles);
+
+        Assert.False(DesktopCommandLine.TryParse(["--open", "a.glb", "--scene", "RenderTest"], out _, out error));
+        Assert.Contains("cannot be combined with --scene", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("standalone", 1600, 900)]
     [InlineData("webgl", 1600, 900)]

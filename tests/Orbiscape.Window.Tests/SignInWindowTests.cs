@@ -44,4 +44,31 @@ public sealed class SignInWindowTests(VirtualDisplay display)
         Assert.True(list.CountWhere(static c => c.G > c.R + 60 && c.B > c.R + 40) > 200, "no teal logo (Riverside Developments) in the list");
         Assert.True(list.CountWhere(static c => c.B > c.R + 40 && c.R < 60 && c.G < 90) > 200, "no navy logo (Northgate Construction) in the list");
     }
+
+    [WindowFact]
+    public void OnAnEmulatedPhone_TheCompanyListIsAPortraitSheetOfLogoTiles()
+    {
+        var companies = DesktopRun.ArtifactPath("company-list-phone.png");
+        var script = Path.Combine(DesktopRun.ArtifactFolder, "sign-in-phone.script");
+        File.WriteAllText(script, $"""
+            frames 10
+            click 270 435
+            type demo@orbiscape.test
+            click 250 521
+            type orbiscape-demo
+            key Return
+            wait 4
+            screenshot {companies}
+            """);
+
+        var run = DesktopRun.Start(display, "--platform", "android", "--script", script);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var sheet = Screenshot.Load(companies);
+        Assert.True(sheet.Height > sheet.Width, $"not portrait: {sheet.Width}x{sheet.Height}");
+        var dimmed = sheet.At(sheet.Width / 2, 60);
+        Assert.True(dimmed.R < 90 && dimmed.G < 90, $"the screen above the sheet is not dimmed: {dimmed}");
+        Assert.Equal((255, 255, 255), sheet.At(sheet.Width / 2, sheet.Height - 40)); // the sheet reaches the bottom
+        Assert.True(sheet.CountWhere(static c => c.G > c.R + 60 && c.B > c.R + 40) > 300, "no teal logo tile (Riverside Developments)");
+    }
 }

@@ -137,12 +137,12 @@ public sealed class DocumentButton : CustomButton
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Error("Received an IO error: " + exception.Message);
-            ErrorHandling.Instance.DisplayErrorMessage("Received an IO error: " + exception.Message, null);
+            UserMessages.ShowError("Received an IO error: " + exception.Message);
         }
         catch (Exception exception) when (exception is ArgumentException or NotSupportedException or System.Security.SecurityException)
         {
             Log.Error("Generic Exception: " + exception.Message);
-            ErrorHandling.Instance.DisplayErrorMessage(exception.Message, null);
+            UserMessages.ShowError(exception.Message);
         }
 
         return path;
@@ -170,7 +170,7 @@ public sealed class DocumentButton : CustomButton
 
         if (request.Data is not { Length: > 0 })
         {
-            ErrorHandling.Instance.DisplayErrorMessage(EmptyDownload, null);
+            UserMessages.ShowError(EmptyDownload);
             Log.Error(EmptyDownload);
             yield break;
         }
@@ -194,7 +194,7 @@ public sealed class DocumentButton : CustomButton
             }
             else
             {
-                ErrorHandling.Instance.DisplayErrorMessage(GetDocumentInfoString(document), DocumentInfoTitle);
+                UserMessages.ShowError(GetDocumentInfoString(document), DocumentInfoTitle);
             }
         }
         else if (picture && path is not null)
@@ -203,7 +203,7 @@ public sealed class DocumentButton : CustomButton
         }
         else
         {
-            ErrorHandling.Instance.DisplayErrorMessage(GetDocumentInfoString(document), DocumentInfoTitle);
+            UserMessages.ShowError(GetDocumentInfoString(document), DocumentInfoTitle);
         }
     }
 

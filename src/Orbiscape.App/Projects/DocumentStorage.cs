@@ -51,7 +51,8 @@ public static class DocumentStorage
             text.Append(char.IsControl(c) || Array.IndexOf(_invalidCharacters, c) >= 0 ? Replacement : c);
         }
 
-        string safe = text.ToString().Trim().Trim('.', ' ');
+        // A run of dots could read as a parent folder somewhere; one "_" stands for it.
+        string safe = System.Text.RegularExpressions.Regex.Replace(text.ToString(), @"\.{2,}", "_").Trim().Trim('.', ' ');
         if (safe.Length > MaxNameLength)
         {
             safe = safe[..MaxNameLength].TrimEnd('.', ' ');
@@ -110,8 +111,14 @@ public static class DocumentStorage
         if (!IsWebLink(url))
         {
             Log.Warning("[Document] Refused to open a link that is not a web address: " + url);
-            Core.ErrorHandling.Instance.DisplayErrorMessage(RefusedLink, null);
+            Server.UserMessages.ShowError(RefusedLink);
             return false;
+        }
+
+        // The browser build opens links through its hosting page.
+        if (Core.PlatformHandler.IsOnWebGL())
+        {
+            return Server.WebLaunch.JavascriptCommunicator.OpenMyUrl(url);
         }
 
         Application.OpenUrl(new Uri(url!.Trim()).AbsoluteUri);

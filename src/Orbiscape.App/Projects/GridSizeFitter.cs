@@ -14,6 +14,8 @@ public sealed class GridSizeFitter : Component
 {
     private float _distanceBetweenTiles = Theme.SpaceXl;
 
+    private int? _pendingItems;
+
     /// <summary>Scene data: the gap between tiles and around them.</summary>
     public float DistanceBetweenTiles { get => _distanceBetweenTiles; set => _distanceBetweenTiles = value; }
 
@@ -44,6 +46,19 @@ public sealed class GridSizeFitter : Component
             return;
         }
 
+        // A grid on a panel that is hidden or not laid out yet has no width: size it once it has one.
+        if (SceneObject.ActiveInHierarchy)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        }
+
+        if (!SceneObject.ActiveInHierarchy || rect.Rect.Width <= 0)
+        {
+            _pendingItems = items;
+            return;
+        }
+
+        _pendingItems = null;
         float tile = (rect.Rect.Width / 2f) - _distanceBetweenTiles;
         float tileHeight = tile * TileHeightRatio;
         int rows = (items + 2) / 2;
@@ -62,6 +77,15 @@ public sealed class GridSizeFitter : Component
         }
 
         MathHelperFunctions.RefreshLayoutGroupsImmediateAndRecursive(SceneObject);
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (_pendingItems is { } items && SceneObject.ActiveInHierarchy)
+        {
+            Fit(items);
+        }
     }
 
     protected override void Awake()

@@ -248,7 +248,7 @@ public static class ProjectSelectionManager
     {
         if (Failed(request))
         {
-            ErrorHandling.Instance.DisplayErrorMessage(ErrorReceivingProjects, null);
+            UserMessages.ShowError(ErrorReceivingProjects);
         }
 
         onProjectsReceived?.Invoke(projects);
@@ -258,7 +258,7 @@ public static class ProjectSelectionManager
     {
         if (Failed(request))
         {
-            ErrorHandling.Instance.DisplayErrorMessage(ErrorReceivingModels, null);
+            UserMessages.ShowError(ErrorReceivingModels);
         }
 
         onDirectModelsReceived?.Invoke(models);
@@ -268,7 +268,7 @@ public static class ProjectSelectionManager
     {
         if (Failed(request))
         {
-            ErrorHandling.Instance.DisplayErrorMessage(ErrorReceivingModels, null);
+            UserMessages.ShowError(ErrorReceivingModels);
         }
 
         onModelsReceived?.Invoke(models);

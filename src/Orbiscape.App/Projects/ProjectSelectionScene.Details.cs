@@ -40,6 +40,12 @@ public sealed partial class ProjectSelectionScene
     public string VersionString { get; set; } = "Version ";
     public SceneObject? ModelsDetailsParent { get; set; }
 
+    /// <summary>The subproject list's panel; when not set, the parent object of <see cref="SubProjectsParent"/>.</summary>
+    public SceneObject? SubProjectsPanel { get; set; }
+
+    /// <summary>The model list's panel; when not set, the parent object of <see cref="ModelsParent"/>.</summary>
+    public SceneObject? ModelsPanel { get; set; }
+
     /// <summary>Optional header labels of the project panel that show counts ("Team members · 11").</summary>
     public Label? TeamMembersHeading { get; set; }
 
@@ -53,6 +59,9 @@ public sealed partial class ProjectSelectionScene
 
         ClearProjectInfo();
         ShowCanvas(Type.Project);
+
+        // The lists lie over the project panel; the project being shown must not stay hidden under one.
+        HideSubProjectsAndModels();
         ProjectLoadHelper.Instance.SetProjectResponse(project);
         SetText(TitleText, project.name);
         SetText(DescriptionText, project.description);
@@ -86,14 +95,28 @@ public sealed partial class ProjectSelectionScene
         }
 
         ShowDetails(project.details, ProjectDetailsParent);
+        ShowSectionOf(TeamMembersParent, members.Count > 0);
+        ShowSectionOf(ResourcesParent, project.resources is { Length: > 0 });
+        ShowSectionOf(DocumentParent, project.documents is { Length: > 0 });
+        ShowSectionOf(ProjectDetailsParent, project.details is { Length: > 0 });
+    }
+
+    // A titled section with nothing in it is left out rather than shown empty.
+    private static void ShowSectionOf(SceneObject? container, bool hasEntries)
+    {
+        SceneObject? section = container;
+        while (section is not null && section.GetComponent<ProjectSection>() is null)
+        {
+            section = section.Parent;
+        }
+
+        section?.SetActive(hasEntries);
     }
 
     public void DisplayCurrentModelInfo(ModelResponse? model)
     {
-        if (PlatformHandler.IsOnMobile())
-        {
-            HideSubProjectsAndModels();
-        }
+        // The model panel takes the lists' place on every screen, not only on phones.
+        HideSubProjectsAndModels();
 
         if (model is null)
         {
@@ -254,8 +277,8 @@ public sealed partial class ProjectSelectionScene
 
     public void HideSubProjectsAndModels()
     {
-        SubProjectsParent?.Parent?.SetActive(false);
-        ModelsParent?.Parent?.SetActive(false);
+        PanelOf(SubProjectsParent)?.SetActive(false);
+        PanelOf(ModelsParent)?.SetActive(false);
         if (PlatformHandler.IsOnMobile() && _currentShowType == Type.Project)
         {
             NonRootProjectParent?.SetActive(true);
@@ -318,7 +341,9 @@ public sealed partial class ProjectSelectionScene
 
         if (string.IsNullOrWhiteSpace(project.preview_image))
         {
+            // Without a default picture the slot stays clear, so the placeholder beneath it shows.
             Screenshot.Sprite = DefaultSprite;
+            Screenshot.Color = DefaultSprite is null ? Engine.Rendering.Color.Clear : Engine.Rendering.Color.White;
             return;
         }
 
@@ -342,8 +367,8 @@ public sealed partial class ProjectSelectionScene
     {
         if (PlatformHandler.IsOnMobile())
         {
-            SubProjectsParent?.Parent?.SetActive(false);
-            ModelsParent?.Parent?.SetActive(false);
+            PanelOf(SubProjectsParent)?.SetActive(false);
+            PanelOf(ModelsParent)?.SetActive(false);
             LoadingText?.SetActive(false);
             Carousel?.Show(false);
         }
@@ -357,11 +382,17 @@ public sealed partial class ProjectSelectionScene
 
     private void ShowList(SceneObject? container)
     {
-        container?.Parent?.SetActive(true);
+        PanelOf(container)?.SetActive(true);
         RecalculateGrid(container);
         NonRootProjectParent?.SetActive(false);
         LoadingText?.SetActive(false);
     }
+
+    private SceneObject? PanelOf(SceneObject? container) =>
+        container is null ? null
+        : container == SubProjectsParent ? SubProjectsPanel ?? container.Parent
+        : container == ModelsParent ? ModelsPanel ?? container.Parent
+        : container.Parent;
 
     private static void RecalculateGrid(SceneObject? container) => container?.GetComponent<GridSizeFitter>()?.Recalculate();
 

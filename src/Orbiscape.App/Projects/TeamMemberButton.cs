@@ -25,6 +25,10 @@ public sealed class TeamMemberButton : CustomButton
     public Label? emailText;
     public Label? phoneText;
 
+    /// <summary>Optional: the name and role under the portrait on the tile itself.</summary>
+    public Label? tileNameText;
+    public Label? tileFunctionText;
+
     /// <summary>The member's second picture, in the contact panel.</summary>
     public Image? canvasImage;
 
@@ -42,6 +46,8 @@ public sealed class TeamMemberButton : CustomButton
         SetText(functionText, member.function);
         SetText(emailText, member.email);
         SetText(phoneText, member.phone_number);
+        SetText(tileNameText, member.name);
+        SetText(tileFunctionText, member.function);
         if (string.IsNullOrWhiteSpace(member.profile_image))
         {
             return;
@@ -57,6 +63,15 @@ public sealed class TeamMemberButton : CustomButton
         if (canvasImage is not null)
         {
             canvasImage.Sprite = sprite;
+        }
+
+        // The slots stay clear until a picture arrives, so the placeholder beneath them shows.
+        foreach (Image? picture in new[] { image, canvasImage })
+        {
+            if (picture is not null)
+            {
+                picture.Color = sprite is null ? Engine.Rendering.Color.Clear : Engine.Rendering.Color.White;
+            }
         }
     }
 

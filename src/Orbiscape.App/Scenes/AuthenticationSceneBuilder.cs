@@ -82,7 +82,10 @@ public sealed class AuthenticationSceneBuilder : ISceneBuilder
     private static InputField Field(VerticalLayoutGroup card, string name, string caption, string placeholder, InputContentType contentType)
     {
         UiKit.Label(card, name + "Caption", caption, Placement.Auto, SignInStyle.FieldLabelSize, Alignment.LowerLeft, Theme.TextSecondary, bold: true).WithLayout(preferredHeight: 20);
-        return UiKit.InputField(card, name, Placement.Auto, placeholder, contentType).WithLayout(preferredHeight: SignInStyle.FieldHeight);
+        var field = UiKit.InputField(card, name, Placement.Auto, placeholder, contentType).WithLayout(preferredHeight: SignInStyle.FieldHeight);
+        field.Colors = field.Colors with { SelectedColor = Color.White, HighlightedColor = Color.FromBytes(250, 249, 252) };
+        field.SceneObject.AddComponent<FocusOutline>();
+        return field;
     }
 
     /// <summary>The eye inside the password field; the text area stops short of it.</summary>

@@ -47,11 +47,11 @@ public sealed class CompanySelectionMobileSceneBuilder : ISceneBuilder
     {
         var header = UiKit.Rect(sheet, "Header", Placement.Top(150));
         UiKit.Image(header, "Grabber", Placement.At(Anchors.TopCenter, 64, 6, 0, -Theme.SpaceM), Theme.Divider, cornerRadius: 3).RaycastTarget = false;
-        var logo = UiKit.Image(header, "CurrentCompanyLogo", Placement.At(Anchors.TopRight, 110, 64, -Theme.SpaceXl, -40), Color.Clear);
+        var logo = UiKit.Image(header, "CurrentCompanyLogo", Placement.At(Anchors.TopRight, 72, 72, -Theme.SpaceXl, -40), Color.Clear);
         logo.PreserveAspect = true;
         logo.RaycastTarget = false;
-        UiKit.Label(header, "Title", "Choose a company", Placement.Fill(Theme.SpaceXl, 64, 150, 40), Theme.TextHeadline - 4, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
-        var subtitle = UiKit.Label(header, "Subtitle", "Pick the company whose projects you want to open.", Placement.Fill(Theme.SpaceXl, Theme.SpaceS, Theme.SpaceXl, 96), Theme.TextBody + 2, Alignment.UpperLeft, Theme.TextSecondary);
+        UiKit.Label(header, "Title", "Choose a company", Placement.Fill(Theme.SpaceXl, 64, 110, 40), Theme.TextHeadline - 4, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
+        var subtitle = UiKit.Label(header, "Subtitle", "Pick the company whose projects you want to open.", Placement.Fill(Theme.SpaceXl, Theme.SpaceS, 110, 96), Theme.TextBody + 2, Alignment.UpperLeft, Theme.TextSecondary);
         subtitle.Wrap = true;
         return logo;
     }

@@ -46,11 +46,11 @@ public sealed class CompanySelectionSceneBuilder : ISceneBuilder
     private static Image Header(RectTransform card)
     {
         var header = UiKit.Rect(card, "Header", Placement.Top(126));
-        var logo = UiKit.Image(header, "CurrentCompanyLogo", Placement.At(Anchors.TopRight, 96, 56, -Theme.SpaceXl, -Theme.SpaceXl), Color.Clear);
+        var logo = UiKit.Image(header, "CurrentCompanyLogo", Placement.At(Anchors.TopRight, 56, 56, -Theme.SpaceXl, -Theme.SpaceXl), Color.Clear);
         logo.PreserveAspect = true;
         logo.RaycastTarget = false;
-        UiKit.Label(header, "Title", "Choose a company", Placement.Fill(Theme.SpaceXl, 56, 140, Theme.SpaceXl), Theme.TextTitle, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
-        var subtitle = UiKit.Label(header, "Subtitle", "Your account works for several companies. Pick the one whose projects you want to open.", Placement.Fill(Theme.SpaceXl, Theme.SpaceS, Theme.SpaceXl, 70), Theme.TextBody - 2, Alignment.UpperLeft, Theme.TextSecondary);
+        UiKit.Label(header, "Title", "Choose a company", Placement.Fill(Theme.SpaceXl, 56, 96, Theme.SpaceXl), Theme.TextTitle, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
+        var subtitle = UiKit.Label(header, "Subtitle", "Your account works for several companies. Pick the one whose projects you want to open.", Placement.Fill(Theme.SpaceXl, Theme.SpaceS, 96, 70), Theme.TextBody - 2, Alignment.UpperLeft, Theme.TextSecondary);
         subtitle.Wrap = true;
         UiKit.Image(header, "Divider", Placement.Bottom(1, 0, Theme.SpaceXl), Theme.Divider);
         return logo;

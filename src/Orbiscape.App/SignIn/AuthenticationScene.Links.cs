@@ -1,28 +1,22 @@
 using Orbiscape.App.Core;
-using Orbiscape.App.Model;
+using Orbiscape.App.Projects;
 using Orbiscape.App.Server;
 using Orbiscape.App.Ui;
-using Orbiscape.Engine.Core;
 
 namespace Orbiscape.App.SignIn;
 
-// The sign-in screen's calls into the other screens: the demo model, the project of a browser launch,
-// and the colour sheets.
+// The sign-in screen's calls into the other parts of the app: the demo model, the project of a browser
+// launch, and the colour sheets.
 public sealed partial class AuthenticationScene
 {
-    private static void MarkDemoLoading()
-    {
-    }
+    private static void MarkDemoLoading() => ProjectLoadHelper.Instance.SetDemoValue(true);
 
-    private static void OpenDemoProject()
-    {
-        DownloadManager.AddLink(CommunicationManager.DemoAPI);
-        LumoraSceneManager.OpenSceneAsync(LumoraSceneManager.Scenes.Download, LoadSceneMode.Single);
-    }
+    private static void OpenDemoProject() => ProjectSelectionManager.GetDemoProject();
 
-    private static void RequestLaunchModels()
-    {
-    }
+    /// <summary>The models of the project the web page named; their arrival opens the viewer.</summary>
+    private static void RequestLaunchModels() => ProjectSelectionManager.GetProjectModels(ProjectLoadHelper.Instance.WebGLProjectID);
+
+    private static bool HasLaunchProject() => ProjectLoadHelper.Instance.WebGLProjectID is not null;
 
     private static void ApplyBranding(CompanyResponse company) => CustomCompanyBranding.Instance.OnCompanyChanged(company);
 

@@ -2,7 +2,9 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Model;
 using Orbiscape.App.Server;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Timing;
 using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.SignIn;
@@ -19,6 +21,7 @@ public sealed partial class AuthenticationScene : LumoraScene
     public const string StrangeLogoCount = "Strange amount of company responses for single logo: ";
 
     private bool _passwordShown;
+    private int _loginFrame = -1;
 
     public InputField? UsernameInputField { get; set; }
 
@@ -129,6 +132,22 @@ public sealed partial class AuthenticationScene : LumoraScene
         CompanySelectionManager.onNoCompanySelected -= OnNoCompanySelected;
     }
 
+    protected override void Update()
+    {
+
+        // Enter signs in from anywhere on the card (after ticking remember-me, say), not only from a field
+        // being typed into: those submit on their own, and the company list above this screen has its own keys.
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+            && _loginFrame != Time.FrameCount
+            && !AuthenticationManager.IsLoggedIn()
+            && !LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.CompanySelection)
+            && !(PopupManager.HasInstance && PopupManager.Instance.CurrentPopup is { IsShown: true })
+            && EventSystem.Current is not { IsEditingText: true })
+        {
+            Login();
+        }
+    }
+
     private void OnLoginSuccesful()
     {
         ValidationInformation?.Hide();
@@ -149,7 +168,8 @@ public sealed partial class AuthenticationScene : LumoraScene
 
     private void OnCompanySelected(CompanyResponse company)
     {
-        if (PlatformHandler.IsOnWebGL())
+        // A browser build signed in by hand (no project on its page) goes on like every other build.
+        if (PlatformHandler.IsOnWebGL() && HasLaunchProject())
         {
             ApplyBranding(company);
             TaskManager.Instance.StartRoutine(CompanySelectionManager.DownloadCompanyIcons([company], OnCompanyLogoDownloaded));
@@ -189,6 +209,7 @@ public sealed partial class AuthenticationScene : LumoraScene
             return; // a sign-in is already under way (Enter pressed again)
         }
 
+        _loginFrame = Time.FrameCount;
         SetLoginInteractable(false);
         ValidationInformation?.Hide();
         if (!AuthenticationManager.TryLogin(Username, Password, RememberMe))

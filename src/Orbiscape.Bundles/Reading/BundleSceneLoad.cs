@@ -20,6 +20,7 @@ public sealed class BundleSceneLoad
     private static readonly HashSet<string> _bundleSceneNames = new(StringComparer.Ordinal);
 
     private readonly ModelRoot _model;
+    private readonly NodeExtrasTable? _nodeExtras;
     private readonly Lock _conversion;
     private readonly int _sceneIndex;
     private readonly BundleLoadOptions _options;
@@ -28,9 +29,11 @@ public sealed class BundleSceneLoad
     // A reset forgets every scene builder, so the names registered by bundle loads are forgotten too.
     static BundleSceneLoad() => Runtime.Resetting += _bundleSceneNames.Clear;
 
-    internal BundleSceneLoad(ModelRoot model, Lock conversion, int sceneIndex, string sceneName, BundleLoadOptions options)
+    internal BundleSceneLoad(ModelRoot model, NodeExtrasTable? nodeExtras, Lock conversion, int sceneIndex, string sceneName,
+        BundleLoadOptions options)
     {
         _model = model;
+        _nodeExtras = nodeExtras;
         _conversion = conversion;
         _sceneIndex = sceneIndex;
         SceneName = sceneName;
@@ -94,7 +97,7 @@ public sealed class BundleSceneLoad
         {
             lock (_conversion)
             {
-                return SceneConverter.Prepare(_model, _sceneIndex, SceneName);
+                return SceneConverter.Prepare(_model, _sceneIndex, SceneName, _nodeExtras);
             }
         });
         yield return Wait.Until(() => preparing.IsCompleted);
@@ -108,17 +111,17 @@ public sealed class BundleSceneLoad
 
         var builder = new SceneObjectBuilder(prepared, _options);
         _bundleSceneNames.Add(SceneName);
-        SceneManager.Register(SceneName, builder.CreateRoots);
-        var opening = SceneManager.LoadSceneAsync(SceneName, LoadSceneMode.Additive);
-        yield return Wait.Until(() => opening.IsDone);
-        // Loading the name again through the scene manager alone cannot rebuild a bundle scene: say so.
-        SceneManager.Register(SceneName, _ => Log.Error($"The scene \"{SceneName}\" comes from a scene bundle; load it through its bundle."));
-        if (opening.Error is not null || opening.Scene is null)
+        // Created directly rather than through a registered builder: two models of a project may carry
+        // scenes of the same name, and loading them side by side must not let one take the other's builder.
+        try
         {
-            Finish($"The scene \"{SceneName}\" could not be opened: {opening.Error}");
+            Scene = SceneManager.CreateScene(SceneName, builder.CreateRoots);
+        }
+        catch (Exception exception)
+        {
+            Finish($"The scene \"{SceneName}\" could not be opened: {exception.Message}");
             yield break;
         }
-        Scene = opening.Scene;
 
         var clock = new Stopwatch();
         while (true)

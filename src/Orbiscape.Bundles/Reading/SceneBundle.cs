@@ -15,10 +15,13 @@ public sealed class SceneBundle
     private readonly string[] _sceneNames;
     // The glTF model is read by one conversion at a time; it promises nothing about concurrent readers.
     private readonly Lock _conversion = new();
+    private NodeExtrasTable? _nodeExtras;
 
-    private SceneBundle(ModelRoot model)
+    /// <param name="nodeExtras">The nodes' extras read ahead from the JSON; null: the model's own are used.</param>
+    private SceneBundle(ModelRoot model, NodeExtrasTable? nodeExtras)
     {
         _model = model;
+        _nodeExtras = nodeExtras;
         _sceneNames = UniqueSceneNames(model);
     }
 
@@ -32,8 +35,22 @@ public sealed class SceneBundle
     public static SceneBundle Open(ReadOnlyMemory<byte> data)
     {
         var container = GlbContainer.Parse(data);
-        BundleResourceCheck.Check(container.JsonBytes.Span, container.Binary?.Length, externalExists: null);
-        return Parse(() => ModelRoot.ParseGLB(ToSegment(data), ReadSettings()));
+        var json = container.JsonBytes;
+        // The nodes' extras are most of a building's JSON: read once, by us, on workers while the rest is
+        // checked and parsed, and not by the glTF library too. The checks skip extras, so they judge the
+        // JSON without them the same (a JSON too broken to cut is checked as it came).
+        var readAhead = NodeExtrasReader.Start(json);
+        var checkedJson = readAhead is null ? json : readAhead.JsonWithoutNodeExtras;
+        BundleResourceCheck.Check(checkedJson.Span, container.Binary?.Length, externalExists: null);
+        if (readAhead is not null)
+        {
+            var model = Parse(() => ModelRoot.ParseGLB(GlbContainer.Write(readAhead.JsonWithoutNodeExtras, container.Binary), ReadSettings()));
+            if (readAhead.Table.Result is { } nodeExtras)
+            {
+                return new SceneBundle(model, nodeExtras);
+            }
+        }
+        return new SceneBundle(Parse(() => ModelRoot.ParseGLB(ToSegment(data), ReadSettings())), null);
     }
 
     public static Task<SceneBundle> OpenAsync(ReadOnlyMemory<byte> data, CancellationToken cancellation = default) =>
@@ -63,7 +80,7 @@ public sealed class SceneBundle
         BundleResourceCheck.Check(bytes, binaryLength: null, uri => ResolveInside(folder, uri) is { } file
             ? File.Exists(file)
             : throw new BundleException($"The bundle's resource \"{uri}\" points outside the bundle's folder; it is not read."));
-        return Parse(() => ModelRoot.Load(full, ReadSettings()));
+        return new SceneBundle(Parse(() => ModelRoot.Load(full, ReadSettings())), null);
     }
 
     /// <summary>Starts loading a scene as a stepped task; the first step (starting the worker) runs inside this call.</summary>
@@ -79,11 +96,15 @@ public sealed class SceneBundle
     {
         var model = _model ?? throw new InvalidOperationException("The bundle has been unloaded.");
         var index = Array.IndexOf(_sceneNames, sceneName);
-        return new BundleSceneLoad(model, _conversion, index, sceneName, options ?? new BundleLoadOptions());
+        return new BundleSceneLoad(model, _nodeExtras, _conversion, index, sceneName, options ?? new BundleLoadOptions());
     }
 
     /// <summary>Lets go of the bundle's data; scenes already loaded from it stay.</summary>
-    public void Unload() => _model = null;
+    public void Unload()
+    {
+        _model = null;
+        _nodeExtras = null;
+    }
 
     /// <summary>A library message without its advice to visit a web validator.</summary>
     internal static string CleanMessage(Exception error)
@@ -93,11 +114,11 @@ public sealed class SceneBundle
         return (cut > 0 ? message[..cut] : message).Trim();
     }
 
-    private static SceneBundle Parse(Func<ModelRoot> parse)
+    private static ModelRoot Parse(Func<ModelRoot> parse)
     {
         try
         {
-            return new SceneBundle(parse());
+            return parse();
         }
         catch (BundleException)
         {

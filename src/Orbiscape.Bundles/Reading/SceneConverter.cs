@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Orbiscape.Engine.Imaging;
@@ -24,11 +25,18 @@ internal sealed class SceneConverter
     private readonly List<PreparedMaterial> _preparedMaterials = [];
     private readonly List<PreparedTexture> _preparedTextures = [];
 
-    private SceneConverter(ModelRoot model) => _model = model;
+    private readonly NodeExtrasTable? _nodeExtras;
 
-    public static PreparedScene Prepare(ModelRoot model, int sceneIndex, string sceneName)
+    private SceneConverter(ModelRoot model, NodeExtrasTable? nodeExtras)
     {
-        var converter = new SceneConverter(model);
+        _model = model;
+        _nodeExtras = nodeExtras?.Count == model.LogicalNodes.Count ? nodeExtras : null;
+    }
+
+    /// <param name="nodeExtras">The nodes' extras read ahead from the JSON; without them the model's own are used.</param>
+    public static PreparedScene Prepare(ModelRoot model, int sceneIndex, string sceneName, NodeExtrasTable? nodeExtras = null)
+    {
+        var converter = new SceneConverter(model, nodeExtras);
         var scene = model.LogicalScenes[sceneIndex];
         var nodes = converter.ConvertNodes(scene, sceneName);
         var rootCount = nodes.Count(n => n.Parent < 0);
@@ -57,7 +65,7 @@ internal sealed class SceneConverter
             var mesh = node.Mesh is null ? -1 : MeshIndex(node.Mesh);
             var index = result.Count;
             result.Add(new PreparedNode(string.IsNullOrEmpty(node.Name) ? $"Node {node.LogicalIndex}" : node.Name,
-                parent, position, rotation, scale, mesh, Detach(node.Extras)));
+                parent, position, rotation, scale, mesh, _nodeExtras?.Take(node.LogicalIndex) ?? Detach(node.Extras)));
             foreach (var child in node.VisualChildren.Reverse())
             {
                 pending.Push((child, index));
@@ -264,18 +272,24 @@ internal sealed class SceneConverter
         var view = accessor.SourceBufferView;
         if (!accessor.IsSparse && view is not null && accessor.Format == AttributeFormat.Float3 && view.ByteStride is 0 or 12)
         {
-            var content = view.Content;
-            var length = (long)accessor.Count * 12;
-            if (accessor.ByteOffset < 0 || accessor.ByteOffset + length > content.Count)
-            {
-                throw new BundleException($"The bundle's accessor {accessor.LogicalIndex} reaches past the end of its buffer view.");
-            }
-            return MemoryMarshal.Cast<byte, Vector3>(content.AsSpan(accessor.ByteOffset, (int)length)).ToArray();
+            return CopyPacked<Vector3>(accessor, view, "accessor");
         }
         var values = accessor.AsVector3Array();
         var result = new Vector3[values.Count];
         values.CopyTo(result, 0);
         return result;
+    }
+
+    // Tightly packed elements copied straight from the buffer view; refused when they reach past its end.
+    private static T[] CopyPacked<T>(Accessor accessor, BufferView view, string what) where T : unmanaged
+    {
+        var content = view.Content;
+        var length = (long)accessor.Count * Unsafe.SizeOf<T>();
+        if (accessor.ByteOffset < 0 || accessor.ByteOffset + length > content.Count)
+        {
+            throw new BundleException($"The bundle's {what} {accessor.LogicalIndex} reaches past the end of its buffer view.");
+        }
+        return MemoryMarshal.Cast<byte, T>(content.AsSpan(accessor.ByteOffset, (int)length)).ToArray();
     }
 
     private static int[] ReadIndices(MeshPrimitive primitive, int vertexCount)
@@ -290,13 +304,7 @@ internal sealed class SceneConverter
         var view = accessor.SourceBufferView;
         if (!accessor.IsSparse && view is not null && accessor.Encoding == EncodingType.UNSIGNED_INT && view.ByteStride is 0 or 4)
         {
-            var content = view.Content;
-            var length = (long)accessor.Count * 4;
-            if (accessor.ByteOffset < 0 || accessor.ByteOffset + length > content.Count)
-            {
-                throw new BundleException($"The bundle's index accessor {accessor.LogicalIndex} reaches past the end of its buffer view.");
-            }
-            indices = MemoryMarshal.Cast<byte, int>(content.AsSpan(accessor.ByteOffset, (int)length)).ToArray();
+            indices = CopyPacked<int>(accessor, view, "index accessor");
         }
         else
         {

@@ -20,7 +20,7 @@ internal sealed class SceneObjectBuilder
     private readonly PreparedScene _scene;
     private readonly BundleLoadOptions _options;
     private readonly SceneObject?[] _objects;
-    private readonly Dictionary<string, SceneObject> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> _byName;
     private readonly HashSet<string> _unknownLayers = new(StringComparer.Ordinal);
     private readonly Texture2D[] _textures;
     private readonly Material[] _materials;
@@ -40,6 +40,7 @@ internal sealed class SceneObjectBuilder
         _scene = scene;
         _options = options;
         _objects = new SceneObject?[scene.Nodes.Count];
+        _byName = new Dictionary<string, SceneObject>(scene.Nodes.Count, StringComparer.Ordinal);
         _textures = new Texture2D[scene.Textures.Count];
         _materials = new Material[scene.Materials.Count];
         _meshes = new Mesh[scene.Meshes.Count];

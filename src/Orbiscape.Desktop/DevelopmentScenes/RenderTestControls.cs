@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Logging;
@@ -8,7 +9,8 @@ namespace Orbiscape.Desktop.DevelopmentScenes;
 
 /// <summary>
 /// The render test's keys: the wheel or ↑/↓ move the cut a metre, O turns the window (portrait ↔
-/// landscape, as an emulated phone does), Escape quits. Each reaction is logged, so a test driving the
+/// landscape, as an emulated phone does), C swaps the system cursor for a drawn picture and back,
+/// Escape quits. Each reaction is logged, so a test driving the
 /// window from outside can read what arrived.
 /// </summary>
 public sealed class RenderTestControls : Component
@@ -62,6 +64,12 @@ public sealed class RenderTestControls : Component
             Screen.RequestSize(Screen.Height, Screen.Width);
         }
 
+        if (Input.GetKeyDown(KeyCode.C))
+        {
+            Cursor.SetCursor(Cursor.Image is null ? CursorPicture() : null, Vector2.Zero);
+            Log.Info($"Cursor picture {(Cursor.Image is null ? "off" : "on")}");
+        }
+
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             Application.Quit();
@@ -72,6 +80,24 @@ public sealed class RenderTestControls : Component
     {
         Screen.Resized -= OnResized;
         base.OnDestroy();
+    }
+
+    /// <summary>A 24 px arrow-ish wedge, tip at the top-left (the hot spot).</summary>
+    private static Texture2D CursorPicture()
+    {
+        const int size = 24;
+        var picture = new Texture2D(size, size) { Name = "Test cursor" };
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x <= y * 2 / 3; x++)
+            {
+                var edge = x == 0 || x == y * 2 / 3 || y == size - 1;
+                picture.SetPixel(x, y, edge ? Color.Black : new Color(1f, 0.85f, 0.2f));
+            }
+        }
+
+        picture.Apply();
+        return picture;
     }
 
     private void OnResized() => Log.Info($"Screen {Screen.Width} × {Screen.Height}");

@@ -14,9 +14,10 @@ namespace Orbiscape.Engine.Raylib.Graphics;
 
 /// <summary>
 /// Draws what the scene renderer asks with OpenGL through rlgl. Frames are drawn on demand: a redrawn
-/// frame is drawn straight into the window (keeping its 4× multisampling) and then copied into a
-/// texture; a frame without changes only puts that texture on screen again, which costs one quad.
-/// All drawing happens on the main thread inside the host's BeginDrawing/EndDrawing.
+/// frame is drawn straight into the window's back buffer (keeping its 4× multisampling) and then copied
+/// into a texture; a frame without changes draws nothing, and the host leaves the shown picture as it
+/// is, or puts the kept texture back when it must show a frame anyway (one quad).
+/// All drawing happens on the main thread inside the host's frame.
 /// </summary>
 public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposable
 {
@@ -62,8 +63,8 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
 
     public int Height { get; private set; }
 
-    /// <summary>Whether this frame put a picture on screen (fresh or the last one again).</summary>
-    public bool PresentedThisFrame { get; private set; }
+    /// <summary>Whether this frame drew a fresh picture into the back buffer.</summary>
+    public bool RedrewThisFrame { get; private set; }
 
     /// <summary>Meshes on the GPU and their bytes (for the device report and diagnostics).</summary>
     public int MeshesOnGpu => _meshSlots.Count(static s => s.Slot.Gpu is not null);
@@ -74,7 +75,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
 
     public void BeginFrame(bool redraw)
     {
-        PresentedThisFrame = false;
+        RedrewThisFrame = false;
         _redrawing = redraw;
         RestoreDrawingState();
         if (redraw)
@@ -190,19 +191,14 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         if (_redrawing)
         {
             KeepFrame();
+            RedrewThisFrame = true;
         }
-        else if (_hasLastFrame)
+        else if (!_hasLastFrame)
         {
-            PresentLastFrame();
-        }
-        else
-        {
-            // Nothing drawn yet and nothing to show again: ask for a real frame next time.
-            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Nothing kept to show again (first frame, after a resize): draw a real frame next time.
             RenderState.MarkChanged();
         }
 
-        PresentedThisFrame = true;
         if (++_frames % SweepEveryFrames == 0)
         {
             SweepUnused();
@@ -210,20 +206,6 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     }
 
     // ---- host side ----
-
-    /// <summary>The framebuffer changed size: the kept picture no longer fits, the next frame redraws.</summary>
-    internal void Resize(int width, int height)
-    {
-        if (width == Width && height == Height)
-        {
-            return;
-        }
-
-        Width = width;
-        Height = height;
-        DropLastFrame();
-        RenderState.MarkChanged();
-    }
 
     /// <summary>raylib's 2D state over the whole framebuffer, origin at the top-left.</summary>
     internal void Setup2D()
@@ -332,51 +314,6 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         program.SetFloat("_Orthographic", _orthographic ? 1f : 0f);
         program.SetMatrix("matView", _view);
         program.SetMatrix("matProjection", _projection);
-    }
-
-    private void KeepFrame()
-    {
-        if (!_hasLastFrame)
-        {
-            _lastFrame = LoadFrameTexture(Width, Height);
-            _hasLastFrame = _lastFrame.Id != 0;
-        }
-
-        if (_hasLastFrame)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Gl.BindTexture(Gl.Texture2D, _lastFrame.Id);
-            Gl.CopyTexSubImage2D(Gl.Texture2D, 0, 0, 0, 0, 0, Width, Height);
-            Gl.BindTexture(Gl.Texture2D, 0);
-        }
-    }
-
-    private void PresentLastFrame()
-    {
-        // Opaque copy: blending would mix the picture's alpha with the cleared window.
-        Setup2D();
-        Rlgl.DisableColorBlend();
-        Raylib_cs.Raylib.DrawTextureRec(_lastFrame, new Rectangle(0, 0, Width, -Height), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
-
-    private static unsafe Raylib_cs.Texture2D LoadFrameTexture(int width, int height)
-    {
-        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        return texture;
-    }
-
-    private void DropLastFrame()
-    {
-        if (_hasLastFrame)
-        {
-            Rlgl.UnloadTexture(_lastFrame.Id);
-            _lastFrame = default;
-            _hasLastFrame = false;
-        }
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

@@ -60,6 +60,39 @@ public static class SceneManager
         return operation;
     }
 
+    /// <summary>
+    /// Creates a loaded scene at once, beside the others, and runs <paramref name="build"/> with new objects
+    /// going into it. For content that is not built by a registered builder (scenes read from bundles):
+    /// two scenes may share a name, and neither touches the registered builders.
+    /// </summary>
+    public static Scene CreateScene(string name, Action<Scene>? build = null)
+    {
+        Runtime.RequireStarted();
+        var scene = new Scene(name) { IsLoaded = true };
+        _loaded.Add(scene);
+        if (_active is null)
+        {
+            SetActiveScene(scene);
+        }
+
+        if (build is not null)
+        {
+            var previousBuilt = SceneBeingBuilt;
+            SceneBeingBuilt = scene;
+            try
+            {
+                build(scene);
+            }
+            finally
+            {
+                SceneBeingBuilt = previousBuilt;
+            }
+        }
+
+        SceneLoaded?.Invoke(scene, LoadSceneMode.Additive);
+        return scene;
+    }
+
     public static bool SetActiveScene(Scene scene)
     {
         if (!scene.IsLoaded || !_loaded.Contains(scene))

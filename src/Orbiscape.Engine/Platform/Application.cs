@@ -30,6 +30,9 @@ public static class Application
     /// <summary>The app asks for its window to be minimised; window hosts act on it, others ignore it.</summary>
     public static event Action? MinimizeRequested;
 
+    /// <summary>Raised on the main thread with the paths of files the user dropped on the window.</summary>
+    public static event Action<IReadOnlyList<string>>? FilesDropped;
+
     /// <summary>Opens a link or file with the system's opener, as one argument and never through a shell.</summary>
     public static Action<string> OpenUrl { get; set; } = OpenWithSystem;
 
@@ -46,6 +49,15 @@ public static class Application
     }
 
     public static void Minimize() => MinimizeRequested?.Invoke();
+
+    /// <summary>For hosts: files were dropped on the window.</summary>
+    public static void OnFilesDropped(IReadOnlyList<string> paths)
+    {
+        if (paths.Count > 0)
+        {
+            FilesDropped?.Invoke(paths);
+        }
+    }
 
     /// <summary>For hosts: the user closed the window.</summary>
     public static void OnCloseRequested()
@@ -67,6 +79,7 @@ public static class Application
         WantsToQuit = null;
         Quitting = null;
         MinimizeRequested = null;
+        FilesDropped = null;
         IsPlaying = true;
         Platform = DetectDesktop();
         OpenUrl = OpenWithSystem;

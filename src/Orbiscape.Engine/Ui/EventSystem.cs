@@ -189,6 +189,7 @@ public sealed partial class EventSystem : IFrameSystem
     {
         Current = null;
         Canvas.ResetAll();
+        UiTree.Reset();
         UiDrawList.Current = new UiDrawList();
     }
 }

@@ -154,6 +154,14 @@ public sealed partial class InputField : Selectable, IDragHandler, IBeginDragHan
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
+
+        // A field left by Enter or Escape stays selected, so no new selection would start the edit again.
+        if (!IsFocused && eventData.Button == 0 && IsInteractable() && !ReadOnly && eventData.EventSystem.CurrentSelected == SceneObject)
+        {
+            IsFocused = true;
+            OnSelected.Invoke(_text);
+        }
+
         if (IsFocused && eventData.Button == 0)
         {
             _caret = _anchor = IndexAt(eventData.Position);

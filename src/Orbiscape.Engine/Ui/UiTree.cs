@@ -1,4 +1,5 @@
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.Engine.Ui;
@@ -12,6 +13,7 @@ namespace Orbiscape.Engine.Ui;
 internal static class UiTree
 {
     private static readonly UiDrawContext _context = new();
+    private static readonly HashSet<Graphic> _failing = [];
 
     public readonly record struct Hit(Graphic Graphic, Rect ScreenRect, Rect? Clip);
 
@@ -104,7 +106,7 @@ internal static class UiTree
             _context.Begin(batch.Commands, layout, affine, scale, alpha);
             if (draw && alpha > 0)
             {
-                graphic.Populate(_context);
+                Populate(graphic);
             }
 
             if (graphic.RaycastTarget && blocks)
@@ -134,6 +136,24 @@ internal static class UiTree
         if (masked && draw)
         {
             batch.Commands.Add(UiDrawCommand.PopClip());
+        }
+    }
+
+    public static void Reset() => _failing.Clear();
+
+    /// <summary>A graphic that throws draws nothing; it is logged once, not every frame.</summary>
+    private static void Populate(Graphic graphic)
+    {
+        try
+        {
+            graphic.Populate(_context);
+        }
+        catch (Exception ex)
+        {
+            if (_failing.Add(graphic))
+            {
+                Log.Exception(ex, $"Exception drawing {graphic.GetType().Name} on '{graphic.SceneObject.Path}'");
+            }
         }
     }
 

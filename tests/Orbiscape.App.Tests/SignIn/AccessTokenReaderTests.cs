@@ -1,6 +1,7 @@
 using Orbiscape.App.Server.WebLaunch;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Platform;
 
 namespace Orbiscape.App.Tests.SignIn;
 
@@ -59,5 +60,21 @@ public sealed class AccessTokenReaderTests : IDisposable
         var errors = _app.Messages(LogLevel.Error).ToList();
         Assert.Contains(errors, e => e.StartsWith(logged, StringComparison.Ordinal));
         Assert.DoesNotContain(errors, e => e.Contains("SECRET", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.WebGLPlayer, "https://docs.example.test/plan.pdf?token=abc", true)]
+    [InlineData(RuntimePlatform.WebGLPlayer, "file:///etc/passwd", false)]
+    [InlineData(RuntimePlatform.WebGLPlayer, "javascript:alert(1)", false)]
+    [InlineData(RuntimePlatform.LinuxPlayer, "https://docs.example.test/plan.pdf", false)]
+    public void ThePageOpensOnlyWebLinks_AndOnlyOnTheBrowserBuild(RuntimePlatform platform, string url, bool opened)
+    {
+        Application.Platform = platform;
+        var asked = new List<string>();
+        Application.OpenUrl = asked.Add;
+
+        Assert.Equal(opened, JavascriptCommunicator.OpenMyUrl(url));
+        Assert.Equal(opened ? [url] : [], asked);
+        Assert.DoesNotContain(_app.LogEntries, e => e.Message.Contains("abc", StringComparison.Ordinal));
     }
 }

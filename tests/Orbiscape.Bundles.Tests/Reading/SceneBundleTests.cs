@@ -55,6 +55,23 @@ public sealed class SceneBundleTests : IDisposable
     }
 
     [Fact]
+    public void TwoBundlesWithTheSameSceneName_LoadSideBySide_EachIntoItsOwnScene()
+    {
+        // Two models of one project are often the same kind of building: their scenes share a name.
+        var first = SceneBundle.Open(DemoHouse).LoadSceneAsync("Demo House", new BundleLoadOptions { FrameBudget = TimeSpan.FromTicks(1) });
+        var second = SceneBundle.Open(DemoHouse).LoadSceneAsync("Demo House", new BundleLoadOptions { FrameBudget = TimeSpan.FromTicks(1) });
+        Thread.Sleep(1500); // both parsed off the main thread before the next frame: they open in the same frame
+        _host.RunUntil(() => first.IsDone && second.IsDone, "both loads", timeoutSeconds: 60);
+
+        Assert.True(first.Succeeded, first.Error);
+        Assert.True(second.Succeeded, second.Error);
+        Assert.NotSame(first.Scene, second.Scene);
+        Assert.NotSame(first.Root, second.Root);
+        Assert.Equal(first.Root!.Transform.ChildCount, second.Root!.Transform.ChildCount);
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
     public void GltfPlacementsAndGeometry_AreMirroredIntoTheLeftHandedFrame()
     {
         var load = _host.Load(SceneBundle.Open(HandMadeGlb.Create()));
@@ -75,6 +92,43 @@ public sealed class SceneBundleTests : IDisposable
         Assert.True(Vector3.Dot(face, mesh.Normals[0]) > 0.99f);
         Assert.Equal(LayerMask.Terrain, triangle.Layer);
         Assert.Equal(42, triangle.GetComponent<BundleExtras>()!["custom"]!["answer"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void NodeExtras_ReadAsTheGltfLibraryReadsThem_AndEachSceneOfASharedNodeGetsItsOwnCopy()
+    {
+        var container = Orbiscape.Bundles.Glb.GlbContainer.Parse(HandMadeGlb.Create());
+        var json = container.Json;
+        json["nodes"]![0]!["extras"] = JsonNode.Parse("""
+            { "layer": "Terrain", "numbers": [1.50, -0, 1e3, 12345678901234567890, 3, [7]], "text": "\u00e9 \"q\" \\ \u0001",
+              "flag": true, "none": null, "deep": { "a": [ { "b": [] } ], "n": 2.25 }, "empty": {} }
+            """);
+        // Extras first, and as the only property: the reader cuts them out of what the glTF library parses.
+        json["nodes"]!.AsArray().Add(JsonNode.Parse("""{ "extras": { "a": 1 }, "name": "First", "translation": [ 1, 0, 0 ] }"""));
+        json["nodes"]!.AsArray().Add(JsonNode.Parse("""{ "extras": { "b": [ 2 ] } }"""));
+        json["scenes"]![0]!["nodes"] = new JsonArray(0, 1, 2);
+        json["scenes"]!.AsArray().Add(JsonNode.Parse("""{ "name": "Again", "nodes": [ 0 ] }"""));
+        var bytes = new Orbiscape.Bundles.Glb.GlbContainer(json, container.Binary).ToBytes();
+        var bundle = SceneBundle.Open(bytes);
+
+        var root = _host.Load(bundle, "Hand made").Root!;
+        var first = root.Find("Triangle")!.GetComponent<BundleExtras>()!.Json;
+        Assert.Equal(new Vector3(1, 0, 0), root.Find("First")!.Transform.LocalPosition);
+        Assert.Equal(1, root.Find("First")!.GetComponent<BundleExtras>()!["a"]!.GetValue<int>());
+        Assert.Equal(2, root.Find("Node 2")!.GetComponent<BundleExtras>()!["b"]![0]!.GetValue<int>());
+        var second = _host.Load(bundle, "Again").Root!.Find("Triangle")!.GetComponent<BundleExtras>()!.Json;
+
+        Assert.True(JsonNode.DeepEquals(GltfFile.Read(bytes).LogicalNodes[0].Extras, first));
+        Assert.True(JsonNode.DeepEquals(first, second));
+        Assert.NotSame(first, second);
+        var numbers = first["numbers"]!.AsArray();
+        Assert.Equal("1.50", numbers[0]!.ToJsonString()); // numbers keep their text
+        Assert.Equal(3.0, numbers[4]!.GetValue<double>()); // and read as any numeric type
+        Assert.Equal(3, numbers[4]!.GetValue<int>());
+        Assert.Equal(12345678901234567890ul, numbers[3]!.GetValue<ulong>());
+        Assert.Equal(7, numbers[5]![0]!.GetValue<long>());
+        Assert.Equal(2.25f, first["deep"]!["n"]!.GetValue<float>());
+        Assert.Equal("\u00e9 \"q\" \\ \u0001", first["text"]!.GetValue<string>());
     }
 
     [Theory]

@@ -112,7 +112,8 @@ public sealed class RigidBodyComponentTests : IDisposable
         Assert.Equal(1, PhysicsWorld.Existing!.SimulatedStaticMeshCount);
 
         walker.Position = new Vector3(300, 4f, 0);
-        _host.RunFrame();
+        // A few fixed steps first, so the move is noticed; before that "ready" still speaks of the near floor.
+        _host.RunSeconds(0.1f);
         _host.RunUntil(() => EnginePhysics.IsStaticGeometryReady, "the far floor to be in the simulation");
         _host.RunSeconds(1.5f);
 

@@ -62,6 +62,20 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void ThrowingGraphic_IsLoggedOnceAndTheRestStillDraws()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var canvas = UiKit.Canvas();
+        UiKit.Rect(canvas, "Broken", Placement.Fill()).SceneObject.AddComponent<ThrowingGraphic>();
+        UiKit.Label(canvas, "Status", "Still here", Placement.Centered(400, 50));
+
+        host.RunFrames(5);
+
+        Assert.Contains("Still here", UiDrawList.Current.Texts);
+        Assert.Single(host.Errors, e => e.Message.Contains("ThrowingGraphic"));
+    }
+
+    [Fact]
     public void ZeroScale_HidesAnObjectFromDrawingAndRaycasts()
     {
         using var host = new HeadlessHost(1920, 1080);
@@ -74,5 +88,10 @@ public sealed class DrawListTests
 
         Assert.Empty(UiDrawList.Current.Commands);
         Assert.False(EventSystem.Current!.IsPointerOverUi(new System.Numerics.Vector2(960, 540)));
+    }
+
+    private sealed class ThrowingGraphic : Graphic
+    {
+        protected internal override void Populate(UiDrawContext context) => throw new InvalidOperationException("cannot draw");
     }
 }

@@ -96,6 +96,21 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void ClickingTheFieldAgainAfterEnter_EditsIt()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var field = MakeField(InputContentType.Standard);
+        host.TypeIntoWidget("Canvas/Field", "ann");
+        host.PressKey(KeyCode.Return);
+        host.RunSeconds(1); // not a double click
+
+        host.TypeIntoWidget("Canvas/Field", "e");
+
+        Assert.True(field.IsFocused);
+        Assert.Equal("anne", field.Text);
+    }
+
+    [Fact]
     public void Tab_MovesToTheNextField()
     {
         using var host = new HeadlessHost(1920, 1080);

@@ -1,3 +1,4 @@
+using Orbiscape.App.Projects;
 using Orbiscape.App.Server;
 using Orbiscape.App.Server.WebLaunch;
 using Orbiscape.App.SignIn;
@@ -14,21 +15,36 @@ namespace Orbiscape.Integration.Tests.SignIn;
 public sealed class BrowserLaunchTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]
-    public void ALaunchAddress_AsksForItsCompany_AppliesTheColours_AndShowsTheLogo()
+    public void ALaunchAddress_AsksForItsCompany_AppliesTheColours_AndOpensTheProjectsModels()
     {
         var address = server.Host.CreateBrowserLaunchAddress(SampleServerFixture.DemoIdentity, 1);
         var token = Query(address, "token");
-        using var app = LaunchedApp(address);
+        List<ModelResponse>? models = null;
+        void OnModels(List<ModelResponse>? received) => models = received;
+        ProjectSelectionManager.onModelsReceived += OnModels;
+        try
+        {
+            using var app = LaunchedApp(address);
 
-        app.RunUntil(() => CompanyIconManager.Instance.CurrentCompanySprite is not null, "the company logo of the launch");
+            app.RunUntil(() => models is not null, "the project's models");
+            Assert.NotEmpty(models!);
+            Assert.NotNull(CompanyIconManager.Instance.CurrentCompanySprite);
+            Assert.Equal(1, ProjectLoadHelper.Instance.WebGLProjectID);
+            app.RunUntil(() => IsSceneLoaded(Scenes.Download) || IsSceneLoaded(Scenes.Viewer), "the models to open");
+            AssertBrandedWithoutLeaks(app, address, token);
 
-        var company = CompanySelectionManager.SelectedCompany!;
-        Assert.Equal(address[..address.IndexOf("viewer", StringComparison.Ordinal)], CommunicationManager.FullyQualifiedDomainName);
-        Assert.Equal(token, CommunicationManager.CurrentProjectConfiguration!.WebGLToken);
-        Assert.True(Color.TryParseHtml(company.colors!.primary_color, out var brand));
-        Assert.Equal(brand, ColorSheetManager.CurrentColorStyleSheet!.primary);
-        Assert.DoesNotContain(app.AllMessages, m => m.Contains(token, StringComparison.Ordinal));
-        Assert.Contains(app.Messages(LogLevel.Log), m => m.StartsWith("Parsing navigation URL:", StringComparison.Ordinal) && m.Contains("token=***", StringComparison.Ordinal));
+            // The sign-in screen opened again later (after the demo viewer, say) does not launch again.
+            models = null;
+            OpenSceneAsync(Scenes.Authentication, Orbiscape.Engine.Core.LoadSceneMode.Single);
+            app.RunUntil(() => IsSceneLoaded(Scenes.Authentication), "the sign-in screen");
+            app.RunFrames(30);
+            Assert.Null(models);
+            Assert.Single(app.Messages(LogLevel.Log), m => m.StartsWith("Parsing navigation URL:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ProjectSelectionManager.onModelsReceived -= OnModels;
+        }
     }
 
     [Fact]
@@ -49,6 +65,17 @@ public sealed class BrowserLaunchTests(SampleServerFixture server) : IClassFixtu
         app.Type("AuthenticationScene/Card/Password", SampleServerFixture.DemoPassword);
         app.ClickWidget("AuthenticationScene/Card/SignIn");
         app.RunUntil(() => IsSceneLoaded(Scenes.CompanySelection), "the company list after signing in");
+    }
+
+    private static void AssertBrandedWithoutLeaks(IntegrationApp app, string address, string token)
+    {
+        var company = CompanySelectionManager.SelectedCompany!;
+        Assert.Equal(address[..address.IndexOf("viewer", StringComparison.Ordinal)], CommunicationManager.FullyQualifiedDomainName);
+        Assert.Equal(token, CommunicationManager.CurrentProjectConfiguration!.WebGLToken);
+        Assert.True(Color.TryParseHtml(company.colors!.primary_color, out var brand));
+        Assert.Equal(brand, ColorSheetManager.CurrentColorStyleSheet!.primary);
+        Assert.DoesNotContain(app.AllMessages, m => m.Contains(token, StringComparison.Ordinal));
+        Assert.Contains(app.Messages(LogLevel.Log), m => m.StartsWith("Parsing navigation URL:", StringComparison.Ordinal) && m.Contains("token=***", StringComparison.Ordinal));
     }
 
     private IntegrationApp LaunchedApp(string address)

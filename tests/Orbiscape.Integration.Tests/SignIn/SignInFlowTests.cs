@@ -1,8 +1,10 @@
 using System.Numerics;
 using Orbiscape.App.Core;
+using Orbiscape.App.Projects;
 using Orbiscape.App.Server;
 using Orbiscape.App.SignIn;
 using Orbiscape.App.Ui;
+using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
 using Orbiscape.Integration.Tests.Support;
@@ -59,6 +61,26 @@ public sealed class SignInFlowTests(SampleServerFixture server) : IClassFixture<
         Assert.True(app.Widget<Button>(Card + "SignIn").Interactable);
         Assert.False(AuthenticationManager.IsLoggedIn());
         Assert.Empty(UserMessages.Recent);
+    }
+
+    [Fact]
+    public void CorrectingThePasswordAfterAFailure_AndPressingEnterOnRememberMe_SignsIn()
+    {
+        using var app = StartedApp();
+        SignIn(app, SampleServerFixture.DemoIdentity, "not-the-password");
+        app.RunUntil(() => app.Widget<ValidationInformation>(Card + "Validation").IsShown, "the validation line");
+        var password = app.Widget<InputField>(Card + "Password");
+        app.RunFrames(60); // the next click is not a double click
+
+        app.ClickWidget(password);
+        password.SelectAll();
+        app.Host.Type(SampleServerFixture.DemoPassword);
+        app.ClickWidget(Card + "RememberMe");
+        app.Host.PressKey(KeyCode.Return);
+        app.RunUntil(() => IsSceneLoaded(Scenes.CompanySelection), "the company list to open");
+
+        Assert.Equal(SampleServerFixture.DemoPassword, password.Text);
+        Assert.True(AuthenticationManager.RememberMe);
     }
 
     [Fact]
@@ -124,6 +146,27 @@ public sealed class SignInFlowTests(SampleServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void DismissingTheListAboveTheProjectScreen_KeepsTheCompanyAndTheSignIn()
+    {
+        using var app = StartedApp();
+        var list = OpenCompanyList(app);
+        app.RunFrames(20);
+        app.ClickWidget(list.Buttons[2].OpenButton!);
+        app.RunUntil(() => IsSceneLoaded(Scenes.ProjectSelection) && !IsSceneLoaded(Scenes.Authentication), "the project screen");
+
+        OpenSceneAsync(Scenes.CompanySelection, Orbiscape.Engine.Core.LoadSceneMode.Additive); // the change-company button
+        app.RunUntil(() => IsSceneLoaded(Scenes.CompanySelection) && app.Widget<CompanySelectionScene>("CompanySelectionScene").Buttons.Count == 3, "the company list over the project screen");
+        app.RunFrames(20);
+        Assert.NotNull(app.Widget<Image>("CompanySelectionScene/CompanySelectionView/Header/CurrentCompanyLogo").Sprite);
+        app.Host.Click(new Vector2(20, 20));
+        app.RunUntil(() => !IsSceneLoaded(Scenes.CompanySelection), "the company list to close");
+
+        Assert.Equal("Riverside Developments", CompanySelectionManager.SelectedCompany!.name);
+        Assert.True(AuthenticationManager.IsLoggedIn());
+        Assert.True(IsSceneLoaded(Scenes.ProjectSelection));
+    }
+
+    [Fact]
     public void OneCompanyUser_GoesStraightToTheProjectScreen_AndLogoutReturnsToSignIn()
     {
         using var app = StartedApp();
@@ -141,6 +184,19 @@ public sealed class SignInFlowTests(SampleServerFixture server) : IClassFixture<
         Assert.False(AuthenticationManager.IsLoggedIn());
         Assert.Equal("", app.Widget<InputField>(Card + "Password").Text);
         Assert.True(app.Widget<Button>(Card + "SignIn").Interactable);
+    }
+
+    [Fact]
+    public void TheDemoButton_MarksTheDemo_AndOpensTheDownloadWithoutSigningIn()
+    {
+        using var app = StartedApp();
+
+        app.ClickWidget(Card + "Demo");
+        app.RunUntil(() => IsSceneLoaded(Scenes.Download) || IsSceneLoaded(Scenes.Viewer), "the demo model to open");
+
+        Assert.True(ProjectLoadHelper.Instance.LoadDemo);
+        Assert.False(AuthenticationManager.IsLoggedIn());
+        Assert.False(IsSceneLoaded(Scenes.Authentication));
     }
 
     private IntegrationApp StartedApp(string? dataFolder = null)

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Orbiscape.Window.Tests.Support;
 
 /// <summary>
-/// A display for the window runs: an Xvfb of our own on a free display number (1920×1080×24), killed on
+/// A display for the window runs: an Xvfb of our own on a free display number (1920×1080×24), ended on
 /// dispose, so windows and synthetic input never reach a person's desktop; the session's DISPLAY only
 /// when there is no Xvfb. When neither can be had, <see cref="Unavailable"/> says why; tests then skip,
 /// unless ORBISCAPE_REQUIRE_DISPLAY=1 (CI), where they fail.
@@ -29,54 +29,38 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        // Start where another test run (another process) is unlikely to be starting too.
-        var first = 90 + (Environment.ProcessId % 40);
-        for (var attempt = 0; attempt < 50 && Name is null; attempt++)
+        // Xvfb picks a free display number itself (it also clears the locks of servers that died) and
+        // writes it to the descriptor given once it accepts clients.
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
         {
-            var number = 90 + ((first - 90 + attempt) % 50);
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                continue;
-            }
-
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var argument in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(argument);
-            }
-
-            var process = Process.Start(start)!;
-            process.ErrorDataReceived += static (_, _) => { };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                Thread.Sleep(50);
-            }
-
-            // A second server on a taken number exits shortly after the first one's socket is seen.
-            Thread.Sleep(300);
-            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                _xvfb = process;
-                Name = $":{number}";
-                IsPrivate = true;
-            }
-            else
-            {
-                if (!process.HasExited)
-                {
-                    process.Kill();
-                }
-
-                process.Dispose();
-            }
+            start.ArgumentList.Add(argument);
         }
 
-        if (Name is null)
+        var errors = new System.Text.StringBuilder();
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, e) =>
         {
-            Failure = "Xvfb did not start on any display number from :90 to :139";
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+        };
+        process.BeginErrorReadLine();
+        var reported = process.StandardOutput.ReadLineAsync();
+        if (reported.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(reported.Result, out var number) && !process.HasExited)
+        {
+            _xvfb = process;
+            Name = $":{number}";
+            IsPrivate = true;
+        }
+        else
+        {
+            Stop(process);
+            lock (errors)
+            {
+                Failure = $"Xvfb reported no display: {errors.ToString().Trim()}";
+            }
         }
     }
 
@@ -99,21 +83,33 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is null)
+        if (_xvfb is not null)
         {
-            return;
+            Stop(_xvfb);
         }
+    }
 
+    /// <summary>Asks the server to end (so it removes its lock and socket), and kills it if it will not.</summary>
+    private static void Stop(Process process)
+    {
         try
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            if (!process.HasExited)
+            {
+                using var terminate = Process.Start(new ProcessStartInfo("kill") { UseShellExecute = false, ArgumentList = { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } });
+                terminate?.WaitForExit(5000);
+                if (!process.WaitForExit(5000))
+                {
+                    process.Kill();
+                    process.WaitForExit(5000);
+                }
+            }
         }
-        catch (InvalidOperationException)
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
         }
 
-        _xvfb.Dispose();
+        process.Dispose();
     }
 
     private static string? FindReasonNotToRun()

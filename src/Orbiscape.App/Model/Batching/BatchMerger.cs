@@ -139,10 +139,11 @@ internal static class BatchMerger
 
     private static MergedChunk Build(int material, int layer, BatchPlace place, int lastStorey, bool whole, List<BatchPart> parts, int start, int end, int vertexCount, int indexCount, bool withUv, bool withTangents)
     {
-        var positions = new Vector3[vertexCount];
-        var normals = new Vector3[vertexCount];
+        // Every entry of these is written below, so they need not be cleared first (hundreds of MB for a tower).
+        var positions = GC.AllocateUninitializedArray<Vector3>(vertexCount);
+        var normals = GC.AllocateUninitializedArray<Vector3>(vertexCount);
         var uv = withUv ? new Vector2[vertexCount] : null;
-        var uv2 = new Vector2[vertexCount];
+        var uv2 = GC.AllocateUninitializedArray<Vector2>(vertexCount);
         var tangents = withTangents ? new Vector4[vertexCount] : null;
         var indices = new int[indexCount];
         var min = new Vector3(float.PositiveInfinity);

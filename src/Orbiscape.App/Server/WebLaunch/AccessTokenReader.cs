@@ -31,6 +31,12 @@ public sealed partial class AccessTokenReader : Component
     private const string _comString = ".com";
     private const string _nlString = ".nl";
 
+    // The page address is read once per run: the sign-in scene (and this reader with it) is opened again
+    // on logout, and must not launch the project a second time.
+    private static bool _launched;
+
+    static AccessTokenReader() => Runtime.Resetting += static () => _launched = false;
+
     protected override void Start()
     {
         base.Start();
@@ -41,7 +47,11 @@ public sealed partial class AccessTokenReader : Component
         }
 
         ListenForModels();
-        StartTask(Launch());
+        if (!_launched)
+        {
+            _launched = true;
+            StartTask(Launch());
+        }
     }
 
     protected override void OnDestroy()

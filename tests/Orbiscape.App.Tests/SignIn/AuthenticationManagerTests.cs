@@ -1,0 +1,58 @@
+using Orbiscape.App.Core;
+using Orbiscape.App.Server;
+using Orbiscape.App.SignIn;
+using Orbiscape.App.Tests.Support;
+using Orbiscape.Engine.Storage;
+
+namespace Orbiscape.App.Tests.SignIn;
+
+/// <summary>The remember-me choice and the remembered entries in the secure store.</summary>
+public sealed class AuthenticationManagerTests : IDisposable
+{
+    private readonly AppHarness _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    [Fact]
+    public void RememberMe_FiresOnlyWhenItChanges()
+    {
+        var changes = new List<bool>();
+        void OnChanged(bool state) => changes.Add(state);
+        AuthenticationManager.onRememberMeChanged += OnChanged;
+        try
+        {
+            AuthenticationManager.RememberMe = false;
+            AuthenticationManager.RememberMe = true;
+            AuthenticationManager.RememberMe = true;
+            AuthenticationManager.RememberMe = false;
+        }
+        finally
+        {
+            AuthenticationManager.onRememberMeChanged -= OnChanged;
+        }
+
+        Assert.Equal([true, false], changes);
+    }
+
+    [Fact]
+    public void RememberedEntries_AreEncryptedWithTheConfiguredPassword_AndReadBackOnlyWithIt()
+    {
+        CoreSettings.PreferencesPassword = "another-16-chars";
+        try
+        {
+            AuthenticationManager.TryLogin("dana@example.test", "s3cret-pass", rememberMe: true);
+
+            var stored = File.ReadAllText(Preferences.FilePath);
+            Assert.DoesNotContain("s3cret-pass", stored, StringComparison.Ordinal);
+            Assert.DoesNotContain("dana@example.test", stored, StringComparison.Ordinal);
+            Assert.DoesNotContain("rememberMe", stored, StringComparison.Ordinal);
+            Assert.Equal("s3cret-pass", SecurePreferences.GetString("password", "another-16-chars"));
+            Assert.Equal("", SecurePreferences.GetString("password", CoreSettings.DefaultPreferencesPassword));
+        }
+        finally
+        {
+            CoreSettings.PreferencesPassword = CoreSettings.DefaultPreferencesPassword;
+            UserMessages.ClearRecent();
+        }
+    }
+}

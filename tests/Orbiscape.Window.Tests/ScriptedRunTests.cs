@@ -1,0 +1,75 @@
+using System.Numerics;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Hosting;
+using Orbiscape.Engine.Input;
+using Orbiscape.Engine.Raylib.Scripting;
+using Orbiscape.Engine.Timing;
+
+namespace Orbiscape.Window.Tests;
+
+/// <summary>A script played into the headless host, frame by frame, as the window plays it.</summary>
+public sealed class ScriptedRunTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(800, 600);
+    private readonly RecordingTarget _target = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void AClick_MovesThenPressesThenReleases_WithTheTopLeftPointTurnedToBottomLeftPixels()
+    {
+        Play("click 100 150 right\nexit\n");
+
+        _host.RunFrame();
+        Assert.Equal(new Vector2(100, 450), Input.MousePosition);
+        Assert.False(Input.GetMouseButton(1));
+        _host.RunFrame();
+        Assert.True(Input.GetMouseButtonDown(1));
+        _host.RunFrame();
+        Assert.True(Input.GetMouseButtonUp(1));
+        Assert.Null(_target.ExitCode);
+        _host.RunFrame();
+        Assert.Equal(0, _target.ExitCode);
+    }
+
+    [Fact]
+    public void KeysWaitsAndScreenshots_TakeTheirFrames_AndTheEndOfTheScriptFinishesTheRun()
+    {
+        Play("key LeftControl+A\nwait 0.1\nscreenshot shot.png\n");
+
+        _host.RunFrame();
+        Assert.True(Input.GetKey(KeyCode.LeftControl) && Input.GetKeyDown(KeyCode.A));
+        _host.RunFrame();
+        Assert.True(Input.GetKeyUp(KeyCode.A) && !Input.GetKey(KeyCode.LeftControl));
+        var framesWaited = 0;
+        while (_target.Screenshots.Count == 0)
+        {
+            _host.RunFrame();
+            framesWaited++;
+            Assert.True(framesWaited < 20, "the wait never ended");
+        }
+
+        // 0.1 s of 1/60 s frames, then the screenshot's own frame.
+        Assert.InRange(framesWaited, 6, 8);
+        Assert.Equal(["shot.png"], _target.Screenshots);
+        _host.RunFrame();
+        Assert.Equal(0, _target.ExitCode);
+    }
+
+    private void Play(string script)
+    {
+        var run = new ScriptedRun(ScriptParser.Parse(script), _target);
+        Runtime.FrameStarting += () => run.Step(Time.DeltaTime);
+    }
+
+    private sealed class RecordingTarget : IScriptTarget
+    {
+        public List<string> Screenshots { get; } = [];
+
+        public int? ExitCode { get; private set; }
+
+        public void TakeScreenshot(string path) => Screenshots.Add(path);
+
+        public void Finish(int exitCode) => ExitCode ??= exitCode;
+    }
+}
