@@ -138,6 +138,17 @@ public static class ProjectTemplates
     });
 
     /// <summary>A team member: a round portrait, name and role; a click pops out the contact card.</summary>
+    /// <summary>
+    /// The team members' container: tiles of one size that wrap onto further rows, so a revealed long
+    /// team keeps its names readable instead of squeezing every tile into one row.
+    /// </summary>
+    public static GridLayoutGroup MemberGrid(UiParent parent, float spacing)
+    {
+        GridLayoutGroup members = UiKit.Grid(parent, "Members", Placement.Auto, new Vector2(ProjectStyle.MemberTileWidth, ProjectStyle.MemberTileHeight), new Vector2(spacing, spacing));
+        members.ChildAlignment = Alignment.UpperLeft;
+        return members;
+    }
+
     public static Prefab TeamMember() => new("TeamMember", parent =>
     {
         Button tile = UiKit.Button(parent!, "TeamMember", "", Placement.Auto, Color.Clear, Theme.TextPrimary, Theme.RadiusMedium)

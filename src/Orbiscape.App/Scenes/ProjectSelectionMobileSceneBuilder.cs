@@ -147,11 +147,7 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
 
         VerticalLayoutGroup team = ProjectTemplates.Section(content, "Team", "Team members", out Label heading);
         screen.TeamMembersHeading = heading;
-        HorizontalLayoutGroup members = UiKit.Row(team, "Members", Placement.Auto, Theme.SpaceS, childAlignment: Alignment.UpperLeft);
-        members.ChildControlWidth = true;
-        members.ChildForceExpandWidth = false;
-        members.ChildControlHeight = false;
-        members.WithLayout(preferredHeight: ProjectStyle.MemberTileHeight);
+        GridLayoutGroup members = ProjectTemplates.MemberGrid(team, Theme.SpaceS);
         screen.TeamMembersParent = members.SceneObject;
         screen.TeamMemberTemplate = ProjectTemplates.TeamMember();
         screen.DefaultShowAmount = 4;

@@ -85,8 +85,10 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         RectTransform toolbar = UiKit.Rect(scroll.Content!, "Toolbar", Placement.Auto).WithLayout(preferredHeight: Theme.ControlHeight);
         Label info = UiKit.Label(toolbar, "Showing", "", Placement.Fill(Theme.SpaceXs, 0, 300, 0), Theme.TextBody, Alignment.MiddleLeft, Theme.TextSecondary);
         info.SceneObject.AddComponent<PaginationInfo>()._text = info;
-        UiKit.Label(toolbar, "PerPageCaption", "Per page", Placement.At(Anchors.MiddleRight, 100, Theme.ControlHeight, -128), Theme.TextBody, Alignment.MiddleRight, Theme.TextSecondary);
-        Dropdown top = UiKit.Dropdown(toolbar, "PerPageTop", Placement.At(Anchors.MiddleRight, 110, Theme.ControlHeightSmall), PageSizes);
+        // The tiles leave one gap free on the right (GridSizeFitter), and the scrollbar lies over it: the
+        // page-size controls end where the tiles end.
+        UiKit.Label(toolbar, "PerPageCaption", "Per page", Placement.At(Anchors.MiddleRight, 100, Theme.ControlHeight, -128 - ProjectStyle.TileGap), Theme.TextBody, Alignment.MiddleRight, Theme.TextSecondary);
+        Dropdown top = UiKit.Dropdown(toolbar, "PerPageTop", Placement.At(Anchors.MiddleRight, 110, Theme.ControlHeightSmall, -ProjectStyle.TileGap), PageSizes);
 
         GridLayoutGroup grid = UiKit.Grid(scroll.Content!, "Projects", Placement.Auto, new Vector2(560, 370), new Vector2(ProjectStyle.TileGap, ProjectStyle.TileGap));
         grid.Constraint = GridConstraint.FixedColumnCount;
@@ -120,7 +122,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
             longList[i] = PageSlot(slots, longNames[i], usesDisabledColor: i is 0 or 8);
         }
 
-        Dropdown bottom = UiKit.Dropdown(strip, "PerPageBottom", Placement.At(Anchors.MiddleRight, 110, Theme.ControlHeightSmall), PageSizes);
+        Dropdown bottom = UiKit.Dropdown(strip, "PerPageBottom", Placement.At(Anchors.MiddleRight, 110, Theme.ControlHeightSmall, -ProjectStyle.TileGap), PageSizes);
         var stripComponent = root.AddComponent<PaginationStrip>();
         stripComponent.SetReferences(slots.Transform, top.SceneObject, bottom.SceneObject, info.SceneObject, longList, shortList);
         PaginationStrip.Instance = stripComponent;
@@ -178,11 +180,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
     {
         VerticalLayoutGroup team = ProjectTemplates.Section(content, "Team", "Team members", out Label heading);
         screen.TeamMembersHeading = heading;
-        HorizontalLayoutGroup members = UiKit.Row(team, "Members", Placement.Auto, Theme.SpaceM, childAlignment: Alignment.UpperLeft);
-        members.ChildControlWidth = true;
-        members.ChildForceExpandWidth = false;
-        members.ChildControlHeight = false;
-        members.WithLayout(preferredHeight: ProjectStyle.MemberTileHeight);
+        GridLayoutGroup members = ProjectTemplates.MemberGrid(team, Theme.SpaceM);
         screen.TeamMembersParent = members.SceneObject;
         screen.TeamMemberTemplate = ProjectTemplates.TeamMember();
         screen.DefaultShowAmount = 4;

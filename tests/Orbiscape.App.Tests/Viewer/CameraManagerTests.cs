@@ -23,9 +23,9 @@ public sealed class CameraManagerTests
         onStateChanged += announced.Add;
 
         Set(State.Orbit);
-        Set(State.Walk);
+        Set(State.Fly);
 
-        Assert.Equal([State.Walk], announced);
+        Assert.Equal([State.Fly], announced);
     }
 
     [Fact]

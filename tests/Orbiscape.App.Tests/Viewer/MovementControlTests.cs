@@ -15,9 +15,11 @@ public sealed class MovementControlTests
     [InlineData(80f, 10f, 85f)]
     [InlineData(84f, 16f, 85f)]
     [InlineData(30f, 20f, 50f)]
-    [InlineData(-60f, -30f, -90f)]
+    [InlineData(-60f, -30f, -85f)]
     [InlineData(-40f, -20f, -60f)]
-    public void OrbitPitchStep_IsLimitedLookingDown_AndLookingUpOnlyAfterTheStep(float startPitch, float step, float expectedPitch)
+    [InlineData(80f, 120f, 85f)]
+    [InlineData(-60f, -130f, -85f)]
+    public void OrbitPitchStep_EndsAtTheLimitLookingDownOrUp_EvenForAFastFlick(float startPitch, float step, float expectedPitch)
     {
         using var app = new AppHarness();
         var orbit = OrbitRigAt(startPitch);
@@ -37,6 +39,21 @@ public sealed class MovementControlTests
         orbit.UpdateRotation(new RotationInput(0, 5));
 
         Assert.Equal(-85f, Euler.WrapSigned(orbit.Transform.EulerAngles.X), 2);
+    }
+
+    [Theory]
+    [InlineData(60f, 100f, 89f)]
+    [InlineData(-60f, -100f, -89f)]
+    public void FlyPitch_StopsShortOfTheVertical_SoTheViewNeverTurnsOver(float startPitch, float step, float expectedPitch)
+    {
+        using var app = new AppHarness();
+        var fly = new SceneObject("Rig").AddComponent<FlyControl>();
+        fly.Transform.Rotation = Euler.ToQuaternion(startPitch, 30, 0);
+
+        fly.UpdateRotation(new RotationInput(0, -step / fly.RotationSpeed));
+
+        Assert.Equal(expectedPitch, Euler.WrapSigned(fly.Transform.EulerAngles.X), 0.05f);
+        Assert.Equal(30f, Euler.WrapSigned(fly.Transform.EulerAngles.Y), 0.05f);
     }
 
     [Fact]
@@ -128,22 +145,27 @@ public sealed class MovementControlTests
         Assert.Equal(expectedSize, Orthographic.OrthographicSize, 3);
     }
 
-    [Fact]
-    public void OrthographicZoomIn_DriftsTowardsThePointUnderThePointer_AndNoZoomMovesNothing()
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0.3f)]
+    public void OrthographicZoom_KeepsThePointUnderThePointerInPlace_AndNoZoomMovesNothing(float zoom)
     {
         using var app = new AppHarness();
         Open(app);
         var control = Orthographic.GetComponent<OrthographicControl>()!;
-        app.Host.MovePointer(new Vector2(1400, 700));
+        var pointer = new Vector2(1400, 700);
+        app.Host.MovePointer(pointer);
         var start = control.Transform.Position;
 
         control.UpdateZoom(new ZoomInput(0));
         Assert.Equal(start, control.Transform.Position);
 
-        control.UpdateZoom(new ZoomInput(0.1f));
-        var target = control.TargetPosition;
-        Assert.True(target.X > start.X && target.Z > start.Z, $"The point under the pointer {target} lies right of and above the centre");
-        AssertClose(start + ((target - start) * 0.03f), control.Transform.Position);
+        var underPointer = Orthographic.ScreenToWorldPoint(new Vector3(pointer, 0));
+        control.UpdateZoom(new ZoomInput(zoom));
+
+        Assert.Equal(zoom > 0, Vector3.Distance(control.Transform.Position, underPointer) < Vector3.Distance(start, underPointer));
+        var afterwards = Orthographic.ScreenToWorldPoint(new Vector3(pointer, 0));
+        AssertClose(new Vector3(underPointer.X, 0, underPointer.Z), new Vector3(afterwards.X, 0, afterwards.Z), 1e-2f);
     }
 
     [Fact]

@@ -59,6 +59,7 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
         app.RunFrames(2);
         Assert.Equal(11, Members(screen).Count);
         Assert.False(ExtraTeamMembersManager.Instance.IsShown);
+        Assert.All(Members(screen), m => Assert.Equal(ProjectStyle.MemberTileWidth, m.GetComponent<RectTransform>()!.Rect.Width, 1)); // wrapped, not squeezed
 
         Assert.Equal(5, screen.ResourcesParent!.GetComponentsInChildren<ResourceButton>().Count);
         Assert.NotEmpty(screen.ProjectDetailsParent!.GetComponentsInChildren<DetailsButton>());

@@ -40,6 +40,28 @@ public abstract class CameraMovement : Component
     /// <summary>Turns the rig in place around a world axis.</summary>
     protected void Rotate(Vector3 axis, float degrees) => RotateAround(Transform.Position, axis, degrees);
 
+    /// <summary>
+    /// The part of a pitch step (positive looking down) that keeps the rig's pitch within ±<paramref name="limit"/>;
+    /// a pitch already beyond the limit is brought back to it. Judged on the signed pitch, so a fast flick
+    /// cannot carry the rig over the pole, where it would turn upside down.
+    /// </summary>
+    protected float LimitPitchStep(float step, float limit)
+    {
+        var pitch = Transform.EulerAngles.X;
+        var signed = pitch > 180 ? pitch - 360 : pitch;
+        if (step > 0 && signed + step > limit)
+        {
+            return limit - signed;
+        }
+
+        if (step < 0 && signed + step < -limit)
+        {
+            return -limit - signed;
+        }
+
+        return step;
+    }
+
     /// <summary>Keeps pitch and yaw, drops any roll.</summary>
     protected void RemoveRoll()
     {

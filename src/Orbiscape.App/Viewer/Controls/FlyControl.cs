@@ -48,6 +48,9 @@ public sealed class FlyControl : CameraMovement
         Transform.Position += Transform.Forward * (position.z * factor);
     }
 
+    /// <summary>The steepest pitch, looking down or up: beyond it the view would turn over.</summary>
+    public const float MaxPitch = 89f;
+
     public override void UpdateRotation(RotationInput rotation)
     {
         if (rotation.x == 0 && rotation.y == 0)
@@ -55,7 +58,7 @@ public sealed class FlyControl : CameraMovement
             return;
         }
 
-        Rotate(Transform.Right, -(RotationSpeed * MovementMultiplier * rotation.y));
+        Rotate(Transform.Right, LimitPitchStep(-(RotationSpeed * MovementMultiplier * rotation.y), MaxPitch));
         Rotate(Vector3.UnitY, RotationSpeed * MovementMultiplier * rotation.x);
     }
 

@@ -163,19 +163,7 @@ public sealed class OrbitControl : CameraMovement
 
     private void Rotate(float pitchInput, float yawInput)
     {
-        var a = RotationSpeed * pitchInput;
-        var p = Transform.EulerAngles.X;
-        if (a > 0 && p + a > MaxOrbitAngle && p + a < 180)
-        {
-            a = MaxOrbitAngle - p;
-        }
-
-        var q = p > 180 ? p - 360 : p;
-        if (q + MaxOrbitAngle < 0.001f && a < 0)
-        {
-            a = -(q + MaxOrbitAngle);
-        }
-
+        var a = LimitPitchStep(RotationSpeed * pitchInput, MaxOrbitAngle);
         RotateAround(_orbitPoint, Transform.Right, a);
 
         // Yaw about world up: turning about the rig's own (tilted) up would flatten the pitch a little with

@@ -50,6 +50,9 @@ public sealed class InputManager : Simpleton<InputManager>
 
     public CameraMovement? CurrentCameraMovement => _currentCameraMovement;
 
+    /// <summary>Whether the scene has a control for the walk mode.</summary>
+    public bool HasWalkControl => _cameraMovements[2] is not null;
+
     /// <summary>The active input source.</summary>
     public InputControl? Input => _input;
 
