@@ -1,4 +1,6 @@
 using System.Numerics;
+using Orbiscape.App.Model;
+using Orbiscape.App.Tests.Model;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.InputRouting;
@@ -98,6 +100,20 @@ public sealed class MovementControlTests
         Assert.Equal(moves, orbit.Transform.Position.Z != -distance);
     }
 
+    [Fact]
+    public void OrbitZoomOut_OnASiteLargerThanTheLimit_StillMovesAwayFromTheFirstView()
+    {
+        using var app = new AppHarness();
+        var site = TestModels.Building([Vector3.Zero], _ => TestModels.Opaque(), size: new Vector3(200, 20, 200));
+        BoundsManager.Instance.RecalculateBounds([site]);
+        var orbit = OrbitRig(new Vector3(0, 0, -180), Vector3.Zero);
+        orbit.ZoomSpeed = 1;
+
+        orbit.UpdateZoom(new ZoomInput(-1));
+
+        Assert.Equal(-181f, orbit.Transform.Position.Z, 3);
+    }
+
     [Theory]
     [InlineData(KeyCode.LeftControl, 5f, 6f, false)]
     [InlineData(KeyCode.LeftShift, 500f, 100f, false)]
@@ -145,22 +161,27 @@ public sealed class MovementControlTests
         Assert.Equal(expectedSize, Orthographic.OrthographicSize, 3);
     }
 
-    [Fact]
-    public void OrthographicZoomIn_DriftsTowardsThePointUnderThePointer_AndNoZoomMovesNothing()
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0.3f)]
+    public void OrthographicZoom_KeepsThePointUnderThePointerInPlace_AndNoZoomMovesNothing(float zoom)
     {
         using var app = new AppHarness();
         Open(app);
         var control = Orthographic.GetComponent<OrthographicControl>()!;
-        app.Host.MovePointer(new Vector2(1400, 700));
+        var pointer = new Vector2(1400, 700);
+        app.Host.MovePointer(pointer);
         var start = control.Transform.Position;
 
         control.UpdateZoom(new ZoomInput(0));
         Assert.Equal(start, control.Transform.Position);
 
-        control.UpdateZoom(new ZoomInput(0.1f));
-        var target = control.TargetPosition;
-        Assert.True(target.X > start.X && target.Z > start.Z, $"The point under the pointer {target} lies right of and above the centre");
-        AssertClose(start + ((target - start) * 0.03f), control.Transform.Position);
+        var underPointer = Orthographic.ScreenToWorldPoint(new Vector3(pointer, 0));
+        control.UpdateZoom(new ZoomInput(zoom));
+
+        Assert.Equal(zoom > 0, Vector3.Distance(control.Transform.Position, underPointer) < Vector3.Distance(start, underPointer));
+        var afterwards = Orthographic.ScreenToWorldPoint(new Vector3(pointer, 0));
+        AssertClose(new Vector3(underPointer.X, 0, underPointer.Z), new Vector3(afterwards.X, 0, afterwards.Z), 1e-2f);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class OrthographicControl : CameraMovement
 
     public float OrthographicMaxZoom { get; set; } = 1000f;
 
-    /// <summary>The world point under the pointer at the last zoom.</summary>
+    /// <summary>The world point that was under the pointer at the last zoom (at the camera's depth).</summary>
     public Vector3 TargetPosition => _targetPosition;
 
     public override void UpdatePosition(PositionInput position)
@@ -44,16 +44,21 @@ public sealed class OrthographicControl : CameraMovement
         }
 
         var size = camera.OrthographicSize;
-        camera.OrthographicSize = Math.Clamp(size - (OrthographicScrollSpeedMultiplier * zoom.z * size), OrthographicMinZoom, OrthographicMaxZoom);
+        var pointer = Input.MousePosition;
+        var underPointer = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0));
+        var newSize = Math.Clamp(size - (OrthographicScrollSpeedMultiplier * zoom.z * size), OrthographicMinZoom, OrthographicMaxZoom);
+        camera.OrthographicSize = newSize;
         if (zoom.z == 0)
         {
             return;
         }
 
-        var pointer = Input.MousePosition;
-        _targetPosition = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0));
-        var delta = (_targetPosition - Transform.Position) * 0.03f;
-        Transform.Position += zoom.z > 0 ? delta : -delta;
+        // The map point under the pointer stays under it: zooming in drifts towards it, zooming out away.
+        // A fixed small drift would let that point slide off towards the window's edge with every step.
+        _targetPosition = underPointer;
+        var offset = underPointer - Transform.Position;
+        offset -= Transform.Forward * Vector3.Dot(offset, Transform.Forward);
+        Transform.Position += offset * (1 - (newSize / size));
     }
 
     public override void UpdateUpDown(float value)

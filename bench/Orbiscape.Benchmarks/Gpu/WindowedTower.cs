@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using Orbiscape.App.Model;
+using Orbiscape.App.Model.Batching;
+using Orbiscape.Bundles.Reading;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Raylib;
+using Orbiscape.Engine.Raylib.Graphics;
+using Orbiscape.Engine.Rendering;
+using Raylib_cs;
+
+namespace Orbiscape.Benchmarks.Gpu;
+
+/// <summary>
+/// The benchmark tower in a real raylib window (the window host, multisampled like the app, vsync and
+/// the frame cap off), loaded once per run on the window's own thread, with the camera on the
+/// overview pose (the whole building in view), and the floor's merged copy of the same triangles.
+/// </summary>
+internal sealed class WindowedTower
+{
+    public const int Width = 1600;
+    public const int Height = 900;
+
+    private static readonly Lazy<WindowedTower> _shared = new(static () => new WindowedTower());
+
+    private readonly GlThread _thread = new();
+    private RaylibHost _host = null!;
+    private ModelBatch _batch = null!;
+    private Camera _camera = null!;
+    private FloorMesh? _floor;
+    private AppShaderProgram? _appShader;
+    private AppShaderProgram? _appShaderWithoutDiscard;
+
+    private WindowedTower()
+    {
+        _thread.Run(Open);
+    }
+
+    /// <summary>The one window of the run; the process ends with it open (one GL context per process is enough).</summary>
+    public static WindowedTower Shared => _shared.Value;
+
+    public static string PictureFolder => Path.Combine(Directory.GetCurrentDirectory(), "BenchmarkDotNet.Artifacts", "gpu");
+
+    /// <summary>One frame of the app: the window host's frame with the scene renderer and the batches, redrawn.</summary>
+    public uint OursFrame() => _thread.Run(() =>
+    {
+        _host.RunFrame();
+        return GlNative.ReadCentrePixel(Width, Height);
+    });
+
+    /// <summary>One frame of the floor: clear, the merged draw, present.</summary>
+    public uint FloorFrame(bool perChunk = false, FloorShader shader = FloorShader.Plain) => _thread.Run(() =>
+    {
+        Raylib.BeginDrawing();
+        DrawFloor(perChunk, shader);
+        Raylib.EndDrawing();
+        return GlNative.ReadCentrePixel(Width, Height);
+    });
+
+    /// <summary>Builds the floor's buffers (once) and saves a picture of it, to compare with the app's.</summary>
+    public void PrepareFloor() => _thread.Run(() =>
+    {
+        if (_floor is not null)
+        {
+            return;
+        }
+
+        var clock = Stopwatch.StartNew();
+        _floor = new FloorMesh(_batch);
+        Console.WriteLine($"// floor: {_floor.VertexCount:N0} vertices, {_floor.IndexCount / 3:N0} triangles in one array ({_floor.ChunkCount} chunk ranges), built in {clock.Elapsed.TotalSeconds:N1} s");
+        Raylib.BeginDrawing();
+        DrawFloor(perChunk: false, FloorShader.Plain);
+        Rlgl.DrawRenderBatchActive();
+        SavePicture("floor.png");
+        Raylib.EndDrawing();
+
+        _appShader = new AppShaderProgram(_batch);
+        _appShaderWithoutDiscard = new AppShaderProgram(_batch, hiddenDiscard: false);
+        Console.WriteLine($"// the app's shader on the floor's buffer: {_appShader.Name}");
+        Raylib.BeginDrawing();
+        DrawFloor(perChunk: false, FloorShader.App);
+        Rlgl.DrawRenderBatchActive();
+        SavePicture("floor-app-shader.png");
+        Raylib.EndDrawing();
+    });
+
+    /// <summary>Whether the app's frame draws the model (off: sky, frame copy and the host's work alone).</summary>
+    public void ShowModel(bool shown) => _thread.Run(() => _batch.Enabled = shown);
+
+    /// <summary>Saves a picture of the app's frame and prints what it drew.</summary>
+    public void PrepareOurs() => _thread.Run(() =>
+    {
+        var picture = Path.Combine(PictureFolder, "ours.png");
+        _host.TakeScreenshot(picture);
+        _host.RunFrame();
+        var statistics = _host.Renderer.Statistics;
+        var translucent = _batch.Chunks.Count(static c => c.SourceMaterial.IsTransparent);
+        var translucentTriangles = _batch.Chunks.Where(static c => c.SourceMaterial.IsTransparent).Sum(static c => (long)c.Mesh.TriangleCount);
+        Console.WriteLine($"// ours: {statistics.DrawCalls} draw calls, {statistics.Triangles:N0} triangles, {statistics.RenderersCulled} culled; {_batch.Chunks.Count} chunks, {translucent} translucent ({translucentTriangles:N0} triangles)");
+    });
+
+    private void Open()
+    {
+        // A frame cap would wait inside EndDrawing; the measured frame is the work alone.
+        _host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, VSync = false, Multisampling = true, Title = "Orbiscape GL benchmark" });
+        Raylib.SetTargetFPS(0);
+        GlNative.GetIntegerv(GlNative.Samples, out var samples);
+        Console.WriteLine($"// GL: {GlNative.GetString(GlNative.Renderer)}, {samples} samples per pixel, {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}");
+
+        var clock = Stopwatch.StartNew();
+        var root = LoadViewerReady(TowerModel.Bytes);
+        _batch = root.GetComponent<ModelBatch>() ?? throw new InvalidOperationException("The tower was not batched.");
+        _camera = TowerModel.OrbitCamera(out _);
+        _host.Renderer.AlwaysRedraw = true;
+        for (var i = 0; i < 3; i++)
+        {
+            _host.RunFrame();
+        }
+
+        Console.WriteLine($"// tower loaded and first frames drawn in {clock.Elapsed.TotalSeconds:N1} s");
+    }
+
+    /// <summary>
+    /// As <see cref="TowerModel.LoadViewerReady"/>, with the window host's runtime: the reader's frames run
+    /// without drawing (the element renderers would be drawn one by one until the batch takes over).
+    /// </summary>
+    private SceneObject LoadViewerReady(byte[] bytes)
+    {
+        ExporterComponents.Register(BundleExtrasRegistry.Shared);
+        var bundle = SceneBundle.Open(bytes);
+        var load = bundle.LoadSceneAsync(bundle.SceneNames[0], new BundleLoadOptions { FrameBudget = TimeSpan.FromMinutes(5) });
+        var renderer = Runtime.Renderer;
+        Runtime.Renderer = null;
+        var clock = Stopwatch.StartNew();
+        while (!load.IsDone)
+        {
+            if (clock.Elapsed.TotalMinutes > 5)
+            {
+                throw new TimeoutException("The tower did not load in 5 minutes.");
+            }
+
+            Runtime.Frame(1f / 60f);
+        }
+
+        Runtime.Renderer = renderer;
+        bundle.Unload();
+        var root = load.Root ?? throw new InvalidOperationException(load.Error ?? "The tower has no root.");
+        var loader = new SceneObject("Managers").AddComponent<ModelLoader>();
+        loader.BatchModels = false;
+        loader.LoadModel(root, isModel: true);
+        ModelBatch.Build(root, ModelLoader.LevelsOf(root).Levels);
+        return root;
+    }
+
+    private void DrawFloor(bool perChunk, FloorShader shader)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var modelViewProjection = _batch.Transform.LocalToWorldMatrix * _camera.ViewMatrix * ClipSpace.ToGl(_camera.ProjectionMatrix);
+        var program = shader switch
+        {
+            FloorShader.App => _appShader,
+            FloorShader.AppWithoutHiddenDiscard => _appShaderWithoutDiscard,
+            _ => null,
+        };
+        _floor!.Draw(modelViewProjection, RenderSettings.SunDirection, _camera.Transform.Position, perChunk, program);
+    }
+
+    private static void SavePicture(string name)
+    {
+        Directory.CreateDirectory(PictureFolder);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.Combine(PictureFolder, name));
+        Raylib.UnloadImage(image);
+    }
+}
