@@ -283,6 +283,11 @@ public static class ProjectSelectionManager
 
     private static void OnCompanyChanged(CompanyResponse company)
     {
+        // The path of opened projects belongs to the company left: kept, it would offer "Back" on the new
+        // company's root list and lead into a project of the old one.
+        loadedProjectData = [];
+        currentProjectID = null;
+
         // The browser build takes its project from the web page instead.
         if (!PlatformHandler.IsOnWebGL())
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Orbiscape.App.Model;
+using Orbiscape.App.Tests.Model;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.InputRouting;
@@ -96,6 +98,20 @@ public sealed class MovementControlTests
         orbit.UpdateZoom(new ZoomInput(zoom));
 
         Assert.Equal(moves, orbit.Transform.Position.Z != -distance);
+    }
+
+    [Fact]
+    public void OrbitZoomOut_OnASiteLargerThanTheLimit_StillMovesAwayFromTheFirstView()
+    {
+        using var app = new AppHarness();
+        var site = TestModels.Building([Vector3.Zero], _ => TestModels.Opaque(), size: new Vector3(200, 20, 200));
+        BoundsManager.Instance.RecalculateBounds([site]);
+        var orbit = OrbitRig(new Vector3(0, 0, -180), Vector3.Zero);
+        orbit.ZoomSpeed = 1;
+
+        orbit.UpdateZoom(new ZoomInput(-1));
+
+        Assert.Equal(-181f, orbit.Transform.Position.Z, 3);
     }
 
     [Theory]

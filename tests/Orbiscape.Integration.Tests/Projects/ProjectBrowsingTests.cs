@@ -2,6 +2,7 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Model;
 using Orbiscape.App.Projects;
 using Orbiscape.App.Server;
+using Orbiscape.App.SignIn;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Ui;
 using Orbiscape.Integration.Tests.Support;
@@ -95,6 +96,28 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
         Assert.Empty(ProjectSelectionManager.loadedProjectData);
         Assert.Equal("Projects", screen.ProjectNameText!.Text);
         Assert.False(screen.BackButtonSceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ChangingCompanyFromAnOpenProject_StartsTheNewCompanyAtItsRootList_WithLogoutNotBack()
+    {
+        using var app = new IntegrationApp(server.BaseUrl);
+        ProjectSelectionScene screen = ProjectBrowsing.OpenNorthgate(app);
+        ProjectBrowsing.OpenProject(app, screen, ProjectBrowsing.HarbourView);
+
+        app.ClickWidget(screen.CompanyChangeButton!);
+        app.RunUntil(() => IsSceneLoaded(Scenes.CompanySelection), "the company list to open");
+        var list = app.Widget<CompanySelectionScene>("CompanySelectionScene");
+        app.RunUntil(() => list.Buttons.Count == 3, "three company buttons");
+        app.RunFrames(20);
+        app.ClickWidget(list.Buttons.First(b => b.CompanyTitle!.Text == "Riverside Developments").OpenButton!);
+        app.RunUntil(() => !IsSceneLoaded(Scenes.CompanySelection) && screen.ProjectButtons.Count > 0, "Riverside's root list");
+        app.RunFrames(5);
+
+        Assert.Empty(ProjectSelectionManager.loadedProjectData);
+        Assert.Equal(ProjectSelectionScene.Type.Root, screen.CurrentShowType);
+        Assert.False(screen.BackButtonSceneObject!.ActiveSelf);
+        Assert.True(screen.ExitButtonSceneObject!.ActiveSelf);
     }
 
     [Fact]

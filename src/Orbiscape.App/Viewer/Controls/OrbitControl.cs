@@ -96,7 +96,7 @@ public sealed class OrbitControl : CameraMovement
             return;
         }
 
-        if ((z > 0 && distance > ZoomMin && distance >= step.Length()) || (z < 0 && distance < ZoomMax))
+        if ((z > 0 && distance > ZoomMin && distance >= step.Length()) || (z < 0 && distance < ReachableDistance()))
         {
             Transform.Position = next;
         }
@@ -111,6 +111,12 @@ public sealed class OrbitControl : CameraMovement
 
         Transform.Position += Vector3.UnitY * (value * PanSpeed * MovementMultiplier);
     }
+
+    /// <summary>
+    /// How far zooming out may go: <see cref="ZoomMax"/>, or more for a model so large that its first view
+    /// already lies beyond it (zooming out would otherwise do nothing at all on a big site).
+    /// </summary>
+    public float ReachableDistance() => MathF.Max(ZoomMax, 3f * BoundsManager.Instance.TotalBounds.Size.Length());
 
     /// <summary>Orbits what the view centre shows.</summary>
     public override void OnStateSelected()
