@@ -1,3 +1,6 @@
+using System.Globalization;
+using Orbiscape.App.Viewer.Controls;
+using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
@@ -74,19 +77,44 @@ public sealed class ViewerModeIndicator : Component
         Show(currentState);
     }
 
+    protected override void Update()
+    {
+        base.Update();
+        if (currentState == State.Fly)
+        {
+            ShowHint(State.Fly);
+        }
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
         onStateChanged -= Show;
     }
 
-    private void Show(State state)
+    /// <summary>The mode's hint; in fly mode with the speed factor, which the wheel changes without moving.</summary>
+    private void ShowHint(State state)
     {
-        if (Hint is not null)
+        if (Hint is null)
         {
-            Hint.Text = _hints.GetValueOrDefault(state, "");
+            return;
         }
 
+        var text = _hints.GetValueOrDefault(state, "");
+        if (state == State.Fly && InputManager.HasInstance && InputManager.Instance.CurrentCameraMovement is FlyControl fly)
+        {
+            text += string.Create(CultureInfo.InvariantCulture, $" (×{fly.MovementMultiplier:0.#})");
+        }
+
+        if (Hint.Text != text)
+        {
+            Hint.Text = text;
+        }
+    }
+
+    private void Show(State state)
+    {
+        ShowHint(state);
         foreach (var (mode, chip) in _chips)
         {
             var active = mode == state;

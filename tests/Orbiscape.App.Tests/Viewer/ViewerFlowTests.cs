@@ -64,6 +64,33 @@ public sealed class ViewerFlowTests
     }
 
     [Fact]
+    public void MiddleClickOnTheModel_OrbitsThePointUnderThePointer()
+    {
+        using var app = new AppHarness();
+        Open(app, withModel: true);
+        var orbit = app.FindComponent<OrbitControl>();
+        var pointer = new Vector2(900, 500);
+        Assert.True(Engine.Physics.Physics.Raycast(Perspective.ScreenPointToRay(pointer), out var hit), "The pointer is over the model");
+
+        app.Host.Click(pointer, button: 2);
+
+        AssertClose(hit.Point, orbit.OrbitPoint, 0.01f);
+    }
+
+    [Fact]
+    public void TheFlyHint_ShowsTheSpeedFactorTheWheelSets()
+    {
+        using var app = new AppHarness();
+        Open(app);
+        app.Host.PressKey(Engine.Input.KeyCode.Alpha1);
+
+        app.FindComponent<FlyControl>().MovementMultiplier = 2.5f;
+        app.RunFrame();
+
+        Assert.EndsWith("(×2.5)", app.FindComponent<ViewerModeIndicator>().Hint!.Text);
+    }
+
+    [Fact]
     public void ChoosingWalk_WithoutAWalkControl_FliesInsteadAndSaysWhy()
     {
         using var app = new AppHarness();

@@ -94,6 +94,13 @@ public sealed class InputManager : Simpleton<InputManager>
     protected override void Awake()
     {
         base.Awake();
+
+        // Registered now: the input rig asks for the router only where one is registered (middle click, Space).
+        if (!HasInstance)
+        {
+            Instance = this;
+        }
+
         _cameraMovements[0] = SceneObject.FindFirstObjectByType<FlyControl>(includeInactive: true);
         _cameraMovements[1] = SceneObject.FindFirstObjectByType<OrbitControl>(includeInactive: true);
         _cameraMovements[2] = FindWalkControl();
