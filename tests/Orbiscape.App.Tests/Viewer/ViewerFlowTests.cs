@@ -91,6 +91,25 @@ public sealed class ViewerFlowTests
     }
 
     [Fact]
+    public void UnderTheLeaveQuestion_TheCameraStandsStill_AndModeKeysDoNothing()
+    {
+        using var app = new AppHarness();
+        Open(app, withModel: true);
+        app.ClickWidget("ViewerUi/ExitButton");
+        var pose = (Perspective.Transform.Position, Perspective.Transform.Rotation);
+
+        app.Host.MovePointer(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        app.Host.Scroll(3);
+        app.Host.PressKey(Engine.Input.KeyCode.W);
+        app.Host.PressKey(Engine.Input.KeyCode.Alpha4);
+        app.Host.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f), button: 2);
+        app.RunFrames(2);
+
+        Assert.Equal(pose, (Perspective.Transform.Position, Perspective.Transform.Rotation));
+        Assert.Equal(State.Orbit, currentState);
+    }
+
+    [Fact]
     public void ChoosingWalk_WithoutAWalkControl_FliesInsteadAndSaysWhy()
     {
         using var app = new AppHarness();
