@@ -29,6 +29,10 @@ public static class PopupBuilder
     {
         var canvas = UiKit.Canvas("PopupCanvas", PopupSortOrder);
         canvas.Transform.SetParent(manager.Transform, worldPositionStays: false);
+        if (PlatformHandler.IsOnMobile())
+        {
+            canvas.SceneObject.AddComponent<ShortSideCanvasScale>();
+        }
         manager.PopupLandscape = Panel(canvas, "PopupLandscape", portrait: false);
         manager.PopupPortrait = Panel(canvas, "PopupPortrait", portrait: true);
     }
