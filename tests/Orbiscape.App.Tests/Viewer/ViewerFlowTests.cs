@@ -95,6 +95,7 @@ public sealed class ViewerFlowTests
     {
         using var app = new AppHarness();
         Open(app, withModel: true);
+        app.Host.RunSeconds(2);
         app.ClickWidget("ViewerUi/ExitButton");
         var pose = (Perspective.Transform.Position, Perspective.Transform.Rotation);
 
@@ -107,6 +108,22 @@ public sealed class ViewerFlowTests
 
         Assert.Equal(pose, (Perspective.Transform.Position, Perspective.Transform.Rotation));
         Assert.Equal(State.Orbit, currentState);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWheel_ZoomsOverTheView_ButNotOverTheModeBar(bool overTheBar)
+    {
+        using var app = new AppHarness();
+        Open(app, withModel: true);
+        app.Host.RunSeconds(2);
+        var position = Perspective.Transform.Position;
+
+        app.Host.MovePointer(new Vector2(Screen.Width / 2f, overTheBar ? 40 : Screen.Height / 2f));
+        app.Host.Scroll(1);
+
+        Assert.Equal(overTheBar, position == Perspective.Transform.Position);
     }
 
     [Fact]
