@@ -62,10 +62,8 @@ public sealed class ShaderManager : Component
                     foreach (var bump in new[] { false, true })
                     {
                         var defines = new List<string> { BuiltInShaders.SlicedDefine };
-                        if (textured)
-                        {
-                            defines.Add("TEXTURED");
-                        }
+                        // UNTEXTURED lets the shader skip the texture and the coordinates it would need.
+                        defines.Add(textured ? "TEXTURED" : "UNTEXTURED");
 
                         if (tinted)
                         {

@@ -3,7 +3,6 @@
 // fragment above _PlaneHeight (world y) is left out, which is what cuts the building open.
 in vec3 fragWorldPosition;
 in vec2 fragTexCoord;
-in vec2 fragTexCoord2;
 in vec3 fragNormal;
 in vec4 fragTangent;
 
@@ -33,7 +32,11 @@ void main()
 #ifdef SLICED
     if (fragWorldPosition.y > _PlaneHeight) discard;
 #endif
+#ifdef UNTEXTURED
+    vec4 base = _Color;
+#else
     vec4 base = texture(texture0, fragTexCoord) * _Color;
+#endif
     vec3 n = normalize(fragNormal);
     if (_UseBumpMap > 0.5)
     {
@@ -55,7 +58,7 @@ void main()
     vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
     vec3 lit = base.rgb * (ambient + _SunColor * diffuse) + _SunColor * specular;
 #ifdef BATCHED
-    if (fragElementState.r < 0.5) discard;
+    // Hidden elements never get here: their vertices were put behind the far plane.
     lit = mix(lit, _HighlightColor.rgb, fragElementState.g * _HighlightColor.a);
     lit = mix(lit, _SelectionColor.rgb, fragElementState.b * _SelectionColor.a);
 #endif

@@ -13,7 +13,6 @@ uniform mat4 matNormal;
 
 out vec3 fragWorldPosition;
 out vec2 fragTexCoord;
-out vec2 fragTexCoord2;
 out vec3 fragNormal;
 out vec4 fragTangent;
 
@@ -28,10 +27,18 @@ void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     fragWorldPosition = world.xyz;
+    // Software GL pays per vertex for every output: variants pass on only what their fragments read.
+#if defined(UNTEXTURED) && !defined(BUMPED)
+    fragTexCoord = vec2(0.0);
+#else
     fragTexCoord = vertexTexCoord;
-    fragTexCoord2 = vertexTexCoord2;
+#endif
     fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+#if defined(UNTEXTURED) && !defined(BUMPED)
+    fragTangent = vec4(0.0);
+#else
     fragTangent = vec4(normalize((matModel * vec4(vertexTangent.xyz, 0.0)).xyz), vertexTangent.w);
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #ifdef BATCHED
     int element = int(vertexTexCoord2.x + 0.5);

@@ -91,6 +91,42 @@ public sealed class ViewerFlowTests
     }
 
     [Fact]
+    public void UnderTheLeaveQuestion_TheCameraStandsStill_AndModeKeysDoNothing()
+    {
+        using var app = new AppHarness();
+        Open(app, withModel: true);
+        app.Host.RunSeconds(2);
+        app.ClickWidget("ViewerUi/ExitButton");
+        var pose = (Perspective.Transform.Position, Perspective.Transform.Rotation);
+
+        app.Host.MovePointer(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        app.Host.Scroll(3);
+        app.Host.PressKey(Engine.Input.KeyCode.W);
+        app.Host.PressKey(Engine.Input.KeyCode.Alpha4);
+        app.Host.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f), button: 2);
+        app.RunFrames(2);
+
+        Assert.Equal(pose, (Perspective.Transform.Position, Perspective.Transform.Rotation));
+        Assert.Equal(State.Orbit, currentState);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWheel_ZoomsOverTheView_ButNotOverTheModeBar(bool overTheBar)
+    {
+        using var app = new AppHarness();
+        Open(app, withModel: true);
+        app.Host.RunSeconds(2);
+        var position = Perspective.Transform.Position;
+
+        app.Host.MovePointer(new Vector2(Screen.Width / 2f, overTheBar ? 40 : Screen.Height / 2f));
+        app.Host.Scroll(1);
+
+        Assert.Equal(overTheBar, position == Perspective.Transform.Position);
+    }
+
+    [Fact]
     public void ChoosingWalk_WithoutAWalkControl_FliesInsteadAndSaysWhy()
     {
         using var app = new AppHarness();

@@ -57,7 +57,8 @@ public class DesktopInput : InputControl
         return new RotationInput(_deltaMouse.X, _deltaMouse.Y);
     }
 
-    public override ZoomInput GetZoomInput() => new(Input.GetAxis("Mouse ScrollWheel"));
+    /// <summary>The wheel zooms only over the 3D view: over the mode bar or a panel it belongs to them.</summary>
+    public override ZoomInput GetZoomInput() => new(IsOverUI() ? 0 : Input.GetAxis("Mouse ScrollWheel"));
 
     public override float GetUpDownInput() => Input.GetAxis("UpDown") * Time.DeltaTime * (Input.ShiftHeld ? 2f : 1f);
 
@@ -108,8 +109,14 @@ public class DesktopInput : InputControl
             return;
         }
 
-        ReadActionKey();
+        // The buttons are read even under a question, so a release there still ends a drag.
         ReadMouseButtons();
+        if (InputManager.QuestionShown)
+        {
+            return;
+        }
+
+        ReadActionKey();
         if (Input.GetKeyDown(_actionKeyCancel) && currentState == State.Walk)
         {
             Set(State.Fly);
@@ -164,7 +171,7 @@ public class DesktopInput : InputControl
 
         InputManager.RaiseMouseMove(pointer);
 
-        if (Input.GetMouseButtonDown(2) && InputManager.HasInstance)
+        if (Input.GetMouseButtonDown(2) && InputManager.HasInstance && !InputManager.QuestionShown)
         {
             InputManager.Instance.CurrentCameraMovement?.MouseWheelDown();
         }

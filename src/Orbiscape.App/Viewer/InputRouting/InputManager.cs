@@ -70,6 +70,9 @@ public sealed class InputManager : Simpleton<InputManager>
         }
     }
 
+    /// <summary>Whether a question (popup) is shown: the camera then stands still behind it.</summary>
+    public static bool QuestionShown => PopupManager.HasInstance && PopupManager.Instance.CurrentPopup is { IsShown: true };
+
     public bool CurrentlyOverUI => _input?.IsOverUI() ?? false;
 
     public static void RaiseDown(Vector2 position) => OnDown?.Invoke(position);
@@ -133,7 +136,7 @@ public sealed class InputManager : Simpleton<InputManager>
     protected override void Update()
     {
         base.Update();
-        if (InputFreezer.HasInstance && InputFreezer.Instance.InputFrozen)
+        if ((InputFreezer.HasInstance && InputFreezer.Instance.InputFrozen) || QuestionShown)
         {
             return;
         }
