@@ -86,7 +86,7 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
             wait 1
             click 127 800
             wait 1
-            click 270 521
+            click 270 544
             wait 2
             frames 5
             screenshot {preview}
