@@ -47,7 +47,9 @@ public sealed class AuthenticationManagerTests : IDisposable
             Assert.DoesNotContain("dana@example.test", stored, StringComparison.Ordinal);
             Assert.DoesNotContain("rememberMe", stored, StringComparison.Ordinal);
             Assert.Equal("s3cret-pass", SecurePreferences.GetString("password", "another-16-chars"));
-            Assert.Equal("", SecurePreferences.GetString("password", CoreSettings.DefaultPreferencesPassword));
+            // The stored form has no integrity check: another password usually fails the padding check (""),
+            // but about one time in 256 the padding happens to look valid and garbage comes back. Never the value.
+            Assert.NotEqual("s3cret-pass", SecurePreferences.GetString("password", CoreSettings.DefaultPreferencesPassword));
         }
         finally
         {
