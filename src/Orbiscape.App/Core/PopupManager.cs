@@ -35,14 +35,18 @@ public sealed class PopupManager : Simpleton<PopupManager>
 
     /// <summary>
     /// Whether the screen counts as landscape: held landscape-left or -right. An automatic orientation is
-    /// judged by how the device is held, so a landscape desktop window never gets the portrait panel.
+    /// judged by how the device is held. A desktop window cannot be turned (the portrait-only sign-in
+    /// screen still sits in a wide window), so there the window's own shape decides.
     /// </summary>
-    public static bool IsLandscape() => Screen.Orientation switch
+    public static bool IsLandscape() => ForcedLandscape ?? (!PlatformHandler.IsOnMobile() ? Screen.Width >= Screen.Height : Screen.Orientation switch
     {
         ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight => true,
         ScreenOrientation.AutoRotation => Screen.DeviceOrientation is DeviceOrientation.LandscapeLeft or DeviceOrientation.LandscapeRight,
         _ => false,
-    };
+    });
+
+    /// <summary>Set to choose a layout regardless of the screen (the UI gallery shows both); null otherwise.</summary>
+    public static bool? ForcedLandscape { get; set; }
 
     /// <summary>Standard buttons; <see cref="Buttons.None"/> hides that button.</summary>
     public void DisplayPopup(string title, string description, Buttons buttonFirst, Buttons buttonSecond) =>

@@ -58,14 +58,13 @@ public sealed partial class UiGallerySceneBuilder : ISceneBuilder
     /// <summary>Shows the question popup in the given layout, whatever way the screen is held now.</summary>
     public static void ShowPopup(bool portrait)
     {
-        var orientation = Screen.Orientation;
-        Screen.Orientation = portrait ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+        PopupManager.ForcedLandscape = !portrait;
         PopupManager.Instance.DisplayPopup(
             "Leave the viewer?",
             "The model stays downloaded, so opening this project again is quick. Unsaved views and measurements are lost.",
             new PopupManager.ButtonSettings("Leave", null),
             new PopupManager.ButtonSettings("Stay", null));
-        Screen.Orientation = orientation;
+        PopupManager.ForcedLandscape = null;
     }
 
     public void Build(Scene scene)

@@ -128,6 +128,7 @@ public sealed class PopupManagerTests : IDisposable
     [InlineData(ScreenOrientation.AutoRotation, DeviceOrientation.LandscapeLeft, true)]
     public void EachRequest_ShowsThePanelOfTheCurrentOrientation(ScreenOrientation orientation, DeviceOrientation held, bool landscape)
     {
+        Application.Platform = RuntimePlatform.Android; // phones and tablets turn; a desktop window does not
         Screen.Orientation = landscape ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
         Popups.DisplayPopup("Before", "turned", PopupManager.Buttons.Ok, PopupManager.Buttons.None);
         Screen.Orientation = orientation;
@@ -141,6 +142,20 @@ public sealed class PopupManagerTests : IDisposable
         Assert.True(shown.IsShown);
         Assert.Equal("After", shown.Title!.Text);
         Assert.False(hidden.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1600, 900, true)]
+    [InlineData(700, 1000, false)]
+    public void OnADesktop_ThePanelFollowsTheWindowsShape_WhateverOrientationAScreenAskedFor(int width, int height, bool landscape)
+    {
+        Screen.SetSize(width, height);
+        OrientationManager.SetOrientation(landscape: false, portrait: true); // what the sign-in screen asks
+
+        Popups.DisplayPopup("Desktop", "window", PopupManager.Buttons.Ok, PopupManager.Buttons.None);
+        _app.RunFrame();
+
+        Assert.Same(landscape ? Popups.PopupLandscape : Popups.PopupPortrait, Current);
     }
 
     [Fact]
