@@ -61,24 +61,50 @@ public static class ExporterComponents
         }
 
         var meta = new List<MetaProperty>();
-        foreach (var entry in (tree["meta"] as JsonArray ?? []).OfType<JsonObject>())
+        if (tree["meta"] is JsonArray entries)
         {
-            var key = Text(entry["key"]);
-            if (entry["values"] is JsonArray values)
+            foreach (var item in entries)
             {
-                meta.Add(new StringArrayProperty(key, [.. values.Select(Text)]));
+                if (item is not JsonObject entry)
+                {
+                    continue;
+                }
+
+                var key = Text(entry["key"]);
+                if (entry["values"] is JsonArray values)
+                {
+                    var texts = values.Count == 0 ? [] : new string[values.Count];
+                    for (var i = 0; i < texts.Length; i++)
+                    {
+                        texts[i] = Text(values[i]);
+                    }
+
+                    meta.Add(new StringArrayProperty(key, texts));
+                }
+                else
+                {
+                    meta.Add(new StringProperty(key, Text(entry["value"])));
+                }
             }
-            else
+        }
+
+        var children = new List<MetaPropertyArray>();
+        if (tree["children"] is JsonArray childNodes)
+        {
+            foreach (var childNode in childNodes)
             {
-                meta.Add(new StringProperty(key, Text(entry["value"])));
+                if (ParseMeta(childNode) is { } child)
+                {
+                    children.Add(child);
+                }
             }
         }
 
         return new MetaPropertyArray
         {
             Key = Text(tree["key"]),
-            Meta = [.. meta],
-            Children = [.. (tree["children"] as JsonArray ?? []).Select(ParseMeta).OfType<MetaPropertyArray>()],
+            Meta = meta.Count == 0 ? [] : [.. meta],
+            Children = children.Count == 0 ? [] : [.. children],
         };
     }
 
@@ -94,7 +120,7 @@ public static class ExporterComponents
         info.identifier = Text(record["identifier"]);
         info.category = Text(record["category"]);
         info.libraryItemHash = Text(record["libraryItemHash"]);
-        info.isLibraryItem = record["isLibraryItem"] is JsonValue flag && flag.GetValueKind() == JsonValueKind.True;
+        info.isLibraryItem = record["isLibraryItem"] is JsonValue flag && flag.TryGetValue<bool>(out var isItem) && isItem;
     }
 
     private static void AddProperties(SceneObject target, JsonNode? value)
@@ -104,12 +130,30 @@ public static class ExporterComponents
             return;
         }
 
-        Get<ObjectInformationBehaviour>(target).properties =
-        [
-            .. groups.Select(static group => new KeyValuePair<string, IReadOnlyList<KeyValuePair<string, string>>>(
-                group.Key,
-                group.Value is JsonObject entries ? [.. entries.Select(static e => new KeyValuePair<string, string>(e.Key, Text(e.Value)))] : [])),
-        ];
+        // Filled by index rather than LINQ: this runs once per element of a big model.
+        var result = new KeyValuePair<string, IReadOnlyList<KeyValuePair<string, string>>>[groups.Count];
+        var g = 0;
+        foreach (var (groupName, groupValue) in groups)
+        {
+            KeyValuePair<string, string>[] pairs;
+            if (groupValue is JsonObject entries)
+            {
+                pairs = entries.Count == 0 ? [] : new KeyValuePair<string, string>[entries.Count];
+                var e = 0;
+                foreach (var (key, entry) in entries)
+                {
+                    pairs[e++] = new KeyValuePair<string, string>(key, Text(entry));
+                }
+            }
+            else
+            {
+                pairs = [];
+            }
+
+            result[g++] = new KeyValuePair<string, IReadOnlyList<KeyValuePair<string, string>>>(groupName, pairs);
+        }
+
+        Get<ObjectInformationBehaviour>(target).properties = result;
     }
 
     private static void AddMeshInformation(SceneObject target, JsonNode? value)
@@ -130,7 +174,16 @@ public static class ExporterComponents
         var mesh = Get<T>(target);
         if (value is JsonObject record && record["equalities"] is JsonArray names)
         {
-            mesh.EqualityNames = [.. names.Select(Text).Where(static n => n.Length > 0)];
+            var equalities = new List<string>(names.Count);
+            foreach (var name in names)
+            {
+                if (Text(name) is { Length: > 0 } text)
+                {
+                    equalities.Add(text);
+                }
+            }
+
+            mesh.EqualityNames = equalities;
         }
 
         return mesh;
@@ -170,10 +223,11 @@ public static class ExporterComponents
     private static T Get<T>(SceneObject target)
         where T : Component, new() => target.GetComponent<T>() ?? target.AddComponent<T>();
 
+    // One typed read: asking the kind first and then the value costs two lookups per value.
     private static string Text(JsonNode? value) => value switch
     {
         null => "",
-        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+        JsonValue v when v.TryGetValue<string>(out var text) => text,
         _ => value.ToJsonString(),
     };
 
