@@ -5,7 +5,7 @@ namespace Orbiscape.Engine.Raylib.Graphics;
 
 /// <summary>
 /// The few OpenGL 1.1 entry points rlgl does not wrap the way we need (32-bit index draws, depth-only
-/// clears, copying the window's picture). They are exported by the system's GL library on every desktop
+/// clears, copying the window's picture, the slicing clip plane). They are exported by the system's GL library on every desktop
 /// and act on raylib's context, which is current on the main thread; flush raylib's batch before use.
 /// </summary>
 internal static partial class Gl
@@ -21,6 +21,7 @@ internal static partial class Gl
     public const int MaxTextureSize = 0x0D33;
     public const int Lequal = 0x0203;
     public const int Less = 0x0201;
+    public const int ClipDistance0 = 0x3000;
 
     private const string Library = "orbiscape-gl";
 
@@ -36,6 +37,12 @@ internal static partial class Gl
 
     [LibraryImport(Library, EntryPoint = "glDrawElements")]
     public static partial void DrawElements(int mode, int count, int type, nint offset);
+
+    [LibraryImport(Library, EntryPoint = "glEnable")]
+    public static partial void Enable(int capability);
+
+    [LibraryImport(Library, EntryPoint = "glDisable")]
+    public static partial void Disable(int capability);
 
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(int mask);

@@ -148,6 +148,7 @@ public sealed partial class RaylibGraphicsBackend
         }
 
         _skyQuad ??= GpuMesh.Upload(SkyQuadMesh());
+        SetClipping(false);
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();

@@ -35,6 +35,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     private bool _hasLastFrame;
     private bool _redrawing;
     private bool _blending;
+    private bool _clipping;
     private int _pass;
     private int _frames;
     private Matrix4x4 _viewProjection;
@@ -150,6 +151,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         }
 
         SetBlending(material.IsTransparent);
+        SetClipping(program.ClipsAtPlane);
         program.Use();
         ApplyPassValues(program);
         program.ApplyMaterialValues(material);
@@ -267,6 +269,31 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, Width, Height);
         _blending = true;
+        SetClipping(false);
+    }
+
+    /// <summary>
+    /// The slicing plane is on only for programs that write its distance: for any other shader (raylib's
+    /// own, the sky) the distance is undefined and would clip at random. Draws here are raw GL, so no
+    /// batch of raylib's is pending; <see cref="RestoreDrawingState"/> turns it off before raylib draws again.
+    /// </summary>
+    private void SetClipping(bool on)
+    {
+        if (on == _clipping)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _clipping = on;
+        if (on)
+        {
+            Gl.Enable(Gl.ClipDistance0);
+        }
+        else
+        {
+            Gl.Disable(Gl.ClipDistance0);
+        }
     }
 
     private void ClearColorAndDepth(EngineColor color)

@@ -20,13 +20,17 @@ internal sealed class ShaderProgram : IDisposable
     private readonly HashSet<string> _setNow = new(StringComparer.Ordinal);
     private RaylibShader _native;
 
-    private ShaderProgram(RaylibShader native, string name)
+    private ShaderProgram(RaylibShader native, string name, bool clipsAtPlane)
     {
         _native = native;
         Name = name;
+        ClipsAtPlane = clipsAtPlane;
     }
 
     public string Name { get; }
+
+    /// <summary>Whether the program writes gl_ClipDistance[0] (the sliced variants), which is only honoured while that plane is enabled.</summary>
+    public bool ClipsAtPlane { get; }
 
     public uint Id => _native.Id;
 
@@ -50,7 +54,7 @@ internal sealed class ShaderProgram : IDisposable
             return null;
         }
 
-        return new ShaderProgram(native, name);
+        return new ShaderProgram(native, name, defines.Contains(BuiltInShaders.SlicedDefine, StringComparer.Ordinal));
     }
 
     /// <summary>Puts <c>#define</c> lines right after <c>#version</c> (which must stay first).</summary>

@@ -1,6 +1,6 @@
 #version 330
-// Lit base colour/texture with optional normal map and translucency. With SLICED defined, every
-// fragment above _PlaneHeight (world y) is left out, which is what cuts the building open.
+// Lit base colour/texture with optional normal map and translucency. With SLICED defined, the vertex
+// stage clips away everything above _PlaneHeight (world y), which is what cuts the building open.
 in vec3 fragWorldPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -12,7 +12,6 @@ uniform vec4 _Color = vec4(1.0);      // unset: white
 uniform float _Metallic;
 uniform float _Smoothness = 0.3;
 uniform float _UseBumpMap;
-uniform float _PlaneHeight = 1.0e9;  // unset: nothing is cut
 uniform vec3 _SunDirection;      // towards the sun
 uniform vec3 _SunColor;
 uniform vec3 _AmbientSky;
@@ -29,9 +28,6 @@ out vec4 finalColor;
 
 void main()
 {
-#ifdef SLICED
-    if (fragWorldPosition.y > _PlaneHeight) discard;
-#endif
 #ifdef UNTEXTURED
     vec4 base = _Color;
 #else

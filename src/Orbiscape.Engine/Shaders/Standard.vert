@@ -10,6 +10,9 @@ in vec4 vertexTangent;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+#ifdef SLICED
+uniform float _PlaneHeight = 1.0e9;  // unset: nothing is cut
+#endif
 
 out vec3 fragWorldPosition;
 out vec2 fragTexCoord;
@@ -40,6 +43,11 @@ void main()
     fragTangent = vec4(normalize((matModel * vec4(vertexTangent.xyz, 0.0)).xyz), vertexTangent.w);
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+#ifdef SLICED
+    // Cut by clipping, not by discarding fragments: a fragment stage that may discard loses early
+    // depth testing. The distance is linear in world y, so the cut lies where a per-fragment test would.
+    gl_ClipDistance[0] = _PlaneHeight - world.y;
+#endif
 #ifdef BATCHED
     int element = int(vertexTexCoord2.x + 0.5);
     int width = textureSize(_StateTex, 0).x;
