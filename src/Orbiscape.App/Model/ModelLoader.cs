@@ -3,6 +3,7 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Model.Batching;
 using Orbiscape.Bundles.Reading;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Tasks;
 
 namespace Orbiscape.App.Model;
 
@@ -59,7 +60,19 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             yield break;
         }
 
+        var pass = System.Diagnostics.Stopwatch.StartNew();
         BoundsManager.Instance.RecalculateBounds(_loadedSceneObjects);
+        if (pass.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+        {
+            // A big model's passes each take a frame of their own, so the window keeps drawing.
+            yield return Wait.NextFrame;
+            if (root.IsDestroyed)
+            {
+                yield break;
+            }
+        }
+
+        pass.Restart();
         Kiln = root.GetComponentInChildren<Kiln>();
         if (Kiln is KilnBehaviourv2 index)
         {
@@ -67,10 +80,32 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         }
 
         ExporterComponents.ResolveReferences(root);
+        if (pass.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+        {
+            // A big model's passes each take a frame of their own, so the window keeps drawing.
+            yield return Wait.NextFrame;
+            if (root.IsDestroyed)
+            {
+                yield break;
+            }
+        }
+
+        pass.Restart();
         var levels = LevelsOf(root);
 
         // Every model material becomes sliceable, and batching copies the materials as they are then.
         ShaderManager.OnModelLoaded(root);
+        if (pass.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+        {
+            // A big model's passes each take a frame of their own, so the window keeps drawing.
+            yield return Wait.NextFrame;
+            if (root.IsDestroyed)
+            {
+                yield break;
+            }
+        }
+
+        pass.Restart();
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
