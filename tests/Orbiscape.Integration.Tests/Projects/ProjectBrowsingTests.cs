@@ -248,7 +248,7 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
     }
 
     [Theory]
-    [InlineData("https://example.org/spec sheet", true)]
+    [InlineData("https://example.org/data sheet", true)]
     [InlineData("http://example.org/", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
