@@ -9,52 +9,93 @@ namespace Orbiscape.Benchmarks;
 
 /// <summary>
 /// `frames`: loads the tower the way the app does — opened off the main thread, built in 8 ms slices,
-/// made pickable and batched over frames — and reports the longest main-thread frame on the way.
+/// made pickable and batched over frames — and reports the longest main-thread frame on the way, with
+/// how much of it the garbage collector's pauses took (they stop the main thread too).
 /// </summary>
 internal static class LoadFrames
 {
+    private static readonly GCKind[] _collectionKinds = [GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background];
+
     public static int Run()
     {
         var bytes = TowerModel.Bytes;
         using var host = new HeadlessHost();
         ExporterComponents.Register(BundleExtrasRegistry.Shared);
         var frames = new List<double>();
+        var seenCollections = _collectionKinds.Select(static kind => GC.GetGCMemoryInfo(kind).Index).ToArray();
         var total = Stopwatch.StartNew();
 
-        var opening = SceneBundle.OpenAsync(bytes);
-        RunWhile("opening", () => !opening.IsCompleted);
-        var bundle = opening.Result;
-        var load = bundle.LoadSceneAsync(bundle.SceneNames[0]);
-        RunWhile("reader", () => !load.IsDone);
-        var root = load.Root ?? throw new InvalidOperationException(load.Error ?? "The tower has no root.");
-        var loader = new SceneObject("Managers").AddComponent<ModelLoader>();
-        var loading = TaskRunner.Start(loader.LoadModelInSteps(root, isModel: true, loader.FrameBudgetMilliseconds));
-        RunWhile("model loader", () => loading.IsRunning);
-        RunWhile("batches", () => !loader.BatchesReady);
+        // Each stage starts inside its first frame, as it does in the viewer.
+        Task<SceneBundle>? opening = null;
+        RunWhile("opening", () => opening = SceneBundle.OpenAsync(bytes), () => !opening!.IsCompleted);
+        BundleSceneLoad? load = null;
+        RunWhile("reader", () => load = opening!.Result.LoadSceneAsync(opening.Result.SceneNames[0]), () => !load!.IsDone);
+        var root = load!.Root ?? throw new InvalidOperationException(load.Error ?? "The tower has no root.");
+        // The viewer's managers, as its scene holds them.
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<BoundsManager>();
+        var loader = managers.AddComponent<ModelLoader>();
+        TaskHandle? loading = null;
+        RunWhile("model loader", () => loading = TaskRunner.Start(loader.LoadModelInSteps(root, isModel: true, loader.FrameBudgetMilliseconds)), () => loading!.IsRunning);
+        RunWhile("batches", static () => { }, () => !loader.BatchesReady);
 
         frames.Sort();
         Console.WriteLine($"tower loaded in {total.Elapsed.TotalSeconds:N1} s over {frames.Count:N0} frames");
         Console.WriteLine($"main-thread frame: median {frames[frames.Count / 2]:N1} ms, 99th percentile {frames[(int)(frames.Count * 0.99)]:N1} ms, longest {frames[^1]:N1} ms");
         return 0;
 
-        void RunWhile(string stage, Func<bool> condition)
+        void RunWhile(string stage, Action begin, Func<bool> condition)
         {
             var frame = new Stopwatch();
             var longest = 0.0;
+            var longestPaused = 0.0;
+            var longestCollection = (Pause: 0.0, Generation: 0, Kind: GCKind.Any);
             var started = total.Elapsed;
-            while (condition())
+            var stagePausedBefore = GC.GetTotalPauseDuration();
+            var first = true;
+            while (first || condition())
             {
+                var pausedBefore = GC.GetTotalPauseDuration();
                 frame.Restart();
+                if (first)
+                {
+                    begin();
+                    first = false;
+                }
+
                 host.RunFrame();
-                frames.Add(frame.Elapsed.TotalMilliseconds);
-                longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
+                var elapsed = frame.Elapsed.TotalMilliseconds;
+                frames.Add(elapsed);
+                if (elapsed > longest)
+                {
+                    longest = elapsed;
+                    longestPaused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+                }
+
+                for (var k = 0; k < _collectionKinds.Length; k++)
+                {
+                    var info = GC.GetGCMemoryInfo(_collectionKinds[k]);
+                    if (info.Index > seenCollections[k])
+                    {
+                        seenCollections[k] = info.Index;
+                        var pause = info.PauseDurations[0].TotalMilliseconds + info.PauseDurations[1].TotalMilliseconds;
+                        if (pause > longestCollection.Pause)
+                        {
+                            longestCollection = (pause, info.Generation, _collectionKinds[k]);
+                        }
+                    }
+                }
+
                 if (total.Elapsed > TimeSpan.FromMinutes(5))
                 {
                     throw new TimeoutException("The tower did not load within 5 minutes.");
                 }
             }
 
-            Console.WriteLine($"  {stage}: {(total.Elapsed - started).TotalMilliseconds:N0} ms, longest frame {longest:N1} ms");
+            var stagePaused = (GC.GetTotalPauseDuration() - stagePausedBefore).TotalMilliseconds;
+            Console.WriteLine(
+                $"  {stage}: {(total.Elapsed - started).TotalMilliseconds:N0} ms, longest frame {longest:N1} ms ({longestPaused:N1} ms of it collector pause); " +
+                $"collector paused {stagePaused:N0} ms in all, longest collection {longestCollection.Pause:N1} ms ({longestCollection.Kind}, gen {longestCollection.Generation})");
         }
     }
 }

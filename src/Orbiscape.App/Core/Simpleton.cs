@@ -66,6 +66,19 @@ public abstract class Simpleton<T> : Component
     /// <summary>Whether an instance is registered now (does not search or create one).</summary>
     public static bool HasInstance => _instance is { IsDestroyed: false };
 
+    /// <summary>
+    /// Registers the first instance to wake, so that reading <see cref="Instance"/> need not search every
+    /// loaded scene (a big model alone holds 100,000 objects); subclasses that override call this first.
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_instance is not { IsDestroyed: false })
+        {
+            _instance = (T)this;
+        }
+    }
+
     /// <summary>Ends the registration when the registered component goes; subclasses that override call this last.</summary>
     protected override void OnDestroy()
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.Engine.Core;
@@ -23,6 +24,39 @@ public sealed class BoundsManager : Simpleton<BoundsManager>
     public void RecalculateBounds(IEnumerable<SceneObject> objects)
     {
         TotalBounds = CalculateTotalBoundingBox(objects);
+        onBoundsChanged?.Invoke(TotalBounds);
+    }
+
+    /// <summary>
+    /// The same in slices of about <paramref name="frameBudgetMilliseconds"/> (a big model has a renderer per
+    /// element); <see cref="TotalBounds"/> changes and is announced once, at the end.
+    /// </summary>
+    public IEnumerator RecalculateBoundsInSteps(IReadOnlyList<SceneObject> objects, double frameBudgetMilliseconds)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        var total = UnitBox;
+        foreach (var sceneObject in objects.ToArray())
+        {
+            var box = default(Bounds);
+            var any = false;
+            yield return HierarchyWalk.ForEachComponentInSteps<MeshRenderer>(
+                sceneObject,
+                renderer =>
+                {
+                    if (any)
+                    {
+                        box.Encapsulate(renderer.WorldBounds);
+                    }
+                    else
+                    {
+                        (box, any) = (renderer.WorldBounds, true);
+                    }
+                },
+                frameBudgetMilliseconds);
+            total.Encapsulate(any ? box : UnitBox);
+        }
+
+        TotalBounds = total;
         onBoundsChanged?.Invoke(TotalBounds);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orbiscape.Bundles.Reading;
@@ -31,25 +32,38 @@ public static class ExporterComponents
     }
 
     /// <summary>Resolves the mesh records' equalities (named nodes) to the records on those nodes.</summary>
-    public static void ResolveReferences(SceneObject root)
+    public static void ResolveReferences(SceneObject root) => SteppedWork.RunToEnd(ResolveReferencesInSteps(root, double.PositiveInfinity));
+
+    /// <summary>The same in slices of about <paramref name="frameBudgetMilliseconds"/> (a big model has a record per element).</summary>
+    public static IEnumerator ResolveReferencesInSteps(SceneObject root, double frameBudgetMilliseconds)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var meshes = root.GetComponentsInChildren<KilnMesh>(includeInactive: true);
-        if (meshes.Count == 0 || meshes.All(static m => m.EqualityNames.Count == 0))
-        {
-            return;
-        }
-
+        var meshes = new List<KilnMesh>();
+        var referring = new List<KilnMesh>();
         var byName = new Dictionary<string, KilnMesh>(StringComparer.Ordinal);
-        foreach (var mesh in meshes)
+        yield return HierarchyWalk.ForEachComponentInSteps<KilnMesh>(
+            root,
+            mesh =>
+            {
+                meshes.Add(mesh);
+                if (mesh.EqualityNames.Count > 0)
+                {
+                    referring.Add(mesh);
+                }
+            },
+            frameBudgetMilliseconds,
+            includeInactive: true);
+        if (referring.Count == 0)
         {
-            byName.TryAdd(mesh.SceneObject.Name, mesh);
+            yield break;
         }
 
-        foreach (var mesh in meshes.Where(static m => m.EqualityNames.Count > 0))
-        {
-            mesh.Equalities = [.. mesh.EqualityNames.Select(name => byName.GetValueOrDefault(name)).OfType<KilnMesh>()];
-        }
+        // Names are taken once every record is known: the first record of a name wins, wherever it lies.
+        yield return SteppedWork.ForEachInSteps(meshes, mesh => byName.TryAdd(mesh.SceneObject.Name, mesh), frameBudgetMilliseconds);
+        yield return SteppedWork.ForEachInSteps(
+            referring,
+            mesh => mesh.Equalities = [.. mesh.EqualityNames.Select(name => byName.GetValueOrDefault(name)).OfType<KilnMesh>()],
+            frameBudgetMilliseconds);
     }
 
     /// <summary>Reads a metadata tree: {"key", "meta": [{"key", "value"} | {"key", "values": […]}], "children": […]}.</summary>

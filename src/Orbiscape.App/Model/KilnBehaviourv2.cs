@@ -1,3 +1,4 @@
+using System.Collections;
 using Orbiscape.Engine.Core;
 
 namespace Orbiscape.App.Model;
@@ -21,14 +22,18 @@ public sealed class KilnBehaviourv2 : Kiln
     /// found the array given with the model stays. Runs before the first frame, and again when the model
     /// loader registers the model (the reader creates the index before the elements below it).
     /// </summary>
-    public void CollectObjectInformation()
+    public void CollectObjectInformation() => SteppedWork.RunToEnd(CollectObjectInformationInSteps(double.PositiveInfinity));
+
+    /// <summary>The same in slices of about <paramref name="frameBudgetMilliseconds"/>; the array is replaced once, at the end.</summary>
+    public IEnumerator CollectObjectInformationInSteps(double frameBudgetMilliseconds)
     {
         if (geometryRoot is null)
         {
-            return;
+            yield break;
         }
 
-        var found = geometryRoot.GetComponentsInChildren<ObjectInformationBehaviour>();
+        var found = new List<ObjectInformationBehaviour>();
+        yield return HierarchyWalk.ForEachComponentInSteps<ObjectInformationBehaviour>(geometryRoot, found.Add, frameBudgetMilliseconds);
         if (found.Count > 0)
         {
             objectInformationComponents = [.. found];

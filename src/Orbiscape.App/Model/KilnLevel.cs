@@ -8,6 +8,8 @@ namespace Orbiscape.App.Model;
 /// <summary>One building level: its floor height, name, whether it is a storey, and its elements.</summary>
 public sealed class KilnLevel
 {
+    private const int _identifiersPerStep = 512;
+
     public float elevation = -1;
 
     public string name = "Undefined";
@@ -33,8 +35,22 @@ public sealed class KilnLevel
 
     public static KilnLevel Parse(JsonObject descriptor)
     {
-        ArgumentNullException.ThrowIfNull(descriptor);
         var level = new KilnLevel();
+        foreach (var _ in Fill(level, descriptor))
+        {
+        }
+
+        return level;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="level"/> from its descriptor; each item is a point where the caller may let a
+    /// frame pass (a big model's level lists thousands of elements).
+    /// </summary>
+    internal static IEnumerable<int> Fill(KilnLevel level, JsonObject descriptor)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(descriptor);
         foreach (var (key, value) in descriptor)
         {
             switch (key.ToLowerInvariant())
@@ -55,14 +71,22 @@ public sealed class KilnLevel
                 case "elementidentifiers":
                     if (value is JsonArray identifiers)
                     {
-                        level.elementIdentifiers = [.. identifiers.Select(TextOf)];
+                        var texts = new List<string>(identifiers.Count);
+                        foreach (var identifier in identifiers)
+                        {
+                            texts.Add(TextOf(identifier));
+                            if (texts.Count % _identifiersPerStep == 0)
+                            {
+                                yield return texts.Count;
+                            }
+                        }
+
+                        level.elementIdentifiers = texts;
                     }
 
                     break;
             }
         }
-
-        return level;
     }
 
     /// <summary>The levels of a bundle scene's extras ("levels": [descriptor, …]); anything else gives none.</summary>

@@ -48,7 +48,7 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
     /// <summary>Registers one model root at once.</summary>
     public void LoadModel(SceneObject root, bool isModel) => SteppedWork.RunToEnd(LoadModelInSteps(root, isModel, double.PositiveInfinity));
 
-    /// <summary>Registers one model root; making its elements pickable is spread over frames of <paramref name="frameBudgetMilliseconds"/>.</summary>
+    /// <summary>Registers one model root; its passes over the whole model are spread over frames of <paramref name="frameBudgetMilliseconds"/>.</summary>
     public IEnumerator LoadModelInSteps(SceneObject root, bool isModel, double frameBudgetMilliseconds)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -60,56 +60,44 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             yield break;
         }
 
-        var pass = System.Diagnostics.Stopwatch.StartNew();
-        BoundsManager.Instance.RecalculateBounds(_loadedSceneObjects);
-        if (pass.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+        // Each whole-model pass runs in slices too; a small model still goes through them all in one frame.
+        yield return BoundsManager.Instance.RecalculateBoundsInSteps(_loadedSceneObjects, frameBudgetMilliseconds);
+        if (root.IsDestroyed)
         {
-            // A big model's passes each take a frame of their own, so the window keeps drawing.
-            yield return Wait.NextFrame;
-            if (root.IsDestroyed)
-            {
-                yield break;
-            }
+            yield break;
         }
 
-        pass.Restart();
-        Kiln = root.GetComponentInChildren<Kiln>();
+        Kiln? found = null;
+        yield return SteppedWork.ForEachInSteps(
+            HierarchyWalk.Objects(root).TakeWhile(_ => found is null),
+            sceneObject => found = sceneObject.GetComponent<Kiln>(),
+            frameBudgetMilliseconds);
+        Kiln = found;
         if (Kiln is KilnBehaviourv2 index)
         {
-            index.CollectObjectInformation();
+            yield return index.CollectObjectInformationInSteps(frameBudgetMilliseconds);
         }
 
-        ExporterComponents.ResolveReferences(root);
-        if (pass.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+        yield return ExporterComponents.ResolveReferencesInSteps(root, frameBudgetMilliseconds);
+        if (root.IsDestroyed)
         {
-            // A big model's passes each take a frame of their own, so the window keeps drawing.
-            yield return Wait.NextFrame;
-            if (root.IsDestroyed)
-            {
-                yield break;
-            }
+            yield break;
         }
 
-        pass.Restart();
-        var levels = LevelsOf(root);
+        ModelLevels? levels = null;
+        yield return LevelsInSteps(root, found => levels = found, frameBudgetMilliseconds);
 
         // Every model material becomes sliceable, and batching copies the materials as they are then.
-        ShaderManager.OnModelLoaded(root);
-        if (pass.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+        yield return ShaderManager.OnModelLoadedInSteps(root, frameBudgetMilliseconds);
+        if (root.IsDestroyed)
         {
-            // A big model's passes each take a frame of their own, so the window keeps drawing.
-            yield return Wait.NextFrame;
-            if (root.IsDestroyed)
-            {
-                yield break;
-            }
+            yield break;
         }
 
-        pass.Restart();
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
-            batch.StartTask(batch.BuildRoutine(levels.Levels));
+            batch.StartTask(batch.BuildRoutine(levels!.Levels));
         }
 
         onModelLoaded?.Invoke(root);
@@ -118,19 +106,43 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
     /// <summary>The model's levels, parsed once from its bundle scene's extras and kept on the root.</summary>
     public static ModelLevels LevelsOf(SceneObject root)
     {
+        ModelLevels? levels = null;
+        SteppedWork.RunToEnd(LevelsInSteps(root, found => levels = found, double.PositiveInfinity));
+        return levels!;
+    }
+
+    /// <summary>The same in slices of about <paramref name="frameBudgetMilliseconds"/> (a big model's levels list every element).</summary>
+    private static IEnumerator LevelsInSteps(SceneObject root, Action<ModelLevels> done, double frameBudgetMilliseconds)
+    {
         ArgumentNullException.ThrowIfNull(root);
         if (root.GetComponent<ModelLevels>() is { } known)
         {
-            return known;
+            done(known);
+            yield break;
+        }
+
+        var parsed = new List<KilnLevel>();
+        if (root.GetComponent<BundleSceneInfo>() is { } info)
+        {
+            var steps = info.LevelDescriptors.SelectMany(descriptor =>
+            {
+                var level = new KilnLevel();
+                parsed.Add(level);
+                return KilnLevel.Fill(level, descriptor).Prepend(0);
+            });
+            yield return SteppedWork.ForEachInSteps(steps, static _ => { }, frameBudgetMilliseconds, itemsPerCheck: 1);
+        }
+
+        // Someone may have asked for the levels (and parsed them) while they were parsed here.
+        if (root.GetComponent<ModelLevels>() is { } meanwhile)
+        {
+            done(meanwhile);
+            yield break;
         }
 
         var levels = root.AddComponent<ModelLevels>();
-        if (root.GetComponent<BundleSceneInfo>() is { } info)
-        {
-            levels.Levels = [.. info.LevelDescriptors.Select(KilnLevel.Parse)];
-        }
-
-        return levels;
+        levels.Levels = parsed;
+        done(levels);
     }
 
     protected override void Start()

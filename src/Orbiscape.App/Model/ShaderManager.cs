@@ -1,3 +1,4 @@
+using System.Collections;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
@@ -93,6 +94,9 @@ public sealed class ShaderManager : Component
 
     public static void OnModelLoaded(SceneObject root) => ApplyShaders(root);
 
+    /// <summary><see cref="ApplyShaders"/> in slices of about <paramref name="frameBudgetMilliseconds"/>.</summary>
+    public static IEnumerator OnModelLoadedInSteps(SceneObject root, double frameBudgetMilliseconds) => ApplyShadersInSteps(root, frameBudgetMilliseconds);
+
     public static void ReApplyDefaultShader()
     {
         Log.Error("ReApplyDefaultShader for: " + _loadedSceneObjects.Count);
@@ -103,32 +107,37 @@ public sealed class ShaderManager : Component
         }
     }
 
-    public static void ApplyShaders(SceneObject root)
+    public static void ApplyShaders(SceneObject root) => SteppedWork.RunToEnd(ApplyShadersInSteps(root, double.PositiveInfinity));
+
+    /// <summary>
+    /// The same in slices of about <paramref name="frameBudgetMilliseconds"/>: a big model has a renderer per
+    /// element but few materials, so finding them is the long part.
+    /// </summary>
+    public static IEnumerator ApplyShadersInSteps(SceneObject root, double frameBudgetMilliseconds)
     {
         ArgumentNullException.ThrowIfNull(root);
         if (LoadConfiguration() is not { } configuration)
         {
             Log.Error("Could not find Shader Configuration!");
-            return;
+            yield break;
         }
 
         var materials = new List<Material>();
         var seen = new HashSet<Material>(ReferenceEqualityComparer.Instance);
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
-        {
-            foreach (var material in renderer.Materials)
+        yield return HierarchyWalk.ForEachComponentInSteps<MeshRenderer>(
+            root,
+            renderer =>
             {
-                if (material is not null && seen.Add(material))
+                foreach (var material in renderer.Materials)
                 {
-                    materials.Add(material);
+                    if (material is not null && seen.Add(material))
+                    {
+                        materials.Add(material);
+                    }
                 }
-            }
-        }
-
-        foreach (var material in materials)
-        {
-            AssignShader(material, configuration);
-        }
+            },
+            frameBudgetMilliseconds);
+        yield return SteppedWork.ForEachInSteps(materials, material => AssignShader(material, configuration), frameBudgetMilliseconds);
 
         Log.Info("Materials Updated: " + materials.Count);
         if (!_loadedSceneObjects.Contains(root))

@@ -38,6 +38,26 @@ public static class SteppedWork
         }
     }
 
+    /// <summary>
+    /// Does <paramref name="step"/> for each item, letting a frame pass whenever a slice has used
+    /// <paramref name="frameBudgetMilliseconds"/>; items are taken lazily, so a walk may be one too.
+    /// The clock is read every <paramref name="itemsPerCheck"/> items: for small steps reading it costs about as much as a step.
+    /// </summary>
+    internal static IEnumerator ForEachInSteps<T>(IEnumerable<T> items, Action<T> step, double frameBudgetMilliseconds, int itemsPerCheck = 32)
+    {
+        var clock = Stopwatch.StartNew();
+        var done = 0;
+        foreach (var item in items)
+        {
+            step(item);
+            if (++done % itemsPerCheck == 0 && OutOfTime(clock, frameBudgetMilliseconds))
+            {
+                yield return Wait.NextFrame;
+                clock.Restart();
+            }
+        }
+    }
+
     /// <summary>True when the slice has used its time; the caller then lets a frame pass and restarts the clock.</summary>
     internal static bool OutOfTime(Stopwatch clock, double budgetMilliseconds) => clock.Elapsed.TotalMilliseconds > budgetMilliseconds;
 }

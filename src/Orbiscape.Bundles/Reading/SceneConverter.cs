@@ -41,7 +41,9 @@ internal sealed class SceneConverter
         var nodes = converter.ConvertNodes(scene, sceneName);
         var rootCount = nodes.Count(n => n.Parent < 0);
         var hasBuildingRoot = nodes.Any(n => n.Parent < 0 && n.Name.Contains("root", StringComparison.OrdinalIgnoreCase));
-        return new PreparedScene(sceneName, Detach(scene.Extras), nodes, converter._preparedMeshes,
+        var sceneExtras = Detach(scene.Extras);
+        Build(sceneExtras);
+        return new PreparedScene(sceneName, sceneExtras, nodes, converter._preparedMeshes,
             converter._preparedMaterials, converter._preparedTextures, GatherUnderRoot: !hasBuildingRoot || rootCount == 0);
     }
 
@@ -88,6 +90,32 @@ internal sealed class SceneConverter
         }
         // A sheared or singular matrix has no exact placement; keep where it puts the origin.
         return (mirrored.Translation, Quaternion.Identity, Vector3.One);
+    }
+
+    /// <summary>
+    /// Builds every object and array of a JSON tree now, on this worker: the library's trees build
+    /// themselves on first touch, and a big model's levels list all its elements, which would cost the
+    /// main thread a long frame when the viewer reads them.
+    /// </summary>
+    private static void Build(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var (_, value) in obj)
+                {
+                    Build(value);
+                }
+
+                break;
+            case JsonArray array:
+                foreach (var item in array)
+                {
+                    Build(item);
+                }
+
+                break;
+        }
     }
 
     private static JsonObject? Detach(JsonNode? extras) => extras switch

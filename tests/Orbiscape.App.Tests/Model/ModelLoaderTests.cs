@@ -6,6 +6,7 @@ using Orbiscape.App.Selection;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Timing;
 
 namespace Orbiscape.App.Tests.Model;
 
@@ -13,6 +14,7 @@ public sealed class ModelLoaderTests : IDisposable
 {
     private readonly AppHarness _app = new();
     private readonly List<string> _events = [];
+    private readonly Dictionary<string, int> _frames = [];
 
     public ModelLoaderTests()
     {
@@ -47,9 +49,30 @@ public sealed class ModelLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ABigModel_IsMadePickableOverSeveralFrames_ThenAnnounced()
+    public void ABigModel_IsLoadedOverManyFrames_ThenAnnounced_AsCompleteAsInOneGo()
     {
-        _app.Register("Tower", _ => TestModels.Building(TestModels.Grid(2000), _ => TestModels.Opaque()));
+        _app.Register("Tower", _ =>
+        {
+            var root = TestModels.Building(TestModels.Grid(2000), i => TestModels.Opaque(color: new Color(0.5f, 0.5f, i % 2)));
+            foreach (var (element, i) in root.Transform.Children.Select((c, i) => (c.SceneObject, i)))
+            {
+                element.AddComponent<ObjectInformationBehaviour>().identifier = $"id-{i}";
+            }
+
+            root.AddComponent<KilnBehaviourv2>().geometryRoot = root;
+            root.Transform.GetChild(0).SceneObject.AddComponent<KilnMesh>().EqualityNames = ["Twin"];
+
+            // A switched-off variant holding nothing the passes look for, and the named mesh record at its bottom.
+            var variant = new SceneObject("Static variant", root.Transform);
+            variant.SetActive(false);
+            var deepest = variant;
+            for (var i = 0; i < 500; i++)
+            {
+                deepest = new SceneObject($"Part {i}", deepest.Transform);
+            }
+
+            new SceneObject("Twin", deepest.Transform).AddComponent<KilnMesh>();
+        });
         LumoraSceneManager.downloadedScenes.Add(_app.LoadScene("Tower", LoadSceneMode.Additive));
         _app.Register("Viewer", _ => new SceneObject("Managers").AddComponent<ModelLoader>().FrameBudgetMilliseconds = 0);
         _app.LoadScene("Viewer", LoadSceneMode.Additive);
@@ -59,7 +82,16 @@ public sealed class ModelLoaderTests : IDisposable
 
         _app.RunUntil(() => _events.Contains("models"), "the model to be announced");
         Assert.Equal(["bounds", "model BuildingRoot", "models"], _events);
-        Assert.All(ModelLoader.Instance.LoadedSceneObjects[0].Transform.Children, c => Assert.NotNull(c.SceneObject.GetComponent<InteractableObject>()));
+        var (boundsFrame, modelFrame) = (_frames["bounds"], _frames["model BuildingRoot"]);
+        // The passes after the bounds (element index, references, levels, shaders) each walk the model in slices.
+        Assert.True(modelFrame - boundsFrame > 60, $"announced {modelFrame - boundsFrame} frames after the bounds");
+
+        var root = ModelLoader.Instance.LoadedSceneObjects[0];
+        Assert.Equal(BoundsManager.CalculateTotalBoundingBox([root]), BoundsManager.Instance.TotalBounds);
+        Assert.All(root.Transform.Children.Where(c => c.SceneObject.ActiveSelf), c => Assert.NotNull(c.SceneObject.GetComponent<InteractableObject>()));
+        Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.StartsWith("Orbiscape/Sliced/", r.Material!.Shader.Name));
+        Assert.Equal(2000, ((KilnBehaviourv2)ModelLoader.Instance.Kiln!).objectInformationComponents.Length);
+        Assert.Equal("Twin", Assert.Single(root.Transform.GetChild(0).SceneObject.GetComponent<KilnMesh>()!.Equalities).SceneObject.Name);
     }
 
     [Fact]
@@ -152,9 +184,15 @@ public sealed class ModelLoaderTests : IDisposable
         LumoraSceneManager.downloadedScenes.Add(_app.LoadScene(sceneName, LoadSceneMode.Additive));
     }
 
-    private void OnModelLoaded(SceneObject root) => _events.Add("model " + root.Name);
+    private void OnModelLoaded(SceneObject root) => Happened("model " + root.Name);
 
-    private void OnModelsLoaded() => _events.Add("models");
+    private void OnModelsLoaded() => Happened("models");
 
-    private void OnBoundsChanged(Bounds bounds) => _events.Add("bounds");
+    private void OnBoundsChanged(Bounds bounds) => Happened("bounds");
+
+    private void Happened(string what)
+    {
+        _events.Add(what);
+        _frames[what] = Time.FrameCount;
+    }
 }

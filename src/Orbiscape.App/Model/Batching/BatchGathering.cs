@@ -10,8 +10,10 @@ namespace Orbiscape.App.Model.Batching;
 /// </summary>
 internal sealed class BatchGathering
 {
-    private const int _renderersPerStep = 256;
+    private const int _objectsPerStep = 256;
+    private const int _identifiersPerStep = 4096;
     private readonly SceneObject _root;
+    private readonly KilnLevel[] _storeys;
     private readonly float[] _storeyElevations;
     private readonly Dictionary<string, int> _storeyOfIdentifier = new(StringComparer.Ordinal);
     private readonly Dictionary<Material, int> _materialIndex = new(ReferenceEqualityComparer.Instance);
@@ -20,15 +22,8 @@ internal sealed class BatchGathering
     public BatchGathering(SceneObject root, IReadOnlyList<KilnLevel>? levels)
     {
         _root = root;
-        var storeys = (levels ?? []).Where(static l => l.buildingStory && l.elevation != -1).OrderBy(static l => l.elevation).ToArray();
-        _storeyElevations = [.. storeys.Select(static l => l.elevation)];
-        for (var i = 0; i < storeys.Length; i++)
-        {
-            foreach (var identifier in storeys[i].elementIdentifiers)
-            {
-                _storeyOfIdentifier.TryAdd(identifier, i);
-            }
-        }
+        _storeys = [.. (levels ?? []).Where(static l => l.buildingStory && l.elevation != -1).OrderBy(static l => l.elevation)];
+        _storeyElevations = [.. _storeys.Select(static l => l.elevation)];
     }
 
     public List<MeshRenderer> Renderers { get; } = [];
@@ -42,17 +37,35 @@ internal sealed class BatchGathering
     /// <summary>Gathers in steps; each item is a point where the caller may let a frame pass.</summary>
     public IEnumerable<int> Run()
     {
-        var toRoot = _root.Transform.WorldToLocalMatrix;
+        // A big model's storeys list every element: their map is built in steps too.
         var step = 0;
-        foreach (var renderer in _root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        for (var i = 0; i < _storeys.Length; i++)
         {
-            if (!renderer.DrawnByScene || renderer.Mesh is not { SubMeshCount: > 0 } mesh)
+            foreach (var identifier in _storeys[i].elementIdentifiers)
             {
-                continue;
+                _storeyOfIdentifier.TryAdd(identifier, i);
+                if (++step % _identifiersPerStep == 0)
+                {
+                    yield return step;
+                }
+            }
+        }
+
+        var toRoot = _root.Transform.WorldToLocalMatrix;
+        step = 0;
+        // Walked lazily, counting objects: collecting a big model's renderers first would be one long step of its own.
+        foreach (var sceneObject in HierarchyWalk.Objects(_root, includeInactive: true))
+        {
+            var components = sceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is MeshRenderer { IsDestroyed: false, DrawnByScene: true, Mesh: { SubMeshCount: > 0 } mesh } renderer)
+                {
+                    Add(renderer, mesh, renderer.Transform.LocalToWorldMatrix * toRoot);
+                }
             }
 
-            Add(renderer, mesh, renderer.Transform.LocalToWorldMatrix * toRoot);
-            if (++step % _renderersPerStep == 0)
+            if (++step % _objectsPerStep == 0)
             {
                 yield return step;
             }

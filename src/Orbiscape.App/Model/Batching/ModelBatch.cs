@@ -36,7 +36,7 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
     private readonly List<BatchChunk> _chunks = [];
     private readonly List<BatchChunk> _translucentInView = [];
-    private readonly Dictionary<SceneObject, List<int>> _piecesOfElement = [];
+    private Dictionary<SceneObject, List<int>> _piecesOfElement = [];
     private MeshRenderer[] _renderers = [];
     private int[][] _chunksOfPiece = [];
     private bool[] _active = [];
@@ -133,7 +133,14 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             }
         }
 
-        TakeOver(gathered, chunks);
+        foreach (var _ in TakeOverInSteps(gathered, chunks))
+        {
+            if (clock.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
+            {
+                yield return Wait.NextFrame;
+                clock.Restart();
+            }
+        }
     }
 
     /// <summary>Shows or hides an element's triangles without switching its object (its colliders stay pickable).</summary>
