@@ -10,10 +10,13 @@ namespace Orbiscape.Benchmarks;
 /// <summary>
 /// `frames`: loads the tower the way the app does — opened off the main thread, built in 8 ms slices,
 /// made pickable and batched over frames — and reports the longest main-thread frame on the way, with
-/// how much of it the garbage collector's pauses took (they stop the main thread too).
+/// how much of it the garbage collector's pauses took (they stop the main thread too). Frames come at
+/// most every 1/60 s, as in the viewer with vertical sync; `frames --unpaced` runs them back to back
+/// (each idle frame allocates a little, and millions of them are garbage the viewer never makes).
 /// </summary>
 internal static class LoadFrames
 {
+    private const double _framePeriodMilliseconds = 1000.0 / 60;
     private static readonly GCKind[] _collectionKinds = [GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background];
 
     public static int Run()
@@ -21,6 +24,7 @@ internal static class LoadFrames
         var bytes = TowerModel.Bytes;
         using var host = new HeadlessHost();
         ExporterComponents.Register(BundleExtrasRegistry.Shared);
+        var paced = !Environment.GetCommandLineArgs().Contains("--unpaced");
         var frames = new List<double>();
         var seenCollections = _collectionKinds.Select(static kind => GC.GetGCMemoryInfo(kind).Index).ToArray();
         var total = Stopwatch.StartNew();
@@ -40,23 +44,34 @@ internal static class LoadFrames
         RunWhile("batches", static () => { }, () => !loader.BatchesReady);
 
         frames.Sort();
+        Console.WriteLine(paced ? "frames at most every 1/60 s (--unpaced: back to back)" : "frames back to back");
         Console.WriteLine($"tower loaded in {total.Elapsed.TotalSeconds:N1} s over {frames.Count:N0} frames");
         Console.WriteLine($"main-thread frame: median {frames[frames.Count / 2]:N1} ms, 99th percentile {frames[(int)(frames.Count * 0.99)]:N1} ms, longest {frames[^1]:N1} ms");
         return 0;
 
         void RunWhile(string stage, Action begin, Func<bool> condition)
         {
-            var frame = new Stopwatch();
             var longest = 0.0;
             var longestPaused = 0.0;
             var longestCollection = (Pause: 0.0, Generation: 0, Kind: GCKind.Any);
             var started = total.Elapsed;
             var stagePausedBefore = GC.GetTotalPauseDuration();
+            var allocatedBefore = GC.GetTotalAllocatedBytes();
+            var mainAllocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var due = total.Elapsed;
             var first = true;
             while (first || condition())
             {
                 var pausedBefore = GC.GetTotalPauseDuration();
-                frame.Restart();
+
+                // A paced frame counts from when it was due: a collection that holds the sleeping thread past it shows.
+                var frameStart = total.Elapsed;
+                if (paced && due > frameStart)
+                {
+                    Thread.Sleep(due - frameStart);
+                    frameStart = due;
+                }
+
                 if (first)
                 {
                     begin();
@@ -64,7 +79,8 @@ internal static class LoadFrames
                 }
 
                 host.RunFrame();
-                var elapsed = frame.Elapsed.TotalMilliseconds;
+                due = frameStart + TimeSpan.FromMilliseconds(_framePeriodMilliseconds);
+                var elapsed = (total.Elapsed - frameStart).TotalMilliseconds;
                 frames.Add(elapsed);
                 if (elapsed > longest)
                 {
@@ -95,7 +111,8 @@ internal static class LoadFrames
             var stagePaused = (GC.GetTotalPauseDuration() - stagePausedBefore).TotalMilliseconds;
             Console.WriteLine(
                 $"  {stage}: {(total.Elapsed - started).TotalMilliseconds:N0} ms, longest frame {longest:N1} ms ({longestPaused:N1} ms of it collector pause); " +
-                $"collector paused {stagePaused:N0} ms in all, longest collection {longestCollection.Pause:N1} ms ({longestCollection.Kind}, gen {longestCollection.Generation})");
+                $"collector paused {stagePaused:N0} ms in all, longest collection {longestCollection.Pause:N1} ms ({longestCollection.Kind}, gen {longestCollection.Generation}); " +
+                $"allocated {(GC.GetTotalAllocatedBytes() - allocatedBefore) / 1e6:N0} MB ({(GC.GetAllocatedBytesForCurrentThread() - mainAllocatedBefore) / 1e6:N0} MB on the main thread)");
         }
     }
 }
