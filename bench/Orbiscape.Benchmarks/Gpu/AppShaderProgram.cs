@@ -11,11 +11,10 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Orbiscape.Benchmarks.Gpu;
 
 /// <summary>
-/// The app's batched, sliced shader (the one most chunks are drawn with) compiled on its own, with
-/// every element shown in a state texture of the app's size, so the floor's buffer can be drawn with
-/// it: the shader's share of the frame, without the app's draws, sky and frame copy. Without
-/// <c>hiddenDiscard</c> the fragment stage loses its discard of hidden elements (whose triangles the
-/// vertex stage already clips away), which lets the rasteriser test depth before shading.
+/// The app's shader for batch chunks (the variant most chunks are drawn with) compiled on its own, so
+/// the floor's buffer can be drawn with it: the shader's share of the frame, without the app's draws,
+/// sky and frame copy. With <c>readingStates</c> it is the twin that reads every element's state from a
+/// state texture of the app's size (all shown), as chunks with hidden or highlighted elements are drawn.
 /// </summary>
 internal sealed class AppShaderProgram : IDisposable
 {
@@ -24,21 +23,12 @@ internal sealed class AppShaderProgram : IDisposable
     private readonly int _mvp;
     private readonly int _stateSampler;
 
-    public const string HiddenDiscard = "if (fragElementState.r < 0.5) discard;";
-
-    public AppShaderProgram(ModelBatch batch, bool hiddenDiscard = true)
+    public AppShaderProgram(ModelBatch batch, bool readingStates = false)
     {
         var chunk = batch.Chunks.GroupBy(static c => (c.SourceMaterial.Shader, c.Whole)).MaxBy(static g => g.Count())!.First();
-        var source = BatchedShaders.For(chunk.SourceMaterial.Shader, sliced: !chunk.Whole).Source;
-        Name = $"{chunk.SourceMaterial.Shader.Name} batched{(chunk.Whole ? ", whole" : ", sliced")} ({string.Join(' ', source.Defines)})";
-        var fragment = source.FragmentCode;
-        // The app's shader has since dropped that discard; then both programs are the same and measure alike.
-        if (!hiddenDiscard)
-        {
-            fragment = fragment.Replace(HiddenDiscard, "", StringComparison.Ordinal);
-        }
-
-        _shader = Raylib.LoadShaderFromMemory(WithDefines(source.VertexCode, source.Defines), WithDefines(fragment, source.Defines));
+        var source = BatchedShaders.For(chunk.SourceMaterial.Shader, sliced: !chunk.Whole, batched: readingStates, matt: BatchedShaders.IsMatt(chunk.SourceMaterial)).Source;
+        Name = $"{chunk.SourceMaterial.Shader.Name}{(readingStates ? " reading states" : "")}{(chunk.Whole ? ", whole" : ", sliced")} ({string.Join(' ', source.Defines)})";
+        _shader = Raylib.LoadShaderFromMemory(WithDefines(source.VertexCode, source.Defines), WithDefines(source.FragmentCode, source.Defines));
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The app's shader did not compile here (raylib printed why).");
@@ -71,6 +61,14 @@ internal sealed class AppShaderProgram : IDisposable
         SetVector3("_AmbientSky", Rgb(RenderSettings.AmbientSky));
         SetVector3("_AmbientGround", Rgb(RenderSettings.AmbientGround));
         SetVector3("_CameraPosition", cameraPosition);
+        foreach (var name in new[] { "_Metallic", "_Smoothness" })
+        {
+            if (Material.HasProperty(name))
+            {
+                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, name), Material.GetFloat(name), ShaderUniformDataType.Float);
+            }
+        }
+
         var colour = Material.HasProperty("_Color") ? Material.GetColor("_Color") : EngineColor.White;
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "_Color"), new Vector4(colour.R, colour.G, colour.B, 1f), ShaderUniformDataType.Vec4);
 

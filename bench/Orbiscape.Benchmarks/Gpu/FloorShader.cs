@@ -6,9 +6,9 @@ internal enum FloorShader
     /// <summary>The floor's own plain lit shader.</summary>
     Plain,
 
-    /// <summary>The app's batched shader, as the chunks are drawn.</summary>
+    /// <summary>The app's shader as chunks with every element plainly shown are drawn (the overview).</summary>
     App,
 
-    /// <summary>The app's batched shader without its fragment discard of hidden elements.</summary>
-    AppWithoutHiddenDiscard,
+    /// <summary>The app's shader as chunks with hidden or highlighted elements are drawn: reading the state texture.</summary>
+    AppReadingStates,
 }

@@ -17,7 +17,7 @@ public class GlFrameBenchmarks
     [GlobalSetup(Target = nameof(Floor))]
     public void PrepareFloor() => WindowedTower.Shared.PrepareFloor();
 
-    [GlobalSetup(Targets = [nameof(FloorOneDrawPerChunk), nameof(FloorWithAppShader), nameof(FloorWithAppShaderWithoutHiddenDiscard)])]
+    [GlobalSetup(Targets = [nameof(FloorOneDrawPerChunk), nameof(FloorWithAppShader), nameof(FloorWithAppShaderReadingStates)])]
     public void PrepareFloorVariants() => WindowedTower.Shared.PrepareFloor();
 
     [GlobalSetup(Target = nameof(Ours))]
@@ -37,13 +37,13 @@ public class GlFrameBenchmarks
     [Benchmark]
     public uint FloorOneDrawPerChunk() => WindowedTower.Shared.FloorFrame(perChunk: true);
 
-    /// <summary>The floor's one draw with the app's batched, sliced shader: what the shader costs.</summary>
+    /// <summary>The floor's one draw with the app's shader as the overview's chunks are drawn: what the shader costs.</summary>
     [Benchmark]
     public uint FloorWithAppShader() => WindowedTower.Shared.FloorFrame(shader: FloorShader.App);
 
-    /// <summary>As <see cref="FloorWithAppShader"/>, without the fragment stage's discard of hidden elements.</summary>
+    /// <summary>As <see cref="FloorWithAppShader"/>, with the twin that reads element states (chunks with hidden or highlighted elements).</summary>
     [Benchmark]
-    public uint FloorWithAppShaderWithoutHiddenDiscard() => WindowedTower.Shared.FloorFrame(shader: FloorShader.AppWithoutHiddenDiscard);
+    public uint FloorWithAppShaderReadingStates() => WindowedTower.Shared.FloorFrame(shader: FloorShader.AppReadingStates);
 
     /// <summary>The app: the window host's frame, scene renderer, batched chunks with the state texture and sliced shaders.</summary>
     [Benchmark]

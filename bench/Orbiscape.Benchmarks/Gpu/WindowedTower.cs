@@ -28,7 +28,7 @@ internal sealed class WindowedTower
     private Camera _camera = null!;
     private FloorMesh? _floor;
     private AppShaderProgram? _appShader;
-    private AppShaderProgram? _appShaderWithoutDiscard;
+    private AppShaderProgram? _appShaderReadingStates;
 
     private WindowedTower()
     {
@@ -74,7 +74,7 @@ internal sealed class WindowedTower
         Raylib.EndDrawing();
 
         _appShader = new AppShaderProgram(_batch);
-        _appShaderWithoutDiscard = new AppShaderProgram(_batch, hiddenDiscard: false);
+        _appShaderReadingStates = new AppShaderProgram(_batch, readingStates: true);
         Console.WriteLine($"// the app's shader on the floor's buffer: {_appShader.Name}");
         Raylib.BeginDrawing();
         DrawFloor(perChunk: false, FloorShader.App);
@@ -158,7 +158,7 @@ internal sealed class WindowedTower
         var program = shader switch
         {
             FloorShader.App => _appShader,
-            FloorShader.AppWithoutHiddenDiscard => _appShaderWithoutDiscard,
+            FloorShader.AppReadingStates => _appShaderReadingStates,
             _ => null,
         };
         _floor!.Draw(modelViewProjection, RenderSettings.SunDirection, _camera.Transform.Position, perChunk, program);

@@ -1,10 +1,24 @@
 #version 330
-// Lit base colour/texture with optional normal map and translucency. With SLICED defined, the vertex
+// Lit base colour/texture with optional normal map and translucency. MATT leaves out the highlight
+// (for materials whose highlight would be too faint to see). With SLICED defined, the vertex
 // stage clips away everything above _PlaneHeight (world y), which is what cuts the building open.
+#if defined(BUMPED) || !(defined(TEXTURED) || defined(UNTEXTURED))
+#define MAY_BUMP
+#endif
+#if defined(MAY_BUMP) || !defined(UNTEXTURED)
+#define USES_TEXCOORD
+#endif
+
+#ifndef MATT
 in vec3 fragWorldPosition;
-in vec2 fragTexCoord;
+#endif
 in vec3 fragNormal;
+#ifdef USES_TEXCOORD
+in vec2 fragTexCoord;
+#endif
+#ifdef MAY_BUMP
 in vec4 fragTangent;
+#endif
 
 uniform sampler2D texture0;      // _MainTex
 uniform sampler2D texture1;      // _BumpMap
@@ -34,6 +48,7 @@ void main()
     vec4 base = texture(texture0, fragTexCoord) * _Color;
 #endif
     vec3 n = normalize(fragNormal);
+#ifdef MAY_BUMP
     if (_UseBumpMap > 0.5)
     {
         vec3 t = normalize(fragTangent.xyz - n * dot(n, fragTangent.xyz));
@@ -41,18 +56,24 @@ void main()
         vec3 tangentNormal = texture(texture1, fragTexCoord).xyz * 2.0 - 1.0;
         n = normalize(mat3(t, b, n) * tangentNormal);
     }
-    // Surfaces seen from behind (cut walls, thin glass) are lit as if facing the viewer.
+#endif
+    vec3 l = _SunDirection;   // the host passes it normalised
+#ifndef MATT
+    // Surfaces seen from behind (cut walls, thin glass) are lit as if facing the viewer (matt
+    // variants turn the normal round per vertex instead).
     vec3 toCamera = normalize(_CameraPosition - fragWorldPosition);
     if (dot(n, toCamera) < 0.0) n = -n;
-
-    vec3 l = normalize(_SunDirection);
+#endif
     // Slightly wrapped light: faces turned a little from the sun still read as lit, not as flat shade.
     float diffuse = clamp((dot(n, l) + 0.2) / 1.2, 0.0, 1.0);
+    vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
+    vec3 lit = base.rgb * (ambient + _SunColor * diffuse);
+#ifndef MATT
     vec3 h = normalize(l + toCamera);
     float shininess = mix(8.0, 128.0, clamp(_Smoothness, 0.0, 1.0));
     float specular = pow(max(dot(n, h), 0.0), shininess) * mix(0.04, 0.5, clamp(_Metallic, 0.0, 1.0)) * _Smoothness;
-    vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
-    vec3 lit = base.rgb * (ambient + _SunColor * diffuse) + _SunColor * specular;
+    lit += _SunColor * specular;
+#endif
 #ifdef BATCHED
     // Hidden elements never get here: their vertices were put behind the far plane.
     lit = mix(lit, _HighlightColor.rgb, fragElementState.g * _HighlightColor.a);

@@ -14,14 +14,33 @@ uniform mat4 matNormal;
 uniform float _PlaneHeight = 1.0e9;  // unset: nothing is cut
 #endif
 
+// Software GL pays per vertex and per triangle for every output, so a variant passes on only what its
+// fragments read. The plain shader (no variant defines) decides on a bump map at run time.
+#if defined(BUMPED) || !(defined(TEXTURED) || defined(UNTEXTURED))
+#define MAY_BUMP
+#endif
+#if defined(MAY_BUMP) || !defined(UNTEXTURED)
+#define USES_TEXCOORD
+#endif
+
+#ifdef MATT
+uniform vec3 _CameraPosition;
+#else
 out vec3 fragWorldPosition;
-out vec2 fragTexCoord;
+#endif
 out vec3 fragNormal;
+#ifdef USES_TEXCOORD
+out vec2 fragTexCoord;
+#endif
+#ifdef MAY_BUMP
 out vec4 fragTangent;
+#endif
 
 #ifdef BATCHED
 // Merged model content: vertexTexCoord2.x is the element's index into _StateTex, one texel per
 // element (r visible, g highlighted, b selected), so showing or hiding an element changes a texel.
+// The texture is always 1024 texels wide (ModelBatch.StateTextureWidth): shifts instead of a
+// division, which the rasteriser would do one vertex at a time.
 uniform sampler2D _StateTex;
 flat out vec4 fragElementState;
 #endif
@@ -29,18 +48,20 @@ flat out vec4 fragElementState;
 void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
-    fragWorldPosition = world.xyz;
-    // Software GL pays per vertex for every output: variants pass on only what their fragments read.
-#if defined(UNTEXTURED) && !defined(BUMPED)
-    fragTexCoord = vec2(0.0);
+    // Left unnormalised: the fragment stage normalises after interpolation anyway.
+    fragNormal = mat3(matNormal) * vertexNormal;
+#ifdef MATT
+    // Surfaces seen from behind (cut walls, thin glass) are lit as if facing the viewer. A flat
+    // triangle's corners all lie on the same side, so per vertex is as good as per pixel there.
+    if (dot(fragNormal, _CameraPosition - world.xyz) < 0.0) fragNormal = -fragNormal;
 #else
+    fragWorldPosition = world.xyz;
+#endif
+#ifdef USES_TEXCOORD
     fragTexCoord = vertexTexCoord;
 #endif
-    fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-#if defined(UNTEXTURED) && !defined(BUMPED)
-    fragTangent = vec4(0.0);
-#else
-    fragTangent = vec4(normalize((matModel * vec4(vertexTangent.xyz, 0.0)).xyz), vertexTangent.w);
+#ifdef MAY_BUMP
+    fragTangent = vec4(mat3(matModel) * vertexTangent.xyz, vertexTangent.w);
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #ifdef SLICED
@@ -50,8 +71,7 @@ void main()
 #endif
 #ifdef BATCHED
     int element = int(vertexTexCoord2.x + 0.5);
-    int width = textureSize(_StateTex, 0).x;
-    fragElementState = texelFetch(_StateTex, ivec2(element % width, element / width), 0);
+    fragElementState = texelFetch(_StateTex, ivec2(element & 1023, element >> 10), 0);
     // A hidden element's vertices go behind the far plane, so its triangles are clipped away.
     if (fragElementState.r < 0.5) gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
 #endif

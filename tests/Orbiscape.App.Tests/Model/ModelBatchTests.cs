@@ -113,8 +113,59 @@ public sealed class ModelBatchTests : IDisposable
 
         var draw = Assert.Single(_app.Host.Backend.LastFrameDraws);
         Assert.DoesNotContain(BuiltInShaders.SlicedDefine, draw.Material.Shader.Source.Defines);
-        Assert.Contains(BatchedShaders.BatchedDefine, draw.Material.Shader.Source.Defines);
         Assert.Equal(2, batch.Chunks.Count);
+    }
+
+    [Fact]
+    public void AChunk_ReadsTheStateTexture_OnlyWhileOneOfItsElementsIsHiddenOrMarked()
+    {
+        var concrete = TestModels.Opaque();
+        var root = TestModels.Building(TestModels.Grid(4), _ => concrete);
+        TestModels.CameraAt(new Vector3(2, 20, -30), new Vector3(2, 0, 2));
+        var batch = ModelBatch.Build(root);
+        var element = root.Transform.GetChild(2).SceneObject;
+        bool ReadsStates()
+        {
+            _app.RunFrame();
+            var draw = Assert.Single(_app.Host.Backend.LastFrameDraws);
+            return draw.Material.Shader.Source.Defines.Contains(BatchedShaders.BatchedDefine);
+        }
+
+        Assert.False(ReadsStates());
+        batch.SetElementHighlighted(element, true);
+        Assert.True(ReadsStates());
+        batch.SetElementSelected(element, true);
+        batch.SetElementHighlighted(element, false);
+        Assert.True(ReadsStates());
+        batch.SetElementSelected(element, false);
+        Assert.False(ReadsStates());
+        batch.SetElementVisible(element, false);
+        Assert.True(ReadsStates());
+        batch.SetElementVisible(element, true);
+        element.SetActive(false);
+        Assert.True(ReadsStates());
+        element.SetActive(true);
+        Assert.False(ReadsStates());
+    }
+
+    [Theory]
+    [InlineData(0f, 0.3f, true)]    // the shader's defaults: a highlight of about 1 %
+    [InlineData(0f, 0.5f, true)]
+    [InlineData(0f, 0.9f, false)]   // polished: the highlight shows
+    [InlineData(1f, 0.3f, false)]   // metal
+    public void OnlyMaterialsWithAnInvisibleHighlight_AreDrawnMatt(float metallic, float smoothness, bool matt)
+    {
+        var material = TestModels.Opaque();
+        material.SetFloat("_Metallic", metallic);
+        material.SetFloat("_Smoothness", smoothness);
+        var root = TestModels.Building([Vector3.Zero], _ => material);
+        TestModels.CameraAt(new Vector3(0, 5, -30), Vector3.Zero);
+        ModelBatch.Build(root);
+
+        _app.RunFrame();
+
+        var draw = Assert.Single(_app.Host.Backend.LastFrameDraws);
+        Assert.Equal(matt, draw.Material.Shader.Source.Defines.Contains(BatchedShaders.MattDefine));
     }
 
     [Fact]

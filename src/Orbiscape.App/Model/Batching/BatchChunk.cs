@@ -44,7 +44,19 @@ public sealed class BatchChunk
     /// <summary>How many of <see cref="Pieces"/> are shown; a chunk with none is not drawn.</summary>
     public int VisiblePieces { get; internal set; }
 
+    /// <summary>How many of <see cref="Pieces"/> are highlighted or selected.</summary>
+    public int MarkedPieces { get; internal set; }
+
+    /// <summary>
+    /// Every piece shown and none marked: the chunk is drawn without reading the state texture, which
+    /// spares software GL a texel fetch and an output per vertex (most chunks, most of the time).
+    /// </summary>
+    public bool IsPlain => VisiblePieces == Pieces.Count && MarkedPieces == 0;
+
     internal Material? DrawMaterial { get; set; }
+
+    /// <summary>The copy drawn while the chunk <see cref="IsPlain"/>: the same material without the state texture.</summary>
+    internal Material? PlainDrawMaterial { get; set; }
 
     internal int DrawMaterialSourceVersion { get; set; } = -1;
 

@@ -3,33 +3,68 @@ using Orbiscape.Engine.Rendering;
 namespace Orbiscape.App.Model.Batching;
 
 /// <summary>
-/// The batched twin of a shader: the same source and defines plus BATCHED, which makes it read the
-/// element state texture. Registered on first use under the shader's name + " (Batched)".
+/// The twins of a shader that batch chunks are drawn with: the same source with BATCHED added (it reads
+/// the element state texture) or taken away (chunks with every element plainly shown), SLICED taken
+/// away for chunks the cut never reaches, and MATT added for materials whose highlight is too faint to
+/// see. Registered on first use under the shader's name and a suffix such as " (Batched)".
 /// </summary>
 public static class BatchedShaders
 {
     public const string BatchedDefine = "BATCHED";
 
-    private static readonly Dictionary<(Shader, bool), Shader> _twins = [];
+    public const string MattDefine = "MATT";
+
+    // Highlight strength (at its peak, in the sun's colour) below which it cannot be told from none.
+    private const float VisibleSpecularStrength = 0.02f;
+
+    private static readonly Dictionary<(Shader, bool, bool, bool), Shader> _twins = [];
 
     /// <param name="sliced">False gives the twin without the slicing cut (elements drawn whole).</param>
-    public static Shader For(Shader shader, bool sliced = true)
+    /// <param name="batched">False gives the twin that ignores element states.</param>
+    /// <param name="matt">True gives the twin without the specular highlight.</param>
+    public static Shader For(Shader shader, bool sliced = true, bool batched = true, bool matt = false)
     {
         ArgumentNullException.ThrowIfNull(shader);
-        var cuts = shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine);
-        if (shader.Source.Defines.Contains(BatchedDefine) && (sliced || !cuts))
+        var defines = shader.Source.Defines;
+        var cuts = defines.Contains(BuiltInShaders.SlicedDefine);
+        if (defines.Contains(BatchedDefine) == batched && (sliced || !cuts) && defines.Contains(MattDefine) == matt)
         {
             return shader;
         }
 
-        if (!_twins.TryGetValue((shader, sliced), out var twin))
+        if (!_twins.TryGetValue((shader, sliced, batched, matt), out var twin))
         {
-            var defines = shader.Source.Defines.Where(d => d != BatchedDefine && (sliced || d != BuiltInShaders.SlicedDefine)).Append(BatchedDefine);
-            var source = shader.Source with { Defines = [.. defines] };
-            twin = Shader.Register(shader.Name + (sliced || !cuts ? " (Batched)" : " (Batched, Whole)"), source);
-            _twins[(shader, sliced)] = twin;
+            var twinDefines = defines.Where(d => d != BatchedDefine && d != MattDefine && (sliced || d != BuiltInShaders.SlicedDefine)).ToList();
+            var suffix = new List<string> { batched ? "Batched" : "Plain" };
+            if (batched)
+            {
+                twinDefines.Add(BatchedDefine);
+            }
+
+            if (!sliced && cuts)
+            {
+                suffix.Add("Whole");
+            }
+
+            if (matt)
+            {
+                twinDefines.Add(MattDefine);
+                suffix.Add("Matt");
+            }
+
+            twin = Shader.Register($"{shader.Name} ({string.Join(", ", suffix)})", shader.Source with { Defines = [.. twinDefines] });
+            _twins[(shader, sliced, batched, matt)] = twin;
         }
 
         return twin;
+    }
+
+    /// <summary>Whether the standard shader's highlight on <paramref name="material"/> would be too faint to see.</summary>
+    public static bool IsMatt(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var metallic = Math.Clamp(material.HasProperty("_Metallic") ? material.GetFloat("_Metallic") : 0f, 0f, 1f);
+        var smoothness = material.HasProperty("_Smoothness") ? material.GetFloat("_Smoothness") : 0.3f;
+        return (0.04f + ((0.5f - 0.04f) * metallic)) * smoothness <= VisibleSpecularStrength;
     }
 }

@@ -6,7 +6,7 @@ namespace Orbiscape.App.Model.Batching;
 
 public sealed partial class ModelBatch
 {
-    private readonly Dictionary<(Material Source, bool Whole), (Material Copy, int SourceVersion)> _drawMaterials = [];
+    private readonly Dictionary<(Material Source, bool Whole, bool Plain), (Material Copy, int SourceVersion)> _drawMaterials = [];
 
     /// <summary>Keeps each batched copy in step with its model material (slicing height, colours) before the frame is drawn.</summary>
     protected override void LateUpdate()
@@ -22,19 +22,28 @@ public sealed partial class ModelBatch
     {
         foreach (var chunk in _chunks)
         {
-            var source = chunk.SourceMaterial;
-            if (!_drawMaterials.TryGetValue((source, chunk.Whole), out var entry) || entry.SourceVersion != source.Version)
+            chunk.DrawMaterial = DrawMaterialFor(chunk.SourceMaterial, chunk.Whole, plain: false);
+            chunk.PlainDrawMaterial = DrawMaterialFor(chunk.SourceMaterial, chunk.Whole, plain: true);
+        }
+    }
+
+    private Material DrawMaterialFor(Material source, bool whole, bool plain)
+    {
+        if (!_drawMaterials.TryGetValue((source, whole, plain), out var entry) || entry.SourceVersion != source.Version)
+        {
+            var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader, sliced: !whole, batched: !plain, matt: BatchedShaders.IsMatt(source)) };
+            if (!plain)
             {
-                var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader, sliced: !chunk.Whole) };
                 copy.SetTexture(StateTextureProperty, StateTexture);
                 copy.SetColor(HighlightColorProperty, HighlightColor);
                 copy.SetColor(SelectionColorProperty, SelectionColor);
-                entry = (copy, source.Version);
-                _drawMaterials[(source, chunk.Whole)] = entry;
             }
 
-            chunk.DrawMaterial = entry.Copy;
+            entry = (copy, source.Version);
+            _drawMaterials[(source, whole, plain)] = entry;
         }
+
+        return entry.Copy;
     }
 
     private void Draw(Camera camera, IGraphicsBackend backend, DrawStatistics statistics, bool translucent)
@@ -92,7 +101,7 @@ public sealed partial class ModelBatch
 
     private static void DrawChunk(BatchChunk chunk, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix)
     {
-        backend.DrawMesh(chunk.Mesh, 0, chunk.DrawMaterial!, matrix);
+        backend.DrawMesh(chunk.Mesh, 0, chunk.IsPlain ? chunk.PlainDrawMaterial! : chunk.DrawMaterial!, matrix);
         statistics.DrawCalls++;
         statistics.Triangles += chunk.Mesh.TriangleCount;
     }

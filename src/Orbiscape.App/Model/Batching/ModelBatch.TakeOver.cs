@@ -49,7 +49,8 @@ public sealed partial class ModelBatch
             }
         }
 
-        var width = Math.Clamp(count, 1, StateTextureWidth);
+        // Always the full width: the shader finds a texel by shifts, not by the texture's size.
+        var width = StateTextureWidth;
         var height = Math.Max(1, (count + width - 1) / width);
         var stateTexture = new Texture2D(width, height) { Name = SceneObject.Name + " element states", FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Clamp };
         yield return step;

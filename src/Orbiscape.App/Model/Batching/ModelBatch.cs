@@ -170,7 +170,7 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
         var wasShown = IsShown(piece);
         _active[piece] = active;
-        PieceChanged(piece, wasShown);
+        PieceChanged(piece, wasShown, IsMarked(piece));
     }
 
     protected override void OnEnable()
@@ -200,6 +200,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
     private bool IsShown(int piece) => _active[piece] && !_hidden[piece];
 
+    private bool IsMarked(int piece) => _highlighted[piece] || _selected[piece];
+
     private void ForPiecesOf(SceneObject element, Action<int> change)
     {
         ArgumentNullException.ThrowIfNull(element);
@@ -211,19 +213,23 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         foreach (var piece in pieces)
         {
             var wasShown = IsShown(piece);
+            var wasMarked = IsMarked(piece);
             change(piece);
-            PieceChanged(piece, wasShown);
+            PieceChanged(piece, wasShown, wasMarked);
         }
     }
 
-    private void PieceChanged(int piece, bool wasShown)
+    private void PieceChanged(int piece, bool wasShown, bool wasMarked)
     {
         var shown = IsShown(piece);
-        if (shown != wasShown)
+        var marked = IsMarked(piece);
+        if (shown != wasShown || marked != wasMarked)
         {
-            foreach (var chunk in _chunksOfPiece[piece])
+            foreach (var index in _chunksOfPiece[piece])
             {
-                _chunks[chunk].VisiblePieces += shown ? 1 : -1;
+                var chunk = _chunks[index];
+                chunk.VisiblePieces += shown == wasShown ? 0 : shown ? 1 : -1;
+                chunk.MarkedPieces += marked == wasMarked ? 0 : marked ? 1 : -1;
             }
         }
 
