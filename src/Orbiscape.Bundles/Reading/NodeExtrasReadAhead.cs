@@ -1,4 +1,4 @@
 namespace Orbiscape.Bundles.Reading;
 
-/// <summary>A bundle's JSON with the nodes' extras cut out, and those extras being built meanwhile.</summary>
-internal sealed record NodeExtrasReadAhead(byte[] JsonWithoutNodeExtras, Task<NodeExtrasTable?> Table);
+/// <summary>A bundle's JSON with the nodes' extras cut out, and where those extras lie.</summary>
+internal sealed record NodeExtrasReadAhead(byte[] JsonWithoutNodeExtras, NodeExtrasTable Table);

@@ -6,19 +6,20 @@ using System.Text.Json.Nodes;
 namespace Orbiscape.Bundles.Reading;
 
 /// <summary>
-/// Reads every node's extras straight from the bundle's JSON into fully built JSON nodes, spread over
-/// worker threads, while the glTF library parses the same bytes. The library's own extras are views that
-/// build themselves (and decode each string again) on first touch: on a 100,000-element building that
-/// cost seconds on the main thread, inside the extras handlers.
+/// Reads the nodes' extras straight from the bundle's JSON into fully built JSON nodes on worker threads.
+/// The library's own extras are views that build themselves (and decode each string again) on first
+/// touch: on a 100,000-element building that cost seconds on the main thread, inside the extras handlers.
+/// Opening only finds where each node's extras lie (and its layer); the trees are built in runs just
+/// ahead of the scene load that hands them to the handlers (see <see cref="NodeExtrasStream"/>): built all
+/// at once they were millions of objects that every collection during opening had to mark and move.
 /// </summary>
 internal static class NodeExtrasReader
 {
     private const int NodesPerChunk = 512;
 
     /// <summary>
-    /// Finds the nodes' extras and cuts them out of the JSON (which the glTF library then need not parse),
-    /// then builds them on worker threads, which runs on while the caller parses. Null if the JSON cannot
-    /// be read this way.
+    /// Finds the nodes' extras (and each one's layer) on worker threads and cuts them out of the JSON, which
+    /// the glTF library then need not parse. Null if the JSON cannot be read this way.
     /// </summary>
     public static NodeExtrasReadAhead? Start(ReadOnlyMemory<byte> json)
     {
@@ -26,16 +27,22 @@ internal static class NodeExtrasReader
         {
             var nodes = NodeSpans(json.Span);
             var places = new ExtrasPlace[nodes.Count];
-            Parallel.For(0, (nodes.Count + NodesPerChunk - 1) / NodesPerChunk, chunk =>
+            var layers = new string?[nodes.Count];
+            Parallel.For(0, (nodes.Count + NodesPerChunk - 1) / NodesPerChunk, () => new Strings(), (chunk, _, strings) =>
             {
                 var end = Math.Min(nodes.Count, (chunk + 1) * NodesPerChunk);
                 for (var i = chunk * NodesPerChunk; i < end; i++)
                 {
                     places[i] = Locate(json.Span.Slice(nodes[i].Start, nodes[i].Length), nodes[i].Start);
+                    if (places[i].ValueStart >= 0)
+                    {
+                        layers[i] = LayerIn(json.Span[places[i].ValueStart..places[i].ValueEnd], strings);
+                    }
                 }
-            });
+                return strings;
+            }, static _ => { });
             var without = Without(json.Span, places);
-            return new NodeExtrasReadAhead(without, Task.Run(() => BuildAll(json, places)));
+            return new NodeExtrasReadAhead(without, new NodeExtrasTable(json, places, layers));
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
@@ -43,35 +50,48 @@ internal static class NodeExtrasReader
         }
     }
 
-    private static NodeExtrasTable? BuildAll(ReadOnlyMemory<byte> json, ExtrasPlace[] places)
+    /// <summary>Builds the extras of the given nodes (null where a node has none), sharing <paramref name="strings"/>.</summary>
+    /// <exception cref="JsonException">A node's extras are not readable JSON text.</exception>
+    /// <exception cref="DecoderFallbackException">A string is not valid UTF-8.</exception>
+    internal static JsonObject?[] Build(ReadOnlyMemory<byte> json, ExtrasPlace[] places, ReadOnlySpan<int> nodes, Strings strings)
     {
-        try
+        var extras = new JsonObject?[nodes.Length];
+        var numbers = new Numbers();
+        for (var i = 0; i < nodes.Length; i++)
         {
-            var extras = new JsonObject?[places.Length];
-            Parallel.For(0, (places.Length + NodesPerChunk - 1) / NodesPerChunk, static () => new Strings(), (chunk, _, strings) =>
+            var place = places[nodes[i]];
+            if (place.ValueStart < 0)
             {
-                var end = Math.Min(places.Length, (chunk + 1) * NodesPerChunk);
-                var numbers = new Numbers();
-                for (var i = chunk * NodesPerChunk; i < end; i++)
-                {
-                    var place = places[i];
-                    if (place.ValueStart < 0)
-                    {
-                        continue;
-                    }
-                    var reader = new Utf8JsonReader(json.Span[place.ValueStart..place.ValueEnd], new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-                    reader.Read();
-                    extras[i] = Build(ref reader, numbers, strings) as JsonObject;
-                }
-                numbers.Fill();
-                return strings;
-            }, static _ => { });
-            return new NodeExtrasTable(extras);
+                continue;
+            }
+            var reader = new Utf8JsonReader(json.Span[place.ValueStart..place.ValueEnd], new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            reader.Read();
+            extras[i] = Build(ref reader, numbers, strings) as JsonObject;
         }
-        catch (Exception error) when (error is not OutOfMemoryException)
+        numbers.Fill();
+        return extras;
+    }
+
+    /// <summary>The "layer" of an extras object when it is a string (the last one, as a built object keeps it).</summary>
+    private static string? LayerIn(ReadOnlySpan<byte> extras, Strings strings)
+    {
+        var reader = new Utf8JsonReader(extras, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
             return null;
         }
+        string? layer = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isLayer = reader.ValueTextEquals("layer"u8);
+            reader.Read();
+            if (isLayer)
+            {
+                layer = reader.TokenType == JsonTokenType.String ? strings.Get(ref reader) : null;
+            }
+            reader.Skip();
+        }
+        return layer;
     }
 
     private static byte[] Without(ReadOnlySpan<byte> json, ExtrasPlace[] places)
@@ -209,7 +229,7 @@ internal static class NodeExtrasReader
     }
 
     /// <summary>Byte ranges in the JSON; −1 where a node has no extras.</summary>
-    private readonly record struct ExtrasPlace(int ValueStart, int ValueEnd, int CutStart, int CutEnd);
+    internal readonly record struct ExtrasPlace(int ValueStart, int ValueEnd, int CutStart, int CutEnd);
 
     /// <summary>
     /// The numbers of a run of nodes, filled in at the end from one small document of all of them: they
@@ -255,7 +275,7 @@ internal static class NodeExtrasReader
     /// One string per distinct short text on a thread: keys and values such as categories and levels repeat
     /// on every element, and a copy each is most of what the extras would otherwise keep alive.
     /// </summary>
-    private sealed class Strings
+    internal sealed class Strings
     {
         private const int MaxLength = 64;
         private const int MaxCount = 8192;

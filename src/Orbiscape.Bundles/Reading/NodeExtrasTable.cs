@@ -1,30 +1,16 @@
-using System.Text.Json.Nodes;
-
 namespace Orbiscape.Bundles.Reading;
 
 /// <summary>
-/// Node extras read ahead from the bundle's JSON, by node index. Each object is handed out once; a node
-/// that is in two scenes gets a copy the second time, so that no two loads share (or re-parent) one object.
-/// Used under the bundle's conversion lock.
+/// Where each node's extras lie in the bundle's JSON, and each node's layer, found when the bundle opened.
+/// The extras themselves are built per scene load, fresh each time, so no two loads share (or re-parent) one object.
 /// </summary>
-internal sealed class NodeExtrasTable(JsonObject?[] extras)
+internal sealed class NodeExtrasTable(ReadOnlyMemory<byte> json, NodeExtrasReader.ExtrasPlace[] places, string?[] layers)
 {
-    private readonly bool[] _taken = new bool[extras.Length];
+    public int Count => places.Length;
 
-    public int Count => extras.Length;
+    /// <summary>The node's "layer" extra when it is a string.</summary>
+    public string? LayerOf(int node) => layers[node];
 
-    public JsonObject? Take(int node)
-    {
-        var found = extras[node];
-        if (found is null)
-        {
-            return null;
-        }
-        if (_taken[node])
-        {
-            return (JsonObject)found.DeepClone();
-        }
-        _taken[node] = true;
-        return found;
-    }
+    /// <summary>The extras of <paramref name="nodes"/> (node indices), to be taken in that order.</summary>
+    public NodeExtrasStream Stream(int[] nodes) => new(json, places, nodes);
 }

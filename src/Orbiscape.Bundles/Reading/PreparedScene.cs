@@ -15,10 +15,17 @@ internal sealed record PreparedScene(
     IReadOnlyList<PreparedMesh> Meshes,
     IReadOnlyList<PreparedMaterial> Materials,
     IReadOnlyList<PreparedTexture> Textures,
-    bool GatherUnderRoot);
+    bool GatherUnderRoot,
+    NodeExtrasStream? NodeExtras = null)
+{
+    /// <summary>The extras of the node at <paramref name="index"/>; read ahead ones are handed out once, in node order.</summary>
+    public JsonObject? ExtrasOf(int index) => NodeExtras is { } stream ? stream.Take(index) : Nodes[index].Extras;
+}
 
 /// <param name="Parent">Index of the parent in the node list, or −1 for a root node of the scene.</param>
 /// <param name="Mesh">Index into the prepared meshes, or −1.</param>
+/// <param name="Extras">The node's extras when the bundle's own are used (else read ahead, see <see cref="PreparedScene.ExtrasOf"/>).</param>
+/// <param name="Layer">The "layer" of the node's extras when it is a string.</param>
 internal sealed record PreparedNode(
     string Name,
     int Parent,
@@ -26,7 +33,8 @@ internal sealed record PreparedNode(
     Quaternion Rotation,
     Vector3 Scale,
     int Mesh,
-    JsonObject? Extras);
+    JsonObject? Extras,
+    string? Layer);
 
 /// <param name="Materials">Prepared material index per sub-mesh; −1 is the default material.</param>
 internal sealed record PreparedMesh(

@@ -36,8 +36,8 @@ public sealed class SceneBundle
     {
         var container = GlbContainer.Parse(data);
         var json = container.JsonBytes;
-        // The nodes' extras are most of a building's JSON: read once, by us, on workers while the rest is
-        // checked and parsed, and not by the glTF library too. The checks skip extras, so they judge the
+        // The nodes' extras are most of a building's JSON: read by us, on workers (found now, built as a
+        // scene loads), and not by the glTF library too. The checks skip extras, so they judge the
         // JSON without them the same (a JSON too broken to cut is checked as it came).
         var readAhead = NodeExtrasReader.Start(json);
         var checkedJson = readAhead is null ? json : readAhead.JsonWithoutNodeExtras;
@@ -45,10 +45,7 @@ public sealed class SceneBundle
         if (readAhead is not null)
         {
             var model = Parse(() => ModelRoot.ParseGLB(GlbContainer.Write(readAhead.JsonWithoutNodeExtras, container.Binary), ReadSettings()));
-            if (readAhead.Table.Result is { } nodeExtras)
-            {
-                return new SceneBundle(model, nodeExtras);
-            }
+            return new SceneBundle(model, readAhead.Table);
         }
         return new SceneBundle(Parse(() => ModelRoot.ParseGLB(ToSegment(data), ReadSettings())), null);
     }

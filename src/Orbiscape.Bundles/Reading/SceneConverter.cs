@@ -17,6 +17,7 @@ namespace Orbiscape.Bundles.Reading;
 /// </summary>
 internal sealed class SceneConverter
 {
+    private const string LayerKey = "layer";
     private readonly ModelRoot _model;
     private readonly Dictionary<int, int> _meshes = [];
     private readonly Dictionary<int, int> _materials = [];
@@ -24,7 +25,6 @@ internal sealed class SceneConverter
     private readonly List<PreparedMesh> _preparedMeshes = [];
     private readonly List<PreparedMaterial> _preparedMaterials = [];
     private readonly List<PreparedTexture> _preparedTextures = [];
-
     private readonly NodeExtrasTable? _nodeExtras;
 
     private SceneConverter(ModelRoot model, NodeExtrasTable? nodeExtras)
@@ -38,16 +38,19 @@ internal sealed class SceneConverter
     {
         var converter = new SceneConverter(model, nodeExtras);
         var scene = model.LogicalScenes[sceneIndex];
-        var nodes = converter.ConvertNodes(scene, sceneName);
+        var order = new List<int>();
+        var nodes = converter.ConvertNodes(scene, sceneName, order);
         var rootCount = nodes.Count(n => n.Parent < 0);
         var hasBuildingRoot = nodes.Any(n => n.Parent < 0 && n.Name.Contains("root", StringComparison.OrdinalIgnoreCase));
         var sceneExtras = Detach(scene.Extras);
         Build(sceneExtras);
         return new PreparedScene(sceneName, sceneExtras, nodes, converter._preparedMeshes,
-            converter._preparedMaterials, converter._preparedTextures, GatherUnderRoot: !hasBuildingRoot || rootCount == 0);
+            converter._preparedMaterials, converter._preparedTextures, GatherUnderRoot: !hasBuildingRoot || rootCount == 0,
+            NodeExtras: converter._nodeExtras?.Stream([.. order]));
     }
 
-    private List<PreparedNode> ConvertNodes(Scene scene, string sceneName)
+    /// <param name="order">Gets the logical index of each node, in the order of the result.</param>
+    private List<PreparedNode> ConvertNodes(Scene scene, string sceneName, List<int> order)
     {
         var result = new List<PreparedNode>();
         var seen = new HashSet<int>();
@@ -66,8 +69,13 @@ internal sealed class SceneConverter
             var (position, rotation, scale) = LocalPlacement(node);
             var mesh = node.Mesh is null ? -1 : MeshIndex(node.Mesh);
             var index = result.Count;
+            var extras = _nodeExtras is null ? Detach(node.Extras) : null;
+            var layer = _nodeExtras is null
+                ? extras?[LayerKey] is JsonValue value && value.TryGetValue<string>(out var named) ? named : null
+                : _nodeExtras.LayerOf(node.LogicalIndex);
+            order.Add(node.LogicalIndex);
             result.Add(new PreparedNode(string.IsNullOrEmpty(node.Name) ? $"Node {node.LogicalIndex}" : node.Name,
-                parent, position, rotation, scale, mesh, _nodeExtras?.Take(node.LogicalIndex) ?? Detach(node.Extras)));
+                parent, position, rotation, scale, mesh, extras, layer));
             foreach (var child in node.VisualChildren.Reverse())
             {
                 pending.Push((child, index));

@@ -221,7 +221,7 @@ internal sealed class SceneObjectBuilder
             renderer.Materials = (Material[])materials.Clone();
             sceneObject.AddComponent<MeshCollider>();
         }
-        if (node.Extras?[LayerKey] is JsonValue layerValue && layerValue.TryGetValue<string>(out var layerName))
+        if (node.Layer is { } layerName)
         {
             var named = LayerMask.NameToLayer(layerName);
             if (named >= 0)
@@ -238,7 +238,7 @@ internal sealed class SceneObjectBuilder
 
     private void ApplyExtras(int index)
     {
-        var extras = _scene.Nodes[index].Extras;
+        var extras = _scene.ExtrasOf(index);
         if (extras is null || extras.Count == 0)
         {
             return;

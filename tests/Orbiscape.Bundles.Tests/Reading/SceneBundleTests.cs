@@ -95,6 +95,44 @@ public sealed class SceneBundleTests : IDisposable
     }
 
     [Fact]
+    public void ManyNodesExtras_ReachTheirOwnObjects_WhenTheSceneListsThemOutOfOrder()
+    {
+        // Enough nodes for the extras to be built in many runs ahead of the load; the scene's order is not the nodes' order.
+        var container = Orbiscape.Bundles.Glb.GlbContainer.Parse(HandMadeGlb.Create());
+        var json = container.Json;
+        var nodes = json["nodes"]!.AsArray();
+        var first = nodes.Count;
+        const int count = 3000;
+        for (var i = 0; i < count; i++)
+        {
+            var extras = new JsonObject { ["n"] = i, ["name"] = $"element {i % 7}" };
+            if (i % 3 == 0)
+            {
+                extras["layer"] = "Terrain";
+            }
+
+            nodes.Add(new JsonObject { ["name"] = $"N{i}", ["extras"] = extras });
+        }
+
+        json["scenes"]![0]!["nodes"] = new JsonArray([.. Enumerable.Range(first, count).Reverse().Select(static i => (JsonNode)i)]);
+        var bundle = SceneBundle.Open(new Orbiscape.Bundles.Glb.GlbContainer(json, container.Binary).ToBytes());
+
+        var load = _host.Load(bundle, options: new BundleLoadOptions { FrameBudget = TimeSpan.FromTicks(1) });
+
+        Assert.True(load.Succeeded, load.Error);
+        var root = load.Root!;
+        Assert.Equal(count, root.Transform.ChildCount);
+        for (var i = 0; i < count; i++)
+        {
+            var element = root.Find($"N{i}")!;
+            var extras = element.GetComponent<BundleExtras>()!;
+            Assert.Equal(i, extras["n"]!.GetValue<int>());
+            Assert.Equal($"element {i % 7}", extras["name"]!.GetValue<string>());
+            Assert.Equal(i % 3 == 0 ? LayerMask.Terrain : LayerMask.Default, element.Layer);
+        }
+    }
+
+    [Fact]
     public void NodeExtras_ReadAsTheGltfLibraryReadsThem_AndEachSceneOfASharedNodeGetsItsOwnCopy()
     {
         var container = Orbiscape.Bundles.Glb.GlbContainer.Parse(HandMadeGlb.Create());
