@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
@@ -61,9 +62,11 @@ public class GlFrameBenchmarks
                 .WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(10), logOutput: true))
                 .WithLaunchCount(1)
                 .WithWarmupCount(2)
-                .WithIterationCount(7)
+                .WithIterationCount(15)
                 .WithInvocationCount(1)
                 .WithUnrollFactor(1));
+            // The rasteriser shares the machine: the median is what a stray busy second moves least.
+            AddColumn(StatisticColumn.Median);
         }
     }
 }

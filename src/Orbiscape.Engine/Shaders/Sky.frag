@@ -26,7 +26,11 @@ void main()
         color = mix(_HorizonColor.rgb, _GroundColor.rgb, smoothstep(0.0, 0.3, -d.y));
     }
 
-    float sun = max(dot(d, normalize(_SunDirection)), 0.0);
-    color += _SunColor * _SunGlow * pow(sun, 24.0);
+    // sun^24 by multiplications: software GL pays a logarithm and an exponential for pow, per pixel.
+    float sun = max(dot(d, _SunDirection), 0.0);   // the host passes it normalised
+    float sun2 = sun * sun;
+    float sun8 = sun2 * sun2;
+    sun8 *= sun8;
+    color += _SunColor * _SunGlow * (sun8 * sun8 * sun8);
     finalColor = vec4(color, 1.0);
 }

@@ -10,7 +10,7 @@
 #endif
 
 #ifndef MATT
-in vec3 fragWorldPosition;
+in vec3 fragHalfVector;
 #endif
 in vec3 fragNormal;
 #ifdef USES_TEXCOORD
@@ -58,20 +58,20 @@ void main()
     }
 #endif
     vec3 l = _SunDirection;   // the host passes it normalised
-#ifndef MATT
-    // Surfaces seen from behind (cut walls, thin glass) are lit as if facing the viewer (matt
-    // variants turn the normal round per vertex instead).
-    vec3 toCamera = normalize(_CameraPosition - fragWorldPosition);
-    if (dot(n, toCamera) < 0.0) n = -n;
-#endif
     // Slightly wrapped light: faces turned a little from the sun still read as lit, not as flat shade.
     float diffuse = clamp((dot(n, l) + 0.2) / 1.2, 0.0, 1.0);
     vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
     vec3 lit = base.rgb * (ambient + _SunColor * diffuse);
 #ifndef MATT
-    vec3 h = normalize(l + toCamera);
+    vec3 h = normalize(fragHalfVector);
     float shininess = mix(8.0, 128.0, clamp(_Smoothness, 0.0, 1.0));
-    float specular = pow(max(dot(n, h), 0.0), shininess) * mix(0.04, 0.5, clamp(_Metallic, 0.0, 1.0)) * _Smoothness;
+    // pow(n·h, shininess) as (1 - shininess (1 - n·h) / 8)^8: the same peak and nearly the same fall-off,
+    // for three multiplications instead of a logarithm and an exponential per pixel.
+    float falloff = max(1.0 - (1.0 - dot(n, h)) * shininess * 0.125, 0.0);
+    falloff *= falloff;
+    falloff *= falloff;
+    falloff *= falloff;
+    float specular = falloff * mix(0.04, 0.5, clamp(_Metallic, 0.0, 1.0)) * _Smoothness;
     lit += _SunColor * specular;
 #endif
 #ifdef BATCHED

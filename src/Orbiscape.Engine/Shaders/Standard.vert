@@ -23,10 +23,10 @@ uniform float _PlaneHeight = 1.0e9;  // unset: nothing is cut
 #define USES_TEXCOORD
 #endif
 
-#ifdef MATT
 uniform vec3 _CameraPosition;
-#else
-out vec3 fragWorldPosition;
+#ifndef MATT
+uniform vec3 _SunDirection;      // towards the sun, normalised
+out vec3 fragHalfVector;         // between the sun and the eye, for the highlight
 #endif
 out vec3 fragNormal;
 #ifdef USES_TEXCOORD
@@ -50,12 +50,13 @@ void main()
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     // Left unnormalised: the fragment stage normalises after interpolation anyway.
     fragNormal = mat3(matNormal) * vertexNormal;
-#ifdef MATT
     // Surfaces seen from behind (cut walls, thin glass) are lit as if facing the viewer. A flat
     // triangle's corners all lie on the same side, so per vertex is as good as per pixel there.
-    if (dot(fragNormal, _CameraPosition - world.xyz) < 0.0) fragNormal = -fragNormal;
-#else
-    fragWorldPosition = world.xyz;
+    vec3 toCamera = _CameraPosition - world.xyz;
+    if (dot(fragNormal, toCamera) < 0.0) fragNormal = -fragNormal;
+#ifndef MATT
+    // Interpolated between the corners, as good as per pixel for a distant sun and the sizes seen.
+    fragHalfVector = _SunDirection + normalize(toCamera);
 #endif
 #ifdef USES_TEXCOORD
     fragTexCoord = vertexTexCoord;

@@ -100,6 +100,27 @@ public sealed class ModelBatchTests : IDisposable
     }
 
     [Fact]
+    public void OnlyChunksTheCutCrosses_AreDrawnWithTheCut()
+    {
+        var concrete = TestModels.Opaque();
+        // A box on the ground and one higher up in the next tile: each its own chunk.
+        var root = TestModels.Building([new Vector3(0, 0, 0), new Vector3(40, 8, 0)], _ => concrete);
+        TestModels.CameraAt(new Vector3(20, 5, -60), new Vector3(20, 4, 0));
+        ModelBatch.Build(root);
+        bool[] CutDraws()
+        {
+            _app.RunFrame();
+            return [.. _app.Host.Backend.LastFrameDraws.OrderBy(d => d.Mesh.Bounds.Min.Y).Select(d => d.Material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine))];
+        }
+
+        Assert.Equal([false, false], CutDraws());
+        concrete.SetFloat("_PlaneHeight", 8.2f);
+        Assert.Equal([false, true], CutDraws());
+        concrete.SetFloat("_PlaneHeight", 0.2f);
+        Assert.Equal([true], CutDraws());
+    }
+
+    [Fact]
     public void ElementsTheSliceMustNotCut_AreDrawnWhole_InChunksOfTheirOwn()
     {
         var concrete = TestModels.Opaque();

@@ -53,12 +53,13 @@ public sealed class BatchChunk
     /// </summary>
     public bool IsPlain => VisiblePieces == Pieces.Count && MarkedPieces == 0;
 
-    internal Material? DrawMaterial { get; set; }
+    /// <summary>
+    /// The batched copies of <see cref="SourceMaterial"/> it is drawn with: by whether it <see cref="IsPlain"/>
+    /// (no state texture) and whether the cut can reach it (no clipping when it lies wholly below).
+    /// </summary>
+    internal Material?[] DrawMaterials { get; } = new Material?[4];
 
-    /// <summary>The copy drawn while the chunk <see cref="IsPlain"/>: the same material without the state texture.</summary>
-    internal Material? PlainDrawMaterial { get; set; }
-
-    internal int DrawMaterialSourceVersion { get; set; } = -1;
+    internal Material DrawMaterial(bool uncut) => DrawMaterials[(IsPlain ? 1 : 0) + (uncut || Whole ? 2 : 0)]!;
 
     internal Bounds WorldBounds { get; set; }
 }

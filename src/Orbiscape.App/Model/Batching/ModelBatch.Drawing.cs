@@ -22,8 +22,10 @@ public sealed partial class ModelBatch
     {
         foreach (var chunk in _chunks)
         {
-            chunk.DrawMaterial = DrawMaterialFor(chunk.SourceMaterial, chunk.Whole, plain: false);
-            chunk.PlainDrawMaterial = DrawMaterialFor(chunk.SourceMaterial, chunk.Whole, plain: true);
+            for (var i = 0; i < chunk.DrawMaterials.Length; i++)
+            {
+                chunk.DrawMaterials[i] = DrawMaterialFor(chunk.SourceMaterial, whole: chunk.Whole || i >= 2, plain: i % 2 == 1);
+            }
         }
     }
 
@@ -53,7 +55,7 @@ public sealed partial class ModelBatch
             return;
         }
 
-        if (_chunks.Count > 0 && _chunks[0].DrawMaterial is null)
+        if (_chunks.Count > 0 && _chunks[0].DrawMaterials[0] is null)
         {
             SyncMaterials();
         }
@@ -65,8 +67,7 @@ public sealed partial class ModelBatch
         _translucentInView.Clear();
         foreach (var chunk in _chunks)
         {
-            var material = chunk.DrawMaterial!;
-            if (chunk.VisiblePieces == 0 || material.IsTransparent != translucent || !LayerMask.Contains(camera.CullingMask, chunk.Layer))
+            if (chunk.VisiblePieces == 0 || chunk.SourceMaterial.IsTransparent != translucent || !LayerMask.Contains(camera.CullingMask, chunk.Layer))
             {
                 continue;
             }
@@ -84,7 +85,7 @@ public sealed partial class ModelBatch
             }
             else
             {
-                DrawChunk(chunk, backend, statistics, matrix);
+                DrawChunk(chunk, backend, statistics, matrix, IsWhollyBelowTheCut(chunk.SourceMaterial, bounds));
             }
         }
 
@@ -94,20 +95,25 @@ public sealed partial class ModelBatch
             _translucentInView.Sort((a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye)));
             foreach (var chunk in _translucentInView)
             {
-                DrawChunk(chunk, backend, statistics, matrix);
+                DrawChunk(chunk, backend, statistics, matrix, IsWhollyBelowTheCut(chunk.SourceMaterial, chunk.WorldBounds));
             }
         }
     }
 
-    private static void DrawChunk(BatchChunk chunk, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix)
+    // A chunk the cut cannot reach is drawn by the twin without it: clipping costs software GL per triangle.
+    private static void DrawChunk(BatchChunk chunk, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, bool uncut)
     {
-        backend.DrawMesh(chunk.Mesh, 0, chunk.IsPlain ? chunk.PlainDrawMaterial! : chunk.DrawMaterial!, matrix);
+        backend.DrawMesh(chunk.Mesh, 0, chunk.DrawMaterial(uncut), matrix);
         statistics.DrawCalls++;
         statistics.Triangles += chunk.Mesh.TriangleCount;
     }
 
     private static bool IsWhollyCutAway(Material material, in Bounds bounds) =>
         material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine) && material.HasProperty(_planeHeightProperty) && bounds.Min.Y > material.GetFloat(_planeHeightProperty);
+
+    // Unset, the shader's cut lies far above anything (its default); the chunk's top only counts when set.
+    private static bool IsWhollyBelowTheCut(Material material, in Bounds bounds) =>
+        !material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine) || !material.HasProperty(_planeHeightProperty) || bounds.Max.Y < material.GetFloat(_planeHeightProperty);
 
     private void RefreshWorldBounds(in Matrix4x4 matrix)
     {
