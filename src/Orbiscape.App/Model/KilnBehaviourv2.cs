@@ -1,5 +1,6 @@
 using System.Collections;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Tasks;
 
 namespace Orbiscape.App.Model;
 
@@ -13,13 +14,17 @@ public sealed class KilnBehaviourv2 : Kiln
 
     public SceneObject? geometryRoot;
 
+    // The frame budget of the collection begun at start.
+    private const double _startFrameBudgetMilliseconds = 8;
+
     private Dictionary<string, ObjectInformationBehaviour>? _byIdentifier;
+    private TaskHandle? _startCollection;
     private Dictionary<string, ObjectInformationBehaviour>? _byName;
     private ObjectInformationBehaviour[]? _indexedArray;
 
     /// <summary>
     /// Collects the element records on <see cref="geometryRoot"/> and its active descendants; when none is
-    /// found the array given with the model stays. Runs before the first frame, and again when the model
+    /// found the array given with the model stays. Runs at start (in slices), and again when the model
     /// loader registers the model (the reader creates the index before the elements below it).
     /// </summary>
     public void CollectObjectInformation() => SteppedWork.RunToEnd(CollectObjectInformationInSteps(double.PositiveInfinity));
@@ -27,6 +32,8 @@ public sealed class KilnBehaviourv2 : Kiln
     /// <summary>The same in slices of about <paramref name="frameBudgetMilliseconds"/>; the array is replaced once, at the end.</summary>
     public IEnumerator CollectObjectInformationInSteps(double frameBudgetMilliseconds)
     {
+        // A later collection sees the records added since the one begun at start, which must not overwrite it.
+        _startCollection?.Stop();
         if (geometryRoot is null)
         {
             yield break;
@@ -51,7 +58,9 @@ public sealed class KilnBehaviourv2 : Kiln
     protected override void Start()
     {
         base.Start();
-        CollectObjectInformation();
+        // In slices: a big model's index starts with 100,000 objects below it.
+        var collection = StartTask(CollectObjectInformationInSteps(_startFrameBudgetMilliseconds));
+        _startCollection = collection.IsRunning ? collection : null;
     }
 
     private (Dictionary<string, ObjectInformationBehaviour> ById, Dictionary<string, ObjectInformationBehaviour> ByName) Index()

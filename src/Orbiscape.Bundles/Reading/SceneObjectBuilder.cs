@@ -83,7 +83,8 @@ internal sealed class SceneObjectBuilder
         {
             CreateResource(_resourceCursor++);
             _doneUnits++;
-            if (OutOfTime())
+            // The clock after each one: a picture or a big mesh alone can take milliseconds.
+            if (clock.Elapsed >= budget)
             {
                 return false;
             }
