@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Orbiscape.Engine.Hosting;
 using SharpGLTF.Schema2;
 using SharpGLTF.Validation;
@@ -7,7 +9,7 @@ namespace Orbiscape.Benchmarks;
 
 /// <summary>Bundle bytes of the 100,000-element tower to a viewer-ready model, against parsing the same bytes.</summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 5)]
+[Config(typeof(AppCollectorConfig))]
 public class LoadBenchmarks
 {
     private byte[] _bytes = [];
@@ -33,4 +35,21 @@ public class LoadBenchmarks
     /// <summary>Open, scene objects, exporter components, pickable elements, shaders, bounds, levels and batches.</summary>
     [Benchmark]
     public object ViewerReady() => TowerModel.LoadViewerReady(_host!, _bytes);
+
+    /// <summary>
+    /// The process BenchmarkDotNet generates does not take this project's collector settings, so the job
+    /// sets them as the desktop program runs: the server collector without the adaptive heap count.
+    /// </summary>
+    private sealed class AppCollectorConfig : ManualConfig
+    {
+        public AppCollectorConfig()
+        {
+            AddJob(Job.Default
+                .WithLaunchCount(1)
+                .WithWarmupCount(2)
+                .WithIterationCount(5)
+                .WithGcServer(true)
+                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCDynamicAdaptationMode", "0")));
+        }
+    }
 }
