@@ -262,7 +262,15 @@ public static class Runtime
             var component = components[i];
             if (component.Started && component.IsActiveAndEnabled)
             {
-                Invoke(component, phase, () => call(component));
+                // Inline rather than through Invoke: a closure per component per phase is garbage every frame.
+                try
+                {
+                    call(component);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"Exception in {component.GetType().Name}.{phase} on '{DescribePath(component)}'");
+                }
             }
         }
     }

@@ -12,6 +12,7 @@ public static class TaskRunner
 {
     private static readonly List<TaskHandle> _frameTasks = [];
     private static readonly List<TaskHandle> _endOfFrameTasks = [];
+    private static readonly List<TaskHandle> _dueThisFrame = [];
     private static bool _inEndOfFramePhase;
 
     /// <summary>Starts a task and runs its first step at once.</summary>
@@ -52,17 +53,30 @@ public static class TaskRunner
     /// <summary>The frame's task phase: resumes tasks whose wait is over.</summary>
     internal static void RunFramePhase()
     {
-        var due = new List<TaskHandle>();
+        // One pass that keeps the waiting tasks in place: no garbage per frame, and no quadratic removal
+        // when many tasks come due at once. Tasks started by the steps below join the list afresh.
+        var due = _dueThisFrame;
+        due.Clear();
+        var kept = 0;
         for (var i = 0; i < _frameTasks.Count; i++)
         {
             var task = _frameTasks[i];
-            if (task.IsRunning && IsDue(task))
+            if (!task.IsRunning)
+            {
+                continue;
+            }
+
+            if (IsDue(task))
             {
                 due.Add(task);
             }
+            else
+            {
+                _frameTasks[kept++] = task;
+            }
         }
 
-        _frameTasks.RemoveAll(t => !t.IsRunning || due.Contains(t));
+        _frameTasks.RemoveRange(kept, _frameTasks.Count - kept);
         foreach (var task in due)
         {
             if (task.IsRunning)
