@@ -48,6 +48,9 @@ public static class ProjectSelectionManager
     public static event Action<int?>? onStartRetrievingProject;
 
     /// <summary>The project whose models the load button loads.</summary>
+    // Counts the project and list openings asked for, so replies to an earlier one can be told apart.
+    private static int _openingsStarted;
+
     public static int? currentProjectID { get; private set; }
 
     /// <summary>The registered screen, if one exists.</summary>
@@ -66,6 +69,7 @@ public static class ProjectSelectionManager
         ListenToCompanyChanges();
         onStartRetrievingProject?.Invoke(id);
         CancelPreviousGetRequest();
+        _openingsStarted++;
         currentProjectID = id;
         string url;
         if (id is { } projectId)
@@ -93,7 +97,7 @@ public static class ProjectSelectionManager
     {
         onStartRetrievingProject?.Invoke(id);
         CancelPreviousGetRequest();
-        _ = JSONParser.ParseJSONGetRequestToObject<ProjectResponse>(CommunicationManager.ProjectInfoAPI(id), OnProjectInfoReceived);
+        _ = JSONParser.ParseJSONGetRequestToObject<ProjectResponse>(CommunicationManager.ProjectInfoAPI(id), IfStillOpening<ProjectResponse>(OnProjectInfoReceived));
     }
 
     public static void GetDirectProjectModels(int? id)
@@ -122,6 +126,7 @@ public static class ProjectSelectionManager
         ListenToCompanyChanges();
         onStartRetrievingProject?.Invoke(null);
         CancelPreviousGetRequest();
+        _openingsStarted++;
         _previousTask = JSONParser.ParseJSONGetRequestToObject<List<ProjectResponse>>(AddExtraParameters(url), OnRootProjectsReceived);
     }
 
@@ -214,7 +219,25 @@ public static class ProjectSelectionManager
     {
         GetProjectInfo(id);
         GetDirectProjectModels(id);
-        _ = JSONParser.ParseJSONGetRequestToObject<List<ProjectResponse>>(subprojectsURL, OnProjectsReceived);
+        _ = JSONParser.ParseJSONGetRequestToObject<List<ProjectResponse>>(subprojectsURL, IfStillOpening<List<ProjectResponse>>(OnProjectsReceived));
+    }
+
+    /// <summary>
+    /// Drops a reply that comes after another project or list was asked for: the project's information
+    /// and subprojects are fetched alongside its models and are not cancelled with them, so a late one
+    /// would otherwise switch the screen back to the project the user just left (and put it on the path).
+    /// </summary>
+    private static Action<NetworkRequest, T?> IfStillOpening<T>(Action<NetworkRequest, T?> onReply)
+        where T : class
+    {
+        var opening = _openingsStarted;
+        return (request, reply) =>
+        {
+            if (opening == _openingsStarted)
+            {
+                onReply(request, reply);
+            }
+        };
     }
 
     private static bool Failed(NetworkRequest? request)
@@ -297,6 +320,7 @@ public static class ProjectSelectionManager
 
     private static void Reset()
     {
+        _openingsStarted = 0;
         loadedProjectData = [];
         currentProjectID = null;
         _previousTask = null;

@@ -99,6 +99,32 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
     }
 
     [Fact]
+    public void BackPressedAgainBeforeTheParentHasLoaded_StaysOnTheRootList()
+    {
+        using var app = new IntegrationApp(server.BaseUrl);
+        ProjectSelectionScene screen = ProjectBrowsing.OpenNorthgate(app);
+        ProjectBrowsing.OpenProject(app, screen, ProjectBrowsing.HarbourView);
+        app.RunUntil(() => screen.SubProjectsButton!.Interactable, "the subproject list");
+        app.ClickWidget(screen.SubProjectsButton!);
+        app.RunFrames(3);
+        SubprojectButton wing = screen.SubProjectsParent!.GetComponentsInChildren<SubprojectButton>().First(b => b.projectResponse!.name!.StartsWith("Building A", StringComparison.Ordinal));
+        app.ClickWidget(wing.button!);
+        app.RunUntil(() => screen.TitleText!.Text.StartsWith("Building A", StringComparison.Ordinal) && screen.SubProjectsButton!.Interactable, "the subproject panel");
+
+        // The second press comes while the parent's information and subprojects are still on their way.
+        var back = screen.BackButtonSceneObject!.GetComponent<Button>()!;
+        app.ClickWidget(back);
+        app.ClickWidget(back);
+        app.RunUntil(() => screen.CurrentShowType == ProjectSelectionScene.Type.Root && screen.ProjectButtons.Count == 10, "the root list");
+        var settle = DateTime.UtcNow.AddSeconds(1);
+        app.RunUntil(() => DateTime.UtcNow > settle, "the late replies");
+
+        Assert.Equal(ProjectSelectionScene.Type.Root, screen.CurrentShowType);
+        Assert.Empty(ProjectSelectionManager.loadedProjectData);
+        Assert.Equal("Projects", screen.ProjectNameText!.Text);
+    }
+
+    [Fact]
     public void ChangingCompanyFromAnOpenProject_StartsTheNewCompanyAtItsRootList_WithLogoutNotBack()
     {
         using var app = new IntegrationApp(server.BaseUrl);
