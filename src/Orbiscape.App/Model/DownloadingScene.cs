@@ -224,6 +224,13 @@ public sealed class DownloadingScene : LumoraScene
             }
 
             LumoraSceneManager.downloadedScenes.Add(scene);
+
+            // Until the viewer's model loader has batched it, a big model would be drawn element by element
+            // (a second and more per frame on a software rasteriser); it appears once ready instead.
+            if (ModelLoader.FindModelRoot(scene) is not null)
+            {
+                scene.IsDrawn = false;
+            }
         }
 
         if (_modelsLoaded >= _modelsToLoad)

@@ -97,10 +97,26 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
-            batch.StartTask(batch.BuildRoutine(levels!.Levels));
+            var building = batch.StartTask(batch.BuildRoutine(levels!.Levels));
+            StartTask(ShowWhenDone(root, building));
+        }
+        else
+        {
+            root.Scene.IsDrawn = true;
         }
 
         onModelLoaded?.Invoke(root);
+    }
+
+    // A downloaded model's scene is left undrawn while it is prepared; it shows once its batches have
+    // taken over, or as it is if building them stopped.
+    private static IEnumerator ShowWhenDone(SceneObject root, TaskHandle building)
+    {
+        yield return Wait.Until(() => !building.IsRunning || root.IsDestroyed);
+        if (!root.IsDestroyed)
+        {
+            root.Scene.IsDrawn = true;
+        }
     }
 
     /// <summary>The model's levels, parsed once from its bundle scene's extras and kept on the root.</summary>

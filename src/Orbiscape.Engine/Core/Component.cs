@@ -174,6 +174,7 @@ public abstract class Component
 
         StopAllTasks();
         IsDestroyed = true;
+        ComponentCensus.Removed(GetType());
         Runtime.Unregister(this);
         _sceneObject?.RemoveComponent(this);
     }

@@ -5,6 +5,7 @@ public sealed class Scene
 {
     private static int _nextHandle = 1;
     private readonly List<SceneObject> _roots = [];
+    private bool _isDrawn = true;
 
     internal Scene(string name)
     {
@@ -18,6 +19,24 @@ public sealed class Scene
     public int Handle { get; }
 
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>
+    /// Whether the scene renderer draws this scene's mesh renderers (custom drawables are theirs to
+    /// decide). A scene being prepared (a big model before its batches take over) is left out, so the
+    /// frames in between stay quick.
+    /// </summary>
+    public bool IsDrawn
+    {
+        get => _isDrawn;
+        set
+        {
+            if (_isDrawn != value)
+            {
+                _isDrawn = value;
+                Rendering.RenderState.MarkChanged();
+            }
+        }
+    }
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 

@@ -225,6 +225,11 @@ public sealed class SceneObject
     public static T? FindFirstObjectByType<T>(bool includeInactive = false)
         where T : class
     {
+        if (!ComponentCensus.Any(typeof(T)))
+        {
+            return null;
+        }
+
         foreach (var scene in SceneManager.AllScenesIncludingSurviving())
         {
             foreach (var root in scene.RootObjects)
@@ -243,6 +248,11 @@ public sealed class SceneObject
         where T : class
     {
         var found = new List<T>();
+        if (!ComponentCensus.Any(typeof(T)))
+        {
+            return found;
+        }
+
         foreach (var scene in SceneManager.AllScenesIncludingSurviving())
         {
             foreach (var root in scene.RootObjects)
@@ -341,6 +351,7 @@ public sealed class SceneObject
         }
 
         _components.Add(component);
+        ComponentCensus.Added(component.GetType());
         component.AttachTo(this);
     }
 

@@ -27,8 +27,12 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// </summary>
     private ChangeWatch[] _watches = new ChangeWatch[64];
 
+    /// <summary>Main-thread time per frame for bringing changed colliders up to date ahead of a cast.</summary>
+    private const double SyncBudgetMilliseconds = 2;
+
     /// <summary>Colliders whose ray-cast instance must be brought up to date before the next cast.</summary>
     private readonly HashSet<int> _dirty = [];
+    private readonly List<int> _synchronized = [];
 
     private int _syncedChangeCount = -1;
     private int _pollCursor;
@@ -172,11 +176,52 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _dirty.Clear();
     }
 
-    /// <summary>Once a frame, before the fixed steps: another slice of the change check.</summary>
+    /// <summary>
+    /// Once a frame, before the fixed steps: another slice of the change check, changed colliders brought
+    /// up to date within <see cref="SyncBudgetMilliseconds"/>, and once none is left the top level rebuilt
+    /// on a worker. A big model's 100,000 new colliders so join over frames while it loads, instead of all
+    /// in the first cast after it.
+    /// </summary>
     void IFrameSystem.AfterInput()
     {
         NoteChanges();
         Poll(Math.Min(_unpolled, PollSlice));
+        if (_dirty.Count > 0)
+        {
+            SynchronizeSome();
+        }
+
+        if (_dirty.Count == 0)
+        {
+            _scene.RebuildInBackground();
+        }
+    }
+
+    private void SynchronizeSome()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _synchronized.Clear();
+        foreach (int id in _dirty)
+        {
+            MeshCollider collider = _colliders[id]!;
+            // A mesh whose hierarchy a worker still builds waits for a later frame (a cast would wait for it).
+            if (collider.Registration.CastBvh is { IsCompleted: false })
+            {
+                continue;
+            }
+
+            SynchronizeCollider(collider);
+            _synchronized.Add(id);
+            if ((_synchronized.Count & 63) == 0 && clock.Elapsed.TotalMilliseconds > SyncBudgetMilliseconds)
+            {
+                break;
+            }
+        }
+
+        foreach (int id in _synchronized)
+        {
+            _dirty.Remove(id);
+        }
     }
 
     /// <summary>After anything changed, every collider is due for a look again.</summary>

@@ -17,7 +17,10 @@ public sealed class RaycastScene
     private int _slotCount;
     private int _count;
     private bool _structureChanged;
+    private int _structureVersion;
     private int _movedSinceBuild;
+    private Task<(BvhNode[] Nodes, int[] Order)>? _backgroundBuild;
+    private int _backgroundBuildVersion;
     private BvhNode[] _nodes = [];
     private int[] _order = [];
 
@@ -46,7 +49,7 @@ public sealed class RaycastScene
         _instances[handle] = new Instance { Bvh = bvh, OwnerId = ownerId, Live = true };
         SetTransformCore(handle, localToWorld);
         _count++;
-        _structureChanged = true;
+        StructureChanged();
         return handle;
     }
 
@@ -61,7 +64,7 @@ public sealed class RaycastScene
         _instances[handle] = default;
         _freeSlots.Push(handle);
         _count--;
-        _structureChanged = true;
+        StructureChanged();
     }
 
     /// <summary>Moves an instance.</summary>
@@ -76,7 +79,7 @@ public sealed class RaycastScene
         SetTransformCore(handle, localToWorld);
         if (wasCastable != _instances[handle].Castable)
         {
-            _structureChanged = true;
+            StructureChanged();
         }
 
         _movedSinceBuild++;
@@ -190,6 +193,21 @@ public sealed class RaycastScene
     /// </summary>
     public void Refresh()
     {
+        if (_structureChanged && _backgroundBuild is { } build && _backgroundBuildVersion == _structureVersion)
+        {
+            // Built from a snapshot of the boxes: instances moved since then are caught up by a refit.
+            (_nodes, _order) = build.GetAwaiter().GetResult();
+            _backgroundBuild = null;
+            _structureChanged = false;
+            if (_movedSinceBuild > 0)
+            {
+                Refit();
+            }
+
+            _movedSinceBuild = 0;
+            return;
+        }
+
         if (!_structureChanged && _movedSinceBuild > 0 && _movedSinceBuild * 10 < _count)
         {
             Refit();
@@ -202,6 +220,41 @@ public sealed class RaycastScene
             return;
         }
 
+        _backgroundBuild = null;
+        _nodes = BvhBuilder.Build(Snapshot(), 1, MaxInstancesPerLeaf, out _order);
+        _structureChanged = false;
+        _movedSinceBuild = 0;
+    }
+
+    /// <summary>
+    /// Starts rebuilding the top level on a worker when instances came or went, so that the next cast
+    /// need not build it (over a big model's 100,000 instances that takes a tenth of a second and more).
+    /// A cast takes the result only if nothing came or went since; otherwise it builds as before.
+    /// </summary>
+    public void RebuildInBackground()
+    {
+        if (!_structureChanged || (_backgroundBuild is not null && _backgroundBuildVersion == _structureVersion))
+        {
+            return;
+        }
+
+        if (_backgroundBuild is { IsCompleted: false })
+        {
+            return; // one at a time; the next frame tries again
+        }
+
+        var primitives = Snapshot();
+        _movedSinceBuild = 0;
+        _backgroundBuildVersion = _structureVersion;
+        _backgroundBuild = Task.Run(() =>
+        {
+            var nodes = BvhBuilder.Build(primitives, 1, MaxInstancesPerLeaf, out var order);
+            return (nodes, order);
+        });
+    }
+
+    private BvhPrimitive[] Snapshot()
+    {
         var primitives = new List<BvhPrimitive>(_count);
         for (int slot = 0; slot < _slotCount; slot++)
         {
@@ -212,9 +265,13 @@ public sealed class RaycastScene
             }
         }
 
-        _nodes = BvhBuilder.Build([.. primitives], 1, MaxInstancesPerLeaf, out _order);
-        _structureChanged = false;
-        _movedSinceBuild = 0;
+        return [.. primitives];
+    }
+
+    private void StructureChanged()
+    {
+        _structureChanged = true;
+        _structureVersion++;
     }
 
     /// <summary>Recomputes every node's box bottom-up; children always come after their parent in the array.</summary>

@@ -92,7 +92,7 @@ public sealed class SceneRenderer : IFrameRenderer
         _translucent.Clear();
         foreach (var renderer in MeshRenderer.DrawnBySceneEnabled)
         {
-            if (!renderer.DrawnByScene || renderer.Mesh is not { } mesh || !LayerMask.Contains(camera.CullingMask, renderer.SceneObject.Layer))
+            if (!renderer.DrawnByScene || renderer.Mesh is not { } mesh || !renderer.SceneObject.Scene.IsDrawn || !LayerMask.Contains(camera.CullingMask, renderer.SceneObject.Layer))
             {
                 continue;
             }

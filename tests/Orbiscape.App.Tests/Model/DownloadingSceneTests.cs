@@ -64,6 +64,10 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
         Assert.All(_requests.Keys, path => Assert.EndsWith("?platform=windows", path));
         _app.RunUntil(() => ModelLoader.Instance.LoadedSceneObjects.Count == 2, "both models in the viewer", 15);
         Assert.All(ModelLoader.Instance.LoadedSceneObjects, root => Assert.Equal("BuildingRoot", root.Name));
+
+        // Left undrawn while they are prepared, each model shows once its batches have taken over.
+        _app.RunUntil(() => LumoraSceneManager.downloadedScenes.All(s => s.IsDrawn), "the models to show", 15);
+        Assert.All(ModelLoader.Instance.LoadedSceneObjects, root => Assert.True(root.GetComponent<Orbiscape.App.Model.Batching.ModelBatch>()!.IsBuilt));
     }
 
     [Fact]

@@ -112,6 +112,25 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void WholeSceneSearches_SeeComponentsAsTheyComeAndGo_ByBaseTypeAndInterfaceToo()
+    {
+        Assert.Null(SceneObject.FindFirstObjectByType<TrackedPart>(includeInactive: true));
+        var first = new SceneObject("First").AddComponent<TrackedPart>();
+        Assert.Same(first, SceneObject.FindFirstObjectByType<TrackedPart>());
+        Assert.Same(first, SceneObject.FindFirstObjectByType<ITrackedPart>());
+
+        SceneObject.Destroy(first.SceneObject);
+        _host.RunFrame();
+        Assert.Null(SceneObject.FindFirstObjectByType<ITrackedPart>(includeInactive: true));
+        Assert.Empty(SceneObject.FindObjectsByType<TrackedPart>(includeInactive: true));
+
+        var second = new SceneObject("Second").AddComponent<DerivedTrackedPart>();
+        Assert.Same(second, SceneObject.FindFirstObjectByType<TrackedPart>());
+        Assert.Same(second, SceneObject.FindFirstObjectByType<ITrackedPart>());
+        Assert.Single(SceneObject.FindObjectsByType<ITrackedPart>());
+    }
+
+    [Fact]
     public void Lookups_FindComponentsInChildrenAndParents_InactiveOnlyWhenAsked()
     {
         var root = new SceneObject("Root");

@@ -29,6 +29,28 @@ public class RaycastSceneTests
     }
 
     [Fact]
+    public void ATopLevelBuiltInTheBackground_IsUsedOnlyWhileItMatchesTheInstances()
+    {
+        var scene = new RaycastScene();
+        var moved = scene.Add(UnitQuad, Matrix4x4.CreateTranslation(0, 1, 0), ownerId: 1);
+        scene.Add(UnitQuad, Matrix4x4.CreateTranslation(5, 1, 0), ownerId: 2);
+        scene.RebuildInBackground();
+
+        // Moved after the snapshot: the adopted tree must be refitted, or the ray misses it at its new place.
+        scene.SetTransform(moved, Matrix4x4.CreateTranslation(20, 1, 0));
+        Assert.True(scene.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, 10f, out TriangleHit refitted));
+        Assert.Equal(1, refitted.OwnerId);
+
+        // Added after the snapshot: the stale tree is not taken, so the newcomer is hit.
+        scene.RebuildInBackground();
+        scene.Add(UnitQuad, Matrix4x4.CreateTranslation(-7, 1, 0), ownerId: 3);
+        Assert.True(scene.Raycast(new Vector3(-7, 5, 0), -Vector3.UnitY, 10f, out TriangleHit added));
+        Assert.Equal(3, added.OwnerId);
+        Assert.True(scene.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, 10f, out TriangleHit kept));
+        Assert.Equal(2, kept.OwnerId);
+    }
+
+    [Fact]
     public void Raycast_ThroughTheSharedDiagonalOfATransformedInstance_Hits()
     {
         var scene = new RaycastScene();

@@ -104,11 +104,11 @@ public sealed class InputManager : Simpleton<InputManager>
             Instance = this;
         }
 
-        _cameraMovements[0] = SceneObject.FindFirstObjectByType<FlyControl>(includeInactive: true);
-        _cameraMovements[1] = SceneObject.FindFirstObjectByType<OrbitControl>(includeInactive: true);
+        _cameraMovements[0] = FindControl<FlyControl>();
+        _cameraMovements[1] = FindControl<OrbitControl>();
         _cameraMovements[2] = FindWalkControl();
-        _cameraMovements[3] = SceneObject.FindFirstObjectByType<OrthographicControl>(includeInactive: true);
-        _cameraMovements[4] = SceneObject.FindFirstObjectByType<VRControl>(includeInactive: true);
+        _cameraMovements[3] = FindControl<OrthographicControl>();
+        _cameraMovements[4] = FindControl<VRControl>();
 
         var touch = PlatformHandler.IsOnMobile() && !PlatformHandler.IsOnWebGL();
         var template = touch ? MobileControllerTemplate ?? DesktopControllerTemplate : DesktopControllerTemplate;
@@ -167,9 +167,22 @@ public sealed class InputManager : Simpleton<InputManager>
     }
 
     /// <summary>The walk control, when the scene has one: the control that is none of the other four kinds.</summary>
-    private static CameraMovement? FindWalkControl() =>
-        SceneObject.FindObjectsByType<CameraMovement>(includeInactive: true)
-            .FirstOrDefault(static c => c is not (FlyControl or OrbitControl or OrthographicControl or VRControl));
+    // The controls live in the viewer's scene: looked for there first, since the whole search also walks
+    // the loaded models (100,000 objects and more), five times over.
+    private T? FindControl<T>()
+        where T : CameraMovement =>
+        OwnScene<T>().FirstOrDefault() ?? SceneObject.FindFirstObjectByType<T>(includeInactive: true);
+
+    private CameraMovement? FindWalkControl()
+    {
+        static bool IsWalk(CameraMovement c) => c is not (FlyControl or OrbitControl or OrthographicControl or VRControl);
+        return OwnScene<CameraMovement>().FirstOrDefault(IsWalk)
+            ?? SceneObject.FindObjectsByType<CameraMovement>(includeInactive: true).FirstOrDefault(IsWalk);
+    }
+
+    private IEnumerable<T> OwnScene<T>()
+        where T : class =>
+        SceneObject.Scene.RootObjects.SelectMany(static root => root.GetComponentsInChildren<T>(includeInactive: true));
 
     private static void Forget()
     {
