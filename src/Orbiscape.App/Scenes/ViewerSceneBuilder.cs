@@ -31,6 +31,8 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
     private static readonly Color _toolbarText = new(0.95f, 0.96f, 0.98f);
     private static readonly Color _hintText = new(0.80f, 0.83f, 0.88f);
 
+    private const string PreparingModelText = "Preparing the model…";
+
     public string SceneName => LumoraSceneManager.GetSceneName(LumoraSceneManager.Scenes.Viewer);
 
     public void Build(Scene scene)
@@ -140,7 +142,16 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         }
 
         ModeBar(canvas);
+        PreparationNotice(canvas);
         return (exit, canvas);
+    }
+
+    private static void PreparationNotice(Canvas canvas)
+    {
+        var notice = UiKit.Panel(canvas, "PreparingModel", Placement.Centered(300, Theme.ControlHeight), _toolbarColor, Theme.RadiusPill);
+        UiKit.Label(notice, "Text", PreparingModelText, Placement.Fill(), Theme.TextBody, Alignment.MiddleCenter, _toolbarText);
+        notice.SceneObject.SetActive(false);
+        canvas.SceneObject.AddComponent<ModelPreparationNotice>().Notice = notice.SceneObject;
     }
 
     private static void WindowButtons(Canvas canvas)
