@@ -37,4 +37,15 @@ internal static class ProjectBrowsing
         app.RunUntil(() => screen.CurrentShowType == ProjectSelectionScene.Type.Project && screen.TitleText!.Text == name && screen.DocumentParent!.Transform.ChildCount > 0, "the project panel of " + name);
         app.RunFrames(5);
     }
+
+    /// <summary>From Harbour View's panel, opens the subproject list and clicks "Building A…" in it.</summary>
+    public static void ClickTheFirstWingInTheSubprojectList(IntegrationApp app, ProjectSelectionScene screen)
+    {
+        app.RunUntil(() => screen.SubProjectsButton!.Interactable, "the subproject list");
+        app.ClickWidget(screen.SubProjectsButton!);
+        app.RunFrames(3);
+        Assert.True(screen.SubProjectsPanel!.ActiveSelf);
+        SubprojectButton wing = screen.SubProjectsParent!.GetComponentsInChildren<SubprojectButton>().First(b => b.projectResponse!.name!.StartsWith("Building A", StringComparison.Ordinal));
+        app.ClickWidget(wing.button!);
+    }
 }

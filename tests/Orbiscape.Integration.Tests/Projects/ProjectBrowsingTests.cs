@@ -75,16 +75,10 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
         using var app = new IntegrationApp(server.BaseUrl);
         ProjectSelectionScene screen = ProjectBrowsing.OpenNorthgate(app);
         ProjectBrowsing.OpenProject(app, screen, ProjectBrowsing.HarbourView);
-        app.RunUntil(() => screen.SubProjectsButton!.Interactable, "the subproject list");
-
-        app.ClickWidget(screen.SubProjectsButton!);
-        app.RunFrames(3);
-        Assert.True(screen.SubProjectsPanel!.ActiveSelf);
-        SubprojectButton wing = screen.SubProjectsParent!.GetComponentsInChildren<SubprojectButton>().First(b => b.projectResponse!.name!.StartsWith("Building A", StringComparison.Ordinal));
-        app.ClickWidget(wing.button!);
+        ProjectBrowsing.ClickTheFirstWingInTheSubprojectList(app, screen);
         app.RunUntil(() => ProjectSelectionManager.loadedProjectData.Count == 2 && screen.TitleText!.Text.StartsWith("Building A", StringComparison.Ordinal), "the subproject panel");
-        app.RunUntil(() => screen.SubProjectsParent.GetComponentsInChildren<SubprojectButton>(includeInactive: true).Any(b => b.projectResponse!.name == "Structure"), "the subproject's own subprojects");
-        Assert.False(screen.SubProjectsPanel.ActiveSelf);
+        app.RunUntil(() => screen.SubProjectsParent!.GetComponentsInChildren<SubprojectButton>(includeInactive: true).Any(b => b.projectResponse!.name == "Structure"), "the subproject's own subprojects");
+        Assert.False(screen.SubProjectsPanel!.ActiveSelf);
 
         app.ClickWidget(screen.BackButtonSceneObject!.GetComponent<Button>()!);
         app.RunUntil(() => screen.TitleText!.Text == ProjectBrowsing.HarbourView, "the parent project");
@@ -104,11 +98,7 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
         using var app = new IntegrationApp(server.BaseUrl);
         ProjectSelectionScene screen = ProjectBrowsing.OpenNorthgate(app);
         ProjectBrowsing.OpenProject(app, screen, ProjectBrowsing.HarbourView);
-        app.RunUntil(() => screen.SubProjectsButton!.Interactable, "the subproject list");
-        app.ClickWidget(screen.SubProjectsButton!);
-        app.RunFrames(3);
-        SubprojectButton wing = screen.SubProjectsParent!.GetComponentsInChildren<SubprojectButton>().First(b => b.projectResponse!.name!.StartsWith("Building A", StringComparison.Ordinal));
-        app.ClickWidget(wing.button!);
+        ProjectBrowsing.ClickTheFirstWingInTheSubprojectList(app, screen);
         app.RunUntil(() => screen.TitleText!.Text.StartsWith("Building A", StringComparison.Ordinal) && screen.SubProjectsButton!.Interactable, "the subproject panel");
 
         // The second press comes while the parent's information and subprojects are still on their way.
