@@ -20,6 +20,15 @@ public sealed partial class RaylibGraphicsBackend
         ["_EmissionMap"] = "texture2",
     };
 
+    public void Prepare(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.Vertices.Length > 0 && mesh.Indices.Length > 0)
+        {
+            _ = MeshFor(mesh);
+        }
+    }
+
     private GpuMesh MeshFor(Mesh mesh)
     {
         var slot = _meshes.GetValue(mesh, m =>

@@ -12,6 +12,11 @@ public sealed class CountingBackend : IGraphicsBackend
 
     public int UiDraws { get; private set; }
 
+    /// <summary>The meshes asked to be uploaded ahead of their first draw, in order (weakly: big models come and go).</summary>
+    public List<WeakReference<Mesh>> PreparedMeshes { get; } = [];
+
+    public void Prepare(Mesh mesh) => PreparedMeshes.Add(new WeakReference<Mesh>(mesh));
+
     public void BeginFrame(bool redraw)
     {
         if (redraw)

@@ -19,6 +19,14 @@ public interface IGraphicsBackend
 
     void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld);
 
+    /// <summary>
+    /// Uploads a mesh ahead of its first draw, so that the frame that first shows a big model need not
+    /// upload hundreds of megabytes at once. Hosts without a GPU have nothing to do.
+    /// </summary>
+    void Prepare(Mesh mesh)
+    {
+    }
+
     void EndCamera(Camera camera);
 
     /// <summary>Draws the UI on top of every camera.</summary>

@@ -23,6 +23,9 @@ public sealed class SceneRenderer : IFrameRenderer
         _backend = backend;
     }
 
+    /// <summary>Has the backend upload <paramref name="mesh"/> now rather than in the frame that first draws it.</summary>
+    public void Prepare(Mesh mesh) => _backend.Prepare(mesh);
+
     public DrawStatistics Statistics { get; } = new();
 
     /// <summary>Redraw every frame regardless of changes (for measuring).</summary>

@@ -100,6 +100,21 @@ public sealed class ModelBatchTests : IDisposable
     }
 
     [Fact]
+    public void EveryChunk_IsHandedToTheBackendForUpload_BeforeTheBatchTakesOver()
+    {
+        var materials = new[] { TestModels.Opaque("Concrete"), TestModels.Opaque("Brick", new Color(0.6f, 0.3f, 0.2f)) };
+        var root = TestModels.Building(TestModels.Grid(40, spacing: 20f), i => materials[i % 2]);
+        var prepared = _app.Host.Backend.PreparedMeshes;
+        prepared.Clear();
+
+        var batch = ModelBatch.Build(root);
+
+        Assert.True(batch.Chunks.Count > 2);
+        var uploaded = prepared.Select(w => w.TryGetTarget(out var mesh) ? mesh : null).ToHashSet();
+        Assert.All(batch.Chunks, chunk => Assert.Contains(chunk.Mesh, uploaded));
+    }
+
+    [Fact]
     public void OnlyChunksTheCutCrosses_AreDrawnWithTheCut()
     {
         var concrete = TestModels.Opaque();

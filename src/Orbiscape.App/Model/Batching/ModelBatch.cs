@@ -126,6 +126,9 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             mesh.Indices = data.Indices;
             mesh.Bounds = data.Bounds;
             chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces));
+
+            // Uploaded chunk by chunk here, the take-over frame does not upload the whole model at once.
+            (Runtime.Renderer as SceneRenderer)?.Prepare(mesh);
             if (clock.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
             {
                 yield return Wait.NextFrame;
