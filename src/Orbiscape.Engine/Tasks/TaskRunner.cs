@@ -13,6 +13,7 @@ public static class TaskRunner
     private static readonly List<TaskHandle> _frameTasks = [];
     private static readonly List<TaskHandle> _endOfFrameTasks = [];
     private static readonly List<TaskHandle> _dueThisFrame = [];
+    private static readonly List<TaskHandle> _dueAtEndOfFrame = [];
     private static bool _inEndOfFramePhase;
 
     /// <summary>Starts a task and runs its first step at once.</summary>
@@ -93,8 +94,28 @@ public static class TaskRunner
         _inEndOfFramePhase = true;
         try
         {
-            var due = _endOfFrameTasks.Where(t => t.IsRunning && t.ResumeFrame <= Time.FrameCount).ToList();
-            _endOfFrameTasks.RemoveAll(t => !t.IsRunning || due.Contains(t));
+            var due = _dueAtEndOfFrame;
+            due.Clear();
+            var kept = 0;
+            for (var i = 0; i < _endOfFrameTasks.Count; i++)
+            {
+                var task = _endOfFrameTasks[i];
+                if (!task.IsRunning)
+                {
+                    continue;
+                }
+
+                if (task.ResumeFrame <= Time.FrameCount)
+                {
+                    due.Add(task);
+                }
+                else
+                {
+                    _endOfFrameTasks[kept++] = task;
+                }
+            }
+
+            _endOfFrameTasks.RemoveRange(kept, _endOfFrameTasks.Count - kept);
             foreach (var task in due)
             {
                 if (task.IsRunning)
