@@ -111,7 +111,7 @@ public sealed class ShaderManager : Component
 
     /// <summary>
     /// The same in slices of about <paramref name="frameBudgetMilliseconds"/>: a big model has a renderer per
-    /// element but few materials, so finding them is the long part.
+    /// element but few materials, so finding them is what takes the time.
     /// </summary>
     public static IEnumerator ApplyShadersInSteps(SceneObject root, double frameBudgetMilliseconds)
     {

@@ -68,7 +68,7 @@ public sealed class ModelLoaderTests : IDisposable
             var deepest = variant;
             for (var i = 0; i < 500; i++)
             {
-                deepest = new SceneObject($"Part {i}", deepest.Transform);
+                deepest = new SceneObject($"Group {i}", deepest.Transform);
             }
 
             new SceneObject("Twin", deepest.Transform).AddComponent<KilnMesh>();

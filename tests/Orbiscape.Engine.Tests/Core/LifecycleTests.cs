@@ -114,20 +114,20 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void WholeSceneSearches_SeeComponentsAsTheyComeAndGo_ByBaseTypeAndInterfaceToo()
     {
-        Assert.Null(SceneObject.FindFirstObjectByType<TrackedPart>(includeInactive: true));
-        var first = new SceneObject("First").AddComponent<TrackedPart>();
-        Assert.Same(first, SceneObject.FindFirstObjectByType<TrackedPart>());
-        Assert.Same(first, SceneObject.FindFirstObjectByType<ITrackedPart>());
+        Assert.Null(SceneObject.FindFirstObjectByType<SearchedComponent>(includeInactive: true));
+        var first = new SceneObject("First").AddComponent<SearchedComponent>();
+        Assert.Same(first, SceneObject.FindFirstObjectByType<SearchedComponent>());
+        Assert.Same(first, SceneObject.FindFirstObjectByType<ISearchedComponent>());
 
         SceneObject.Destroy(first.SceneObject);
         _host.RunFrame();
-        Assert.Null(SceneObject.FindFirstObjectByType<ITrackedPart>(includeInactive: true));
-        Assert.Empty(SceneObject.FindObjectsByType<TrackedPart>(includeInactive: true));
+        Assert.Null(SceneObject.FindFirstObjectByType<ISearchedComponent>(includeInactive: true));
+        Assert.Empty(SceneObject.FindObjectsByType<SearchedComponent>(includeInactive: true));
 
-        var second = new SceneObject("Second").AddComponent<DerivedTrackedPart>();
-        Assert.Same(second, SceneObject.FindFirstObjectByType<TrackedPart>());
-        Assert.Same(second, SceneObject.FindFirstObjectByType<ITrackedPart>());
-        Assert.Single(SceneObject.FindObjectsByType<ITrackedPart>());
+        var second = new SceneObject("Second").AddComponent<DerivedSearchedComponent>();
+        Assert.Same(second, SceneObject.FindFirstObjectByType<SearchedComponent>());
+        Assert.Same(second, SceneObject.FindFirstObjectByType<ISearchedComponent>());
+        Assert.Single(SceneObject.FindObjectsByType<ISearchedComponent>());
     }
 
     [Fact]

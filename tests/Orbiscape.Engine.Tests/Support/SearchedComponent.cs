@@ -3,8 +3,8 @@ using Orbiscape.Engine.Core;
 namespace Orbiscape.Engine.Tests.Support;
 
 /// <summary>A component found by its class, its base class or its interface in whole-scene searches.</summary>
-public interface ITrackedPart;
+public interface ISearchedComponent;
 
-public class TrackedPart : Component, ITrackedPart;
+public class SearchedComponent : Component, ISearchedComponent;
 
-public sealed class DerivedTrackedPart : TrackedPart;
+public sealed class DerivedSearchedComponent : SearchedComponent;
