@@ -23,8 +23,8 @@ public sealed class BoundsManager : Simpleton<BoundsManager>
     /// <summary>Recomputes <see cref="TotalBounds"/> over the objects and announces it (also when unchanged).</summary>
     public void RecalculateBounds(IEnumerable<SceneObject> objects)
     {
-        TotalBounds = CalculateTotalBoundingBox(objects);
-        onBoundsChanged?.Invoke(TotalBounds);
+        ArgumentNullException.ThrowIfNull(objects);
+        SteppedWork.RunToEnd(RecalculateBoundsInSteps([.. objects], double.PositiveInfinity));
     }
 
     /// <summary>
@@ -37,23 +37,7 @@ public sealed class BoundsManager : Simpleton<BoundsManager>
         var total = UnitBox;
         foreach (var sceneObject in objects.ToArray())
         {
-            var box = default(Bounds);
-            var any = false;
-            yield return HierarchyWalk.ForEachComponentInSteps<MeshRenderer>(
-                sceneObject,
-                renderer =>
-                {
-                    if (any)
-                    {
-                        box.Encapsulate(renderer.WorldBounds);
-                    }
-                    else
-                    {
-                        (box, any) = (renderer.WorldBounds, true);
-                    }
-                },
-                frameBudgetMilliseconds);
-            total.Encapsulate(any ? box : UnitBox);
+            yield return BoxInSteps(sceneObject, box => total.Encapsulate(box), frameBudgetMilliseconds);
         }
 
         TotalBounds = total;
@@ -77,19 +61,30 @@ public sealed class BoundsManager : Simpleton<BoundsManager>
     public static Bounds CalculateTotalBoundingBox(SceneObject sceneObject)
     {
         ArgumentNullException.ThrowIfNull(sceneObject);
-        var renderers = sceneObject.GetComponentsInChildren<MeshRenderer>();
-        if (renderers.Count == 0)
-        {
-            return UnitBox;
-        }
+        var result = UnitBox;
+        SteppedWork.RunToEnd(BoxInSteps(sceneObject, box => result = box, double.PositiveInfinity));
+        return result;
+    }
 
-        var box = renderers[0].WorldBounds;
-        for (var i = 1; i < renderers.Count; i++)
-        {
-            box.Encapsulate(renderers[i].WorldBounds);
-        }
-
-        return box;
+    private static IEnumerator BoxInSteps(SceneObject sceneObject, Action<Bounds> done, double frameBudgetMilliseconds)
+    {
+        var box = default(Bounds);
+        var any = false;
+        yield return HierarchyWalk.ForEachComponentInSteps<MeshRenderer>(
+            sceneObject,
+            renderer =>
+            {
+                if (any)
+                {
+                    box.Encapsulate(renderer.WorldBounds);
+                }
+                else
+                {
+                    (box, any) = (renderer.WorldBounds, true);
+                }
+            },
+            frameBudgetMilliseconds);
+        done(any ? box : UnitBox);
     }
 
     protected override void Awake()
