@@ -42,6 +42,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
     private bool _orthographic;
 
     internal RaylibGraphicsBackend(int width, int height)
@@ -103,6 +104,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _projection = ClipSpace.ToGl(camera.ProjectionMatrix);
         _viewProjection = _view * _projection;
         _cameraPosition = camera.Transform.Position;
+        _cameraForward = camera.Transform.Forward;
         _orthographic = camera.Orthographic;
 
         Rlgl.EnableDepthMask();
@@ -338,6 +340,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         program.SetVector3("_AmbientSky", Rgb(RenderSettings.AmbientSky));
         program.SetVector3("_AmbientGround", Rgb(RenderSettings.AmbientGround));
         program.SetVector3("_CameraPosition", _cameraPosition);
+        program.SetVector3("_CameraForward", _cameraForward);
         program.SetFloat("_Orthographic", _orthographic ? 1f : 0f);
         program.SetMatrix("matView", _view);
         program.SetMatrix("matProjection", _projection);
