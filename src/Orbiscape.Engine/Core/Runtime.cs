@@ -88,6 +88,7 @@ public static class Runtime
         Time.Reset();
         Rendering.Camera.ResetAll();
         Rendering.MeshRenderer.ResetAll();
+        Rendering.RenderTexture.ResetPool();
         Rendering.RenderSettings.Reset();
         Platform.Screen.Reset();
         Platform.Cursor.Reset();
