@@ -13,6 +13,7 @@ public static class ElementSelection
         var selection = new SceneObject("ModelSelection");
         selection.AddComponent<ModelSelectionManager>();
         selection.AddComponent<ModelSelectionHandler>();
+        PropertiesPanelLayout.Build(canvas);
         return selection;
     }
 }

@@ -23,6 +23,12 @@ public sealed partial class ModelSelectionHandler : Simpleton<ModelSelectionHand
     private double _downTimeLeft = double.NegativeInfinity;
     private SelectedSceneObject? _currentlyHighlightedObject;
 
+    static ModelSelectionHandler()
+    {
+        Runtime.Resetting -= Forget;
+        Runtime.Resetting += Forget;
+    }
+
     /// <summary>The selected element changed (null: nothing is selected).</summary>
     public static event Action<InteractableObject?>? OnSelectedElementChanged;
 
@@ -170,6 +176,8 @@ public sealed partial class ModelSelectionHandler : Simpleton<ModelSelectionHand
         element.Select(true);
         OnSelectedElementChanged?.Invoke(element);
     }
+
+    private static void Forget() => OnSelectedElementChanged = null;
 
     private static void OnObjectDeselected(InteractableObject element)
     {
