@@ -13,6 +13,8 @@ public static class ElementSelection
         var selection = new SceneObject("ModelSelection");
         selection.AddComponent<ModelSelectionManager>();
         selection.AddComponent<ModelSelectionHandler>();
+        selection.AddComponent<SelectionTints>();
+        selection.AddComponent<SelectionKeys>().Visibility = selection.AddComponent<ElementVisibility>();
         PropertiesPanelLayout.Build(canvas);
         return selection;
     }
