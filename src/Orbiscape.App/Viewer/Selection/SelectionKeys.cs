@@ -7,14 +7,15 @@ using static Orbiscape.App.Viewer.CameraManager;
 namespace Orbiscape.App.Viewer.Selection;
 
 /// <summary>
-/// The selection's keys: H hides the selected element, I shows it alone, Shift+H shows everything again,
-/// Escape deselects. An Escape that leaves walking only leaves walking; no key acts under a question or
+/// The selection's keys: H hides the selected element, I shows it alone and brings it into view, F brings
+/// it into view, Shift+H shows everything again, Escape deselects. An Escape that leaves walking only leaves walking; no key acts under a question or
 /// while text is typed.
 /// </summary>
 public sealed class SelectionKeys : Component
 {
     public const KeyCode HideKey = KeyCode.H;
     public const KeyCode IsolateKey = KeyCode.I;
+    public const KeyCode FrameKey = KeyCode.F;
     public const KeyCode DeselectKey = KeyCode.Escape;
 
     private State _stateAtFrameStart = State.None;
@@ -49,6 +50,11 @@ public sealed class SelectionKeys : Component
         else if (Input.GetKeyDown(IsolateKey) && selected is not null)
         {
             Visibility?.Isolate(selected.SceneObject);
+            ElementFraming.Frame(selected.SceneObject);
+        }
+        else if (Input.GetKeyDown(FrameKey) && selected is not null)
+        {
+            ElementFraming.Frame(selected.SceneObject);
         }
     }
 
