@@ -154,6 +154,7 @@ public sealed class DocumentButton : CustomButton
         ArgumentNullException.ThrowIfNull(document);
         Log.Info("[Document] Download document at: " + document.url);
         NetworkRequest request = NetworkRequest.Get(document.url ?? "");
+        request.MaxResponseBytes = ResponseLimits.File;
         APICaller.AddHeaders(request, null);
         request.SetRequestHeader("Access-Control-Allow-Credentials", "true");
         request.SetRequestHeader("Access-Control-Allow-Credentials", "true");
