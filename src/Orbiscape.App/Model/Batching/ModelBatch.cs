@@ -153,8 +153,22 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
     public void SetElementSelected(SceneObject element, bool selected) => ForPiecesOf(element, piece => _selected[piece] = selected);
 
-    public bool IsElementShown(SceneObject element) =>
-        _piecesOfElement.TryGetValue(element, out var pieces) && pieces.Any(piece => _active[piece] && !_hidden[piece]);
+    public bool IsElementShown(SceneObject element)
+    {
+        // A loop, not a query: picking asks this for every hit while the pointer moves.
+        if (_piecesOfElement.TryGetValue(element, out var pieces))
+        {
+            foreach (var piece in pieces)
+            {
+                if (IsShown(piece))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The piece indices of an element (one per batched mesh renderer at or below it).</summary>
     public IReadOnlyList<int> PiecesOf(SceneObject element) => _piecesOfElement.TryGetValue(element, out var pieces) ? pieces : [];
