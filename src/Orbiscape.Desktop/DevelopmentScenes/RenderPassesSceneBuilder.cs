@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orbiscape.App.Selection;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 

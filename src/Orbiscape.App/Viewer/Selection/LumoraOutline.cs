@@ -4,7 +4,7 @@ using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
 
-namespace Orbiscape.App.Selection;
+namespace Orbiscape.App.Viewer.Selection;
 
 /// <summary>
 /// Draws an outline round a scene object and its children: every renderer under it gets two extra

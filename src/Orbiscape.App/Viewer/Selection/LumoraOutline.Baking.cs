@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orbiscape.Engine.Rendering;
 
-namespace Orbiscape.App.Selection;
+namespace Orbiscape.App.Viewer.Selection;
 
 public sealed partial class LumoraOutline
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orbiscape.Engine.Rendering;
 
-namespace Orbiscape.App.Selection;
+namespace Orbiscape.App.Viewer.Selection;
 
 /// <summary>
 /// Normals averaged over every vertex that shares a position exactly, so a mesh pushed out along them
