@@ -7,6 +7,7 @@ using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.Framing;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Orientation;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Mathematics;
@@ -62,6 +63,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         new SceneObject("CameraSwitchManager").AddComponent<CameraSwitchManager>();
 
         var ui = ViewerUi();
+        ElementSelection.AddTo(ui.Canvas);
         var leaving = new SceneObject("ExitManager");
         leaving.AddComponent<ExitManager>().ExitButton = ui.ExitButton;
     }
