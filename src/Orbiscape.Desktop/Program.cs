@@ -134,25 +134,39 @@ internal static class Program
             firstSceneLoaded = () => SceneManager.IsLoaded(first);
         }
 
-        if (script is null)
+        using var stop = new StopSignals();
+        try
         {
-            host.Run();
-            return 0;
-        }
-
-        host.Script = new ScriptedRun(script, host, firstSceneLoaded);
-        host.FinalScreenshot = options.ScreenshotFile;
-        var clock = Stopwatch.StartNew();
-        while (host.RunFrame())
-        {
-            if (clock.Elapsed > _scriptTimeLimit)
+            if (script is null)
             {
-                Log.Error($"The script did not finish within {_scriptTimeLimit.TotalSeconds:0} s (at line {host.Script.CurrentLine}); stopping");
-                return ExitScriptTimeout;
-            }
-        }
+                while (host.RunFrame())
+                {
+                    stop.QuitWhenSignalled();
+                }
 
-        return host.ExitCode ?? 0;
+                return 0;
+            }
+
+            host.Script = new ScriptedRun(script, host, firstSceneLoaded);
+            host.FinalScreenshot = options.ScreenshotFile;
+            var clock = Stopwatch.StartNew();
+            while (host.RunFrame())
+            {
+                stop.QuitWhenSignalled();
+                if (clock.Elapsed > _scriptTimeLimit)
+                {
+                    Log.Error($"The script did not finish within {_scriptTimeLimit.TotalSeconds:0} s (at line {host.Script.CurrentLine}); stopping");
+                    return ExitScriptTimeout;
+                }
+            }
+
+            return host.ExitCode ?? 0;
+        }
+        finally
+        {
+            // Whatever ended the run, what the user set is kept.
+            Preferences.Save();
+        }
     }
 
     private static EmbeddedSampleServer? StartSampleServerWhenLocal(AppSettings settings)
