@@ -28,8 +28,7 @@ public sealed class ProgramWindowTests(VirtualDisplay display)
         try
         {
             using var app = DesktopProcess.Launch(display, ["--size", "800x600"], new Dictionary<string, string> { ["ORBISCAPE_DATA_DIR"] = dataFolder });
-            app.WaitForLine("Orbiscape Viewer", TimeSpan.FromSeconds(60));
-            Thread.Sleep(3000); // the sign-in screen is up and the embedded server answers
+            app.WaitForLine("First screen ready", TimeSpan.FromSeconds(60));
 
             using (var kill = Process.Start("kill", ["-" + signal, app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
