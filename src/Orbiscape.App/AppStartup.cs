@@ -45,7 +45,7 @@ public static class AppStartup
             DataFolder.Path = dataFolder;
         }
 
-        CoreSettings.PreferencesPassword = settings.GetString(CoreSettings.PreferencesPasswordKey, CoreSettings.DefaultPreferencesPassword);
+        CoreSettings.PreferencesPassword = settings[CoreSettings.PreferencesPasswordKey] ?? "";
         var problems = ServerStartup.Initialise(settings, localServerURL);
         RegisterScenes();
         Application.FilesDropped -= OnFilesDropped;

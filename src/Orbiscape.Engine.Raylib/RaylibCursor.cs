@@ -1,5 +1,7 @@
 using System.Numerics;
+using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Raylib.Scripting;
 using Orbiscape.Engine.Raylib.Graphics;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
@@ -17,6 +19,7 @@ internal sealed class RaylibCursor
     private CursorLockMode _appliedLock = CursorLockMode.None;
     private bool _appliedHidden;
     private bool _appliedHand;
+    private Vector2 _lockedAt;
 
     public RaylibCursor(RaylibGraphicsBackend backend)
     {
@@ -28,21 +31,23 @@ internal sealed class RaylibCursor
 
     private static bool DrawsPictureNow => Cursor.Image is not null && !Cursor.PointingHand && Cursor.Visible && Cursor.LockState == CursorLockMode.None;
 
-    public void Apply(bool scripted)
+    /// <param name="script">The script playing, whose pointer is locked in place of the mouse; null for the mouse.</param>
+    public void Apply(ScriptedRun? script)
     {
-        if (Cursor.LockState != _appliedLock && !scripted)
+        if (Cursor.LockState != _appliedLock)
         {
-            if (Cursor.LockState == CursorLockMode.Locked)
+            var locked = Cursor.LockState == CursorLockMode.Locked;
+            if (script is not null)
             {
-                RaylibApi.DisableCursor();
+                ApplyLock(script, locked);
             }
             else
             {
-                RaylibApi.EnableCursor();
+                ApplyLock(locked);
+                _appliedHidden = locked;
             }
 
             _appliedLock = Cursor.LockState;
-            _appliedHidden = Cursor.LockState == CursorLockMode.Locked;
         }
 
         var hidden = !Cursor.Visible || Cursor.LockState == CursorLockMode.Locked || DrawsPictureNow;
@@ -65,6 +70,42 @@ internal sealed class RaylibCursor
             RaylibApi.SetMouseCursor(Cursor.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
             _appliedHand = Cursor.PointingHand;
         }
+    }
+
+    private void ApplyLock(ScriptedRun script, bool locked)
+    {
+        if (locked)
+        {
+            script.LockPointer(new Vector2(_backend.Width / 2f, _backend.Height / 2f));
+        }
+        else
+        {
+            script.UnlockPointer();
+        }
+    }
+
+    /// <summary>
+    /// raylib centres the mouse on both lock and unlock; the input is told of each jump so it is not read
+    /// as a drag, and a freed mouse goes back to where it was locked.
+    /// </summary>
+    private void ApplyLock(bool locked)
+    {
+        var scale = new Vector2(
+            RaylibApi.GetRenderWidth() / (float)Math.Max(1, RaylibApi.GetScreenWidth()),
+            RaylibApi.GetRenderHeight() / (float)Math.Max(1, RaylibApi.GetScreenHeight()));
+        if (locked)
+        {
+            _lockedAt = RaylibApi.GetMousePosition();
+            RaylibApi.DisableCursor();
+        }
+        else
+        {
+            RaylibApi.EnableCursor();
+            RaylibApi.SetMousePosition((int)_lockedAt.X, (int)_lockedAt.Y);
+        }
+
+        var mouse = RaylibApi.GetMousePosition() * scale;
+        InputSystem.WarpPointer(new Vector2(mouse.X, _backend.Height - mouse.Y));
     }
 
     /// <param name="scriptedPointer">The scripted pointer (engine pixels) when a script plays, else the mouse is used.</param>

@@ -172,7 +172,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
             RaylibApi.WaitTime(rest);
         }
 
-        _cursor.Apply(Script is not null);
+        _cursor.Apply(Script);
         if (_finishAfterFrame)
         {
             return false;

@@ -6,6 +6,7 @@ using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Orientation;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Views;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Mathematics;
@@ -61,6 +62,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
 
         var ui = ViewerUi();
         ViewsUi.AddTo(ui.Canvas);
+        ElementSelection.AddTo(ui.Canvas);
         var leaving = new SceneObject("ExitManager");
         leaving.AddComponent<ExitManager>().ExitButton = ui.ExitButton;
     }

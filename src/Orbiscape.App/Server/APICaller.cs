@@ -47,7 +47,8 @@ public static class APICaller
 
     /// <summary>
     /// Puts on the request, in this order (a later value for a name replaces an earlier one): "Accept",
-    /// the caller's headers, and "Authorization" with the sign-in token once there is one.
+    /// the caller's headers, and "Authorization" with the sign-in token once there is one, for an address
+    /// of the platform only (<see cref="TokenScope"/>).
     /// </summary>
     public static void AddHeaders(NetworkRequest request, IReadOnlyDictionary<string, string>? additionalHeaders)
     {
@@ -72,7 +73,7 @@ public static class APICaller
             return;
         }
 
-        if (!string.IsNullOrWhiteSpace(configuration.AuthToken))
+        if (!string.IsNullOrWhiteSpace(configuration.AuthToken) && TokenScope.MayReceiveToken(request.Url, configuration))
         {
             request.SetRequestHeader("Authorization", configuration.AuthToken);
         }

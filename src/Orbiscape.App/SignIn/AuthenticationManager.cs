@@ -154,6 +154,11 @@ public static class AuthenticationManager
         RememberMe = false;
         _username = "";
         _password = "";
+        if (SecurePreferences.Renew([_rememberMeString, _usernameString, _passwordString], _passwordHash, CoreSettings.FormerPreferencesPasswords) > 0)
+        {
+            Preferences.Save();
+        }
+
         if (!SecurePreferences.HasKey(_rememberMeString))
         {
             return;

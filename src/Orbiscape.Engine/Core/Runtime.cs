@@ -21,6 +21,7 @@ public static class Runtime
     private static readonly List<Component> _fixedUpdaters = [];
     private static readonly List<object> _destroyQueue = [];
     private static readonly List<IFrameSystem> _systems = [];
+    private static readonly List<IFrameSystem> _systemsSnapshot = [];
     private static readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private static double _fixedTime;
     private static bool _needsCompaction;
@@ -228,8 +229,10 @@ public static class Runtime
 
     private static void RunStarts()
     {
+        // Compacted in place: components of inactive objects wait here for many frames, and an idle
+        // frame must make no garbage.
         var count = _startQueue.Count;
-        var remaining = new List<Component>();
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var component = _startQueue[i];
@@ -240,7 +243,7 @@ public static class Runtime
 
             if (!component.IsActiveAndEnabled)
             {
-                remaining.Add(component);
+                _startQueue[kept++] = component;
                 continue;
             }
 
@@ -249,9 +252,13 @@ public static class Runtime
         }
 
         // Components created by a Start above wait for the next frame.
-        remaining.AddRange(_startQueue.Skip(count));
-        _startQueue.Clear();
-        _startQueue.AddRange(remaining);
+        var added = _startQueue.Count - count;
+        for (var i = 0; i < added; i++)
+        {
+            _startQueue[kept + i] = _startQueue[count + i];
+        }
+
+        _startQueue.RemoveRange(kept + added, _startQueue.Count - (kept + added));
     }
 
     private static void RunPhase(List<Component> components, Action<Component> call, string phase)
@@ -277,10 +284,22 @@ public static class Runtime
 
     private static void RunSystems(Action<IFrameSystem> call, string phase)
     {
-        foreach (var system in _systems.ToArray())
+        // A snapshot, as systems may add or remove systems; kept between frames so idle frames make no garbage.
+        _systemsSnapshot.Clear();
+        _systemsSnapshot.AddRange(_systems);
+        foreach (var system in _systemsSnapshot)
         {
-            Guard(() => call(system), $"{system.GetType().Name}.{phase}");
+            try
+            {
+                call(system);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Exception in {system.GetType().Name}.{phase}");
+            }
         }
+
+        _systemsSnapshot.Clear();
     }
 
     private static void DrainMainThreadQueue()

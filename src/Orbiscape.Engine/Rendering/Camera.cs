@@ -134,6 +134,28 @@ public sealed class Camera : Component
     /// <summary>Enabled cameras in active objects, in depth order then creation order.</summary>
     public static IReadOnlyList<Camera> AllCameras => _enabled.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
 
+    /// <summary>Fills <paramref name="into"/> with <see cref="AllCameras"/> without allocating (the renderer does it every drawn frame).</summary>
+    internal static void CollectInDrawOrder(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var camera in _enabled)
+        {
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Insertion keeps creation order among equal depths, as the stable sort above does.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].Depth > camera.Depth)
+            {
+                at--;
+            }
+
+            into.Insert(at, camera);
+        }
+    }
+
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main => _enabled.FirstOrDefault(c => c.IsActiveAndEnabled && c.SceneObject.Tag == "MainCamera");
 

@@ -16,6 +16,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<(MeshRenderer Renderer, int SubMesh, Material Material, float Distance)> _opaque = [];
     private readonly List<(MeshRenderer Renderer, int SubMesh, Material Material, float Distance)> _translucent = [];
     private int _lastChangeCount = -1;
+    private readonly List<Camera> _cameras = [];
     private bool _redrawThisFrame;
 
     public SceneRenderer(IGraphicsBackend backend)
@@ -63,7 +64,8 @@ public sealed class SceneRenderer : IFrameRenderer
 
         Statistics.Redrawn = true;
         Statistics.FramesRedrawn++;
-        foreach (var camera in Camera.AllCameras)
+        Camera.CollectInDrawOrder(_cameras);
+        foreach (var camera in _cameras)
         {
             var pixels = camera.PixelRect;
             if (pixels.Width < 1 || pixels.Height < 1)
@@ -93,8 +95,10 @@ public sealed class SceneRenderer : IFrameRenderer
         var eye = camera.Transform.Position;
         _opaque.Clear();
         _translucent.Clear();
-        foreach (var renderer in MeshRenderer.DrawnBySceneEnabled)
+        var renderers = MeshRenderer.DrawnBySceneEnabled;
+        for (var index = 0; index < renderers.Count; index++)
         {
+            var renderer = renderers[index];
             if (!renderer.DrawnByScene || renderer.Mesh is not { } mesh || !renderer.SceneObject.Scene.IsDrawn || !LayerMask.Contains(camera.CullingMask, renderer.SceneObject.Layer))
             {
                 continue;
