@@ -26,6 +26,9 @@ internal static class Program
     private const int ExitUnknownScene = 3;
     private const int ExitScriptTimeout = 4;
 
+    /// <summary>Logged once the first screen of a run without a script is loaded (and settled, for development scenes).</summary>
+    private const string FirstScreenReadyMessage = "First screen ready";
+
     /// <summary>A scripted run that takes longer than this is stopped (a stuck test must not hang CI).</summary>
     private static readonly TimeSpan _scriptTimeLimit = TimeSpan.FromMinutes(3);
 
@@ -99,6 +102,7 @@ internal static class Program
             Width = width,
             Height = height,
             TouchFromMouse = options.IsMobile,
+            SleepWhenIdle = !string.Equals(settings["Window:SleepWhenIdle"], "false", StringComparison.OrdinalIgnoreCase),
         });
         Application.Platform = options.RuntimePlatform;
         Log.OpenFile(DataFolder.Path);
@@ -136,7 +140,16 @@ internal static class Program
 
         if (script is null)
         {
-            host.Run();
+            var announced = false;
+            while (host.RunFrame())
+            {
+                if (!announced && firstSceneLoaded())
+                {
+                    announced = true;
+                    Log.Info(FirstScreenReadyMessage);
+                }
+            }
+
             return 0;
         }
 

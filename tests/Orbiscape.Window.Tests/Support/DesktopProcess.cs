@@ -81,6 +81,16 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Waits for the program to end and returns its exit code; kills it after <paramref name="timeout"/>.</summary>
+    /// <summary>Processor time the program used so far, over all its threads (the GL rasteriser's too).</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     public int WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout))
