@@ -45,6 +45,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
     private bool[] _selected = [];
     private int _boundsTransformVersion = -1;
     private SceneRenderer? _registeredWith;
+    private Color _highlightColor = new(1f, 0.85f, 0.3f, 0.45f);
+    private Color _selectionColor = new(0.2f, 0.6f, 1f, 0.55f);
 
     public IReadOnlyList<BatchChunk> Chunks => _chunks;
 
@@ -55,9 +57,27 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
     public bool IsBuilt { get; private set; }
 
-    public Color HighlightColor { get; set; } = new(1f, 0.85f, 0.3f, 0.45f);
+    /// <summary>The highlight tint (alpha: its strength); setting it makes the batched materials anew.</summary>
+    public Color HighlightColor
+    {
+        get => _highlightColor;
+        set
+        {
+            _highlightColor = value;
+            _drawMaterials.Clear();
+        }
+    }
 
-    public Color SelectionColor { get; set; } = new(0.2f, 0.6f, 1f, 0.55f);
+    /// <summary>The selection tint (alpha: its strength); setting it makes the batched materials anew.</summary>
+    public Color SelectionColor
+    {
+        get => _selectionColor;
+        set
+        {
+            _selectionColor = value;
+            _drawMaterials.Clear();
+        }
+    }
 
     /// <summary>The batch drawing the model that holds <paramref name="sceneObject"/>, if any.</summary>
     public static ModelBatch? Of(SceneObject sceneObject) => sceneObject.GetComponentInParent<ModelBatch>(includeInactive: true);

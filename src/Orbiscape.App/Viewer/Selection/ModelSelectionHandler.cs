@@ -22,6 +22,7 @@ public sealed partial class ModelSelectionHandler : Simpleton<ModelSelectionHand
     private readonly List<InteractableObject> _currentlySelectedObjects = [];
     private double _downTimeLeft = double.NegativeInfinity;
     private SelectedSceneObject? _currentlyHighlightedObject;
+    private bool _showsHoverCursor;
 
     static ModelSelectionHandler()
     {
@@ -93,6 +94,22 @@ public sealed partial class ModelSelectionHandler : Simpleton<ModelSelectionHand
             if (ModelSelectionManager.ContainsHighlightedObjects)
             {
                 ModelSelectionManager.DehighlightAll();
+            }
+        }
+
+        // The hand says "this can be clicked" over any element, a selected one too (a click deselects it).
+        var overElement = _currentlyHighlightedObject is not null;
+        if (overElement != _showsHoverCursor)
+        {
+            _showsHoverCursor = overElement;
+            if (overElement)
+            {
+                CursorManager.ShowHoverCursor();
+            }
+            else if (!ViewerUiPointer.IsOverUi())
+            {
+                // Over the UI the control under the pointer owns the cursor.
+                CursorManager.ShowDefaultCursor();
             }
         }
     }

@@ -13,7 +13,7 @@ namespace Orbiscape.App.Viewer.Selection;
 /// </summary>
 internal static class PropertiesPanelLayout
 {
-    public const string KeyHint = "Click a row, Ctrl+C copies it (or everything)  ·  H hide  ·  I isolate  ·  Shift+H show all";
+    public const string KeyHint = "Ctrl+C copies the clicked row, or everything\nF frame  ·  H hide  ·  I isolate  ·  Shift+H show all";
 
     /// <summary>Tints for a white graphic that shows only while hovered or pressed.</summary>
     public static readonly ColorBlock QuietTints = new(Color.Clear, new Color(1, 1, 1, 0.12f), new Color(1, 1, 1, 0.20f), Color.Clear, Color.Clear);
@@ -64,7 +64,7 @@ internal static class PropertiesPanelLayout
     private static void Footer(RectTransform card, PropertiesPanel panel)
     {
         UiKit.Image(card, "FooterLine", Placement.Bottom(1, FooterHeight - 4, Theme.SpaceL), Divider);
-        var hint = UiKit.Label(card, "Hint", KeyHint, Placement.Bottom(FooterHeight - 8, 2, Theme.SpaceL), Theme.TextCaption - 1, Alignment.MiddleLeft, Hint);
+        var hint = UiKit.Label(card, "Hint", KeyHint, Placement.Bottom(FooterHeight - 8, 2, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleLeft, Hint);
         hint.Wrap = true;
         panel.Hint = hint;
     }

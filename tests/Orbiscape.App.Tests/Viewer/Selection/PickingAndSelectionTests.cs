@@ -97,10 +97,7 @@ public sealed class PickingAndSelectionTests : IDisposable
     [InlineData("dragging")]
     public void WhilePickingMayNotAct_NothingIsHighlightedOrSelected_AndHighlightsGoAtOnce(string situation)
     {
-        RecordingWalk? walk = null;
-        ViewerTestScene.Open(_app, withModel: true, extraScene: _ => walk = new SceneObject("WalkRig").AddComponent<RecordingWalk>());
-        _app.RunUntil(() => Orbiscape.App.Model.ModelLoader.Instance.BatchesReady, "the model's batch");
-        var element = Element(Orbiscape.App.Model.ModelLoader.Instance.LoadedSceneObjects[0], 1);
+        var element = Element(OpenWithModel(_app, withWalkControl: true), 1);
         var point = ScreenPointOf(ViewerTestScene.Perspective, element);
         _app.Host.MovePointer(point);
         Assert.True(TexelOf(element).Highlighted);
@@ -129,7 +126,6 @@ public sealed class PickingAndSelectionTests : IDisposable
         Assert.False(TexelOf(element).Highlighted);
         Assert.Empty(ModelSelectionManager.HighlightedObjects);
         Assert.Null(Handler.SelectedElement);
-        Assert.NotNull(walk);
     }
 
     [Theory]
@@ -186,45 +182,6 @@ public sealed class PickingAndSelectionTests : IDisposable
         {
             SliderIsVisible = visible;
             Hidden += visible ? 0 : 1;
-        }
-    }
-
-    private sealed class RecordingWalk : Orbiscape.App.Viewer.Controls.CameraMovement
-    {
-        public override void UpdateZoom(ZoomInput zoom)
-        {
-        }
-
-        public override void UpdatePosition(PositionInput position)
-        {
-        }
-
-        public override void UpdateRotation(RotationInput rotation)
-        {
-        }
-
-        public override void UpdateUpDown(float value)
-        {
-        }
-
-        public override void OnStateSelected()
-        {
-        }
-
-        public override void OnStateDeselected()
-        {
-        }
-
-        public override void ActionKeySpaceHeld()
-        {
-        }
-
-        public override void ActionKeySpacePressed()
-        {
-        }
-
-        public override void MouseWheelDown()
-        {
         }
     }
 }

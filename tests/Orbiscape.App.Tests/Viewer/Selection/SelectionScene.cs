@@ -12,10 +12,10 @@ namespace Orbiscape.App.Tests.Viewer.Selection;
 /// <summary>The viewer with the small test building, and the pointer moves and clicks a user makes on it.</summary>
 internal static class SelectionScene
 {
-    /// <summary>Opens the viewer with the test building and waits until its batch draws it.</summary>
-    public static SceneObject OpenWithModel(AppHarness app)
+    /// <summary>Opens the viewer with the test building (and a walk control if asked) and waits until its batch draws it.</summary>
+    public static SceneObject OpenWithModel(AppHarness app, bool withWalkControl = false)
     {
-        ViewerTestScene.Open(app, withModel: true);
+        ViewerTestScene.Open(app, withModel: true, extraScene: withWalkControl ? _ => new SceneObject("WalkRig").AddComponent<WalkStandIn>() : null);
         app.RunUntil(() => ModelLoader.Instance.BatchesReady, "the model's batch");
         app.RunFrames(2);
         return ModelLoader.Instance.LoadedSceneObjects[0];
@@ -53,5 +53,45 @@ internal static class SelectionScene
         var pixels = batch.StateTexture!.Pixels;
         var piece = batch.PiecesOf(element)[0];
         return (pixels[piece * 4] == 255, pixels[(piece * 4) + 1] == 255, pixels[(piece * 4) + 2] == 255);
+    }
+
+    /// <summary>A walk control that does nothing, so the walk mode can be chosen.</summary>
+    private sealed class WalkStandIn : Orbiscape.App.Viewer.Controls.CameraMovement
+    {
+        public override void UpdateZoom(Orbiscape.App.Viewer.InputRouting.ZoomInput zoom)
+        {
+        }
+
+        public override void UpdatePosition(Orbiscape.App.Viewer.InputRouting.PositionInput position)
+        {
+        }
+
+        public override void UpdateRotation(Orbiscape.App.Viewer.InputRouting.RotationInput rotation)
+        {
+        }
+
+        public override void UpdateUpDown(float value)
+        {
+        }
+
+        public override void OnStateSelected()
+        {
+        }
+
+        public override void OnStateDeselected()
+        {
+        }
+
+        public override void ActionKeySpaceHeld()
+        {
+        }
+
+        public override void ActionKeySpacePressed()
+        {
+        }
+
+        public override void MouseWheelDown()
+        {
+        }
     }
 }
