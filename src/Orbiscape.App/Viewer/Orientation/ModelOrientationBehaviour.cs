@@ -32,6 +32,32 @@ public sealed class ModelOrientationBehaviour : Component
 
     public IReadOnlyDictionary<Side, Vector3> DefinedSides => _definedSides;
 
+    public RotationCubeBehaviour? PerspectiveRotationCubeBehaviour { get; private set; }
+
+    public RotationCubeBehaviour? OrthographicRotationCubeBehaviour { get; private set; }
+
+    /// <summary>The cubes of the perspective and the orthographic view: a click on either turns its camera.</summary>
+    public void AssignCubes(RotationCubeBehaviour? perspective, RotationCubeBehaviour? orthographic)
+    {
+        foreach (var cube in new[] { PerspectiveRotationCubeBehaviour, OrthographicRotationCubeBehaviour, perspective, orthographic })
+        {
+            if (cube is not null)
+            {
+                cube.onOrientationCubeClicked -= OnOrientationChanged;
+            }
+        }
+
+        PerspectiveRotationCubeBehaviour = perspective;
+        OrthographicRotationCubeBehaviour = orthographic;
+        foreach (var cube in new[] { perspective, orthographic })
+        {
+            if (cube is not null)
+            {
+                cube.onOrientationCubeClicked += OnOrientationChanged;
+            }
+        }
+    }
+
     /// <summary>Turns the camera to a side of the model; <paramref name="onCameraFinishedPoseAssignment"/> runs when it arrives.</summary>
     public void OnOrientationChanged(Side side, float animationDuration, Action<Camera>? onCameraFinishedPoseAssignment)
     {
@@ -67,6 +93,11 @@ public sealed class ModelOrientationBehaviour : Component
     protected override void Start()
     {
         base.Start();
+        if (OrthographicRotationCubeBehaviour is null)
+        {
+            Log.Warning("No orthographic rotation cube has been assigned");
+        }
+
         OnBoundsChanged(BoundsManager.Instance.TotalBounds);
     }
 
@@ -76,6 +107,7 @@ public sealed class ModelOrientationBehaviour : Component
         ModelLoader.onModelsLoaded -= OnModelsLoaded;
         BoundsManager.onBoundsChanged -= OnBoundsChanged;
         InputManager.OnCancelUIEvent -= CancelUIEvent;
+        AssignCubes(null, null);
     }
 
     private static Quaternion LookFrom(Vector3 position, Vector3 target) => LookRotation.Create(target - position, Vector3.UnitY);
