@@ -23,6 +23,7 @@ public sealed class ModelOrientationBehaviour : Component
     private Camera? _camera;
     private TaskHandle? _movingTask;
     private bool _initiallyOriented;
+    private bool _givingFirstView;
 
     /// <summary>Seconds of a turn requested by a cube.</summary>
     public float AnimationTime { get; set; } = 0.1f;
@@ -68,6 +69,7 @@ public sealed class ModelOrientationBehaviour : Component
         }
 
         _movingTask?.Stop();
+        _givingFirstView = false;
         _movingTask = TaskManager.Instance.StartRoutine(MoveToPositionOverTime(animationDuration, side, onCameraFinishedPoseAssignment));
     }
 
@@ -162,12 +164,25 @@ public sealed class ModelOrientationBehaviour : Component
         }
 
         OnOrientationChanged(Side.FrontTop, 0, OnCameraFinishedPoseAssignment);
+        _givingFirstView = _movingTask is not null;
         _initiallyOriented = true;
     }
 
     private void OnCameraFinishedPoseAssignment(Camera camera)
     {
+        // A key or button held in the frame since would have moved the camera: the first view itself is home.
+        if (_definedSides.TryGetValue(Side.FrontTop, out var home))
+        {
+            camera.Transform.Position = home;
+            camera.Transform.Rotation = LookFrom(home, _boundsCenter);
+        }
+
         CameraManager.Instance.SetInitialPerspectivePose();
+        if (InputManager.HasInstance)
+        {
+            InputManager.Instance.OnFirstViewGiven();
+        }
+
         if (VrReferences.IsBuildingWithVR)
         {
             CameraManager.Instance.SetInitialVRPose();
@@ -176,7 +191,8 @@ public sealed class ModelOrientationBehaviour : Component
 
     private void CancelUIEvent()
     {
-        if (_movingTask is null)
+        // The first view is not a turn the user asked for: a button held while it is given must not undo it.
+        if (_movingTask is null || _givingFirstView)
         {
             return;
         }
@@ -220,6 +236,7 @@ public sealed class ModelOrientationBehaviour : Component
         }
 
         _movingTask = null;
+        _givingFirstView = false;
         onCameraFinishedPoseAssignment?.Invoke(camera);
     }
 }

@@ -15,6 +15,8 @@ public sealed class RotationCubeBehaviour : Component
     /// <summary>Where a face's middle piece ends and its edges begin (in the cube's −1..1).</summary>
     public const float EdgeStart = 0.55f;
 
+    private Vector3? _appliedRotation;
+
     /// <summary>The camera this cube turns (scene data).</summary>
     public Camera? Camera { get; set; }
 
@@ -74,6 +76,13 @@ public sealed class RotationCubeBehaviour : Component
     /// <summary>Turns the cube to the inverse of the camera's rotation (its Euler angles).</summary>
     public void ApplyRotationToCube(Vector3 cameraRotation)
     {
+        // An unchanged camera must not count as a change: idle frames are not redrawn.
+        if (_appliedRotation == cameraRotation)
+        {
+            return;
+        }
+
+        _appliedRotation = cameraRotation;
         var rotation = Quaternion.Identity;
         rotation = Quaternion.Concatenate(Euler.ToQuaternion(0, 0, -cameraRotation.Z), rotation);
         rotation = Quaternion.Concatenate(Euler.ToQuaternion(-cameraRotation.X, 0, 0), rotation);

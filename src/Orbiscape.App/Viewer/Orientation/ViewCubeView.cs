@@ -26,6 +26,8 @@ public sealed class ViewCubeView : Component, IPointerEnterHandler, IPointerExit
     private readonly Dictionary<Side, RotationCubeButtonBehaviour> _pieces = [];
     private bool _pointerInside;
     private RotationCubeHighlightBehaviour? _hovered;
+    private RectTransform? _square;
+    private (Quaternion Rotation, Rect Square, RotationCubeHighlightBehaviour? Hovered) _labelled;
 
     public RotationCubeBehaviour? Cube { get; set; }
 
@@ -80,20 +82,31 @@ public sealed class ViewCubeView : Component, IPointerEnterHandler, IPointerExit
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (CubeCamera is null || Cube is null || GetComponent<RectTransform>() is not { } rect)
+        _square ??= GetComponent<RectTransform>();
+        if (CubeCamera is null || Cube is null || _square is null)
         {
             return;
         }
 
-        var square = rect.ScreenRect;
+        var square = _square.ScreenRect;
         var viewport = new Rect(square.X / Screen.Width, square.Y / Screen.Height, square.Width / Screen.Width, square.Height / Screen.Height);
         if (CubeCamera.Rect != viewport)
         {
             CubeCamera.Rect = viewport;
         }
 
-        Hover(_pointerInside ? PieceAt(Input.MousePosition)?.GetComponent<RotationCubeHighlightBehaviour>() : null);
-        PlaceLabels();
+        if (_pointerInside)
+        {
+            Hover(PieceAt(Input.MousePosition)?.GetComponent<RotationCubeHighlightBehaviour>());
+        }
+
+        // Idle frames leave the names where they are.
+        var now = (Cube.Transform.Rotation, square, _hovered);
+        if (now != _labelled)
+        {
+            _labelled = now;
+            PlaceLabels();
+        }
     }
 
     private void Hover(RotationCubeHighlightBehaviour? piece)
