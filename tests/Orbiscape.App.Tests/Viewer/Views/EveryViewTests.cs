@@ -61,8 +61,7 @@ public sealed class EveryViewTests
         OpenWithModelAt(app, _farAway, holdButton: true);
         app.Host.RunSeconds(2);
 
-        var sides = SceneObject.FindFirstObjectByType<ModelOrientationBehaviour>()!.DefinedSides;
-        AssertClose(sides[RotationCubeBehaviour.Side.FrontTop], InitialCameraPoses[Perspective].position, 0.01f);
+        AssertClose(ModelOrientationBehaviour.FirstViewPose(Perspective).Position, InitialCameraPoses[Perspective].position, 0.01f);
     }
 
     [Fact]
