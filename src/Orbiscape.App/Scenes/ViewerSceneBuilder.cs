@@ -6,7 +6,9 @@ using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Orientation;
+using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.App.Viewer.Split;
+using Orbiscape.App.Viewer.Terrain;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Mathematics;
 using Orbiscape.Engine.Rendering;
@@ -136,10 +138,16 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
             exitLabel.Alignment = Alignment.MiddleLeft;
         }
 
-        if (!PlatformHandler.IsOnMobile() && !PlatformHandler.IsOnWebGL())
+        var windowButtons = !PlatformHandler.IsOnMobile() && !PlatformHandler.IsOnWebGL();
+        if (windowButtons)
         {
             WindowButtons(canvas);
         }
+
+        // The storeys and terrain buttons stand at the right edge, under the window buttons.
+        var sideButtonsTop = windowButtons ? -(2 * Theme.SpaceXl) - Theme.ControlHeight : -Theme.SpaceXl;
+        SlicingUi.AddTo(canvas, new Vector2(-Theme.SpaceXl, sideButtonsTop));
+        TerrainSetup.AddTo(canvas, new Vector2(-Theme.SpaceXl, sideButtonsTop - Theme.ControlHeight - Theme.SpaceM));
 
         ModeBar(canvas);
         PreparationNotice(canvas);

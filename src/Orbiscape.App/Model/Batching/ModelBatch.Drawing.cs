@@ -6,7 +6,7 @@ namespace Orbiscape.App.Model.Batching;
 
 public sealed partial class ModelBatch
 {
-    private readonly Dictionary<(Material Source, bool Whole, bool Plain), (Material Copy, int SourceVersion)> _drawMaterials = [];
+    private readonly Dictionary<(Material Source, bool Whole, bool Plain), DrawMaterial> _drawMaterials = [];
 
     /// <summary>Keeps each batched copy in step with its model material (slicing height, colours) before the frame is drawn.</summary>
     protected override void LateUpdate()
@@ -18,20 +18,42 @@ public sealed partial class ModelBatch
         }
     }
 
+    // The chunks hold the copies themselves, so a changed model material (a slider move writes one float
+    // into each) is copied into its few copies in place: per material, not per chunk, and no new objects.
     private void SyncMaterials()
     {
-        foreach (var chunk in _chunks)
+        if (_chunks.Count > 0 && _chunks[0].DrawMaterials[0] is null)
         {
-            for (var i = 0; i < chunk.DrawMaterials.Length; i++)
+            foreach (var chunk in _chunks)
             {
-                chunk.DrawMaterials[i] = DrawMaterialFor(chunk.SourceMaterial, whole: chunk.Whole || i >= 2, plain: i % 2 == 1);
+                for (var i = 0; i < chunk.DrawMaterials.Length; i++)
+                {
+                    chunk.DrawMaterials[i] = DrawMaterialFor(chunk.SourceMaterial, whole: chunk.Whole || i >= 2, plain: i % 2 == 1);
+                }
+            }
+
+            return;
+        }
+
+        foreach (var (key, entry) in _drawMaterials)
+        {
+            if (entry.SourceVersion != key.Source.Version)
+            {
+                entry.Copy.CopyValuesFrom(key.Source);
+                var shader = BatchedShaders.For(key.Source.Shader, sliced: !key.Whole, batched: !key.Plain, matt: BatchedShaders.IsMatt(key.Source));
+                if (!ReferenceEquals(shader, entry.Copy.Shader))
+                {
+                    entry.Copy.Shader = shader;
+                }
+
+                entry.SourceVersion = key.Source.Version;
             }
         }
     }
 
     private Material DrawMaterialFor(Material source, bool whole, bool plain)
     {
-        if (!_drawMaterials.TryGetValue((source, whole, plain), out var entry) || entry.SourceVersion != source.Version)
+        if (!_drawMaterials.TryGetValue((source, whole, plain), out var entry))
         {
             var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader, sliced: !whole, batched: !plain, matt: BatchedShaders.IsMatt(source)) };
             if (!plain)
@@ -41,11 +63,19 @@ public sealed partial class ModelBatch
                 copy.SetColor(SelectionColorProperty, SelectionColor);
             }
 
-            entry = (copy, source.Version);
+            entry = new DrawMaterial(copy, source.Version);
             _drawMaterials[(source, whole, plain)] = entry;
         }
 
         return entry.Copy;
+    }
+
+    /// <summary>The batched copy of a model material and the model material's version it holds.</summary>
+    private sealed class DrawMaterial(Material copy, int sourceVersion)
+    {
+        public Material Copy { get; } = copy;
+
+        public int SourceVersion { get; set; } = sourceVersion;
     }
 
     private void Draw(Camera camera, IGraphicsBackend backend, DrawStatistics statistics, bool translucent)
