@@ -20,7 +20,7 @@ public sealed partial class ModelBatch
 
     // The chunks hold the copies themselves, so a changed model material (a slider move writes one float
     // into each) is copied into its few copies in place: per material, not per chunk, and no new objects.
-    private void SyncMaterials()
+    internal void SyncMaterials()
     {
         if (_chunks.Count > 0 && _chunks[0].DrawMaterials[0] is null)
         {
@@ -40,10 +40,12 @@ public sealed partial class ModelBatch
             if (entry.SourceVersion != key.Source.Version)
             {
                 entry.Copy.CopyValuesFrom(key.Source);
-                var shader = BatchedShaders.For(key.Source.Shader, sliced: !key.Whole, batched: !key.Plain, matt: BatchedShaders.IsMatt(key.Source));
-                if (!ReferenceEquals(shader, entry.Copy.Shader))
+                var matt = BatchedShaders.IsMatt(key.Source);
+                if (!ReferenceEquals(key.Source.Shader, entry.SourceShader) || matt != entry.Matt)
                 {
-                    entry.Copy.Shader = shader;
+                    entry.Copy.Shader = BatchedShaders.For(key.Source.Shader, sliced: !key.Whole, batched: !key.Plain, matt: matt);
+                    entry.SourceShader = key.Source.Shader;
+                    entry.Matt = matt;
                 }
 
                 entry.SourceVersion = key.Source.Version;
@@ -55,7 +57,8 @@ public sealed partial class ModelBatch
     {
         if (!_drawMaterials.TryGetValue((source, whole, plain), out var entry))
         {
-            var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader, sliced: !whole, batched: !plain, matt: BatchedShaders.IsMatt(source)) };
+            var matt = BatchedShaders.IsMatt(source);
+            var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader, sliced: !whole, batched: !plain, matt: matt) };
             if (!plain)
             {
                 copy.SetTexture(StateTextureProperty, StateTexture);
@@ -63,7 +66,7 @@ public sealed partial class ModelBatch
                 copy.SetColor(SelectionColorProperty, SelectionColor);
             }
 
-            entry = new DrawMaterial(copy, source.Version);
+            entry = new DrawMaterial(copy, source.Version) { SourceShader = source.Shader, Matt = matt };
             _drawMaterials[(source, whole, plain)] = entry;
         }
 
@@ -76,6 +79,11 @@ public sealed partial class ModelBatch
         public Material Copy { get; } = copy;
 
         public int SourceVersion { get; set; } = sourceVersion;
+
+        /// <summary>The model material's shader and highlight the copy's twin shader was chosen for.</summary>
+        public Shader? SourceShader { get; set; }
+
+        public bool Matt { get; set; }
     }
 
     private void Draw(Camera camera, IGraphicsBackend backend, DrawStatistics statistics, bool translucent)
@@ -139,11 +147,11 @@ public sealed partial class ModelBatch
     }
 
     private static bool IsWhollyCutAway(Material material, in Bounds bounds) =>
-        material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine) && material.HasProperty(_planeHeightProperty) && bounds.Min.Y > material.GetFloat(_planeHeightProperty);
+        BatchedShaders.Cuts(material.Shader) && material.HasProperty(_planeHeightProperty) && bounds.Min.Y > material.GetFloat(_planeHeightProperty);
 
     // Unset, the shader's cut lies far above anything (its default); the chunk's top only counts when set.
     private static bool IsWhollyBelowTheCut(Material material, in Bounds bounds) =>
-        !material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine) || !material.HasProperty(_planeHeightProperty) || bounds.Max.Y < material.GetFloat(_planeHeightProperty);
+        !BatchedShaders.Cuts(material.Shader) || !material.HasProperty(_planeHeightProperty) || bounds.Max.Y < material.GetFloat(_planeHeightProperty);
 
     private void RefreshWorldBounds(in Matrix4x4 matrix)
     {

@@ -292,7 +292,7 @@ public sealed class SlicingSliderBehaviour : Simpleton<SlicingSliderBehaviour>
         return null;
     }
 
-    private void OnBoundsChanged(Bounds totalBounds)
+    internal void OnBoundsChanged(Bounds totalBounds)
     {
         var lo = totalBounds.Min.Y;
         var hi = totalBounds.Max.Y;
