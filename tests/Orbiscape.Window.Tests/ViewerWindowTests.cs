@@ -49,6 +49,30 @@ public sealed class ViewerWindowTests(VirtualDisplay display)
         Assert.True(IsRoof(map.At(Width / 2, Height / 2 - 20)), $"no roof in the middle of the map: {map.At(Width / 2, Height / 2 - 20)}");
     }
 
+    [WindowFact]
+    public void AShortDragFromACorner_TurnsTheViewOnlyALittle_ThoughTheLockedCursorJumpsToTheCentre()
+    {
+        var first = DesktopRun.ArtifactPath("viewer-short-drag-before.png");
+        var after = DesktopRun.ArtifactPath("viewer-short-drag-after.png");
+        var script = Path.Combine(DesktopRun.ArtifactFolder, "viewer-short-drag.script");
+        File.WriteAllText(script, $"""
+            # 3 px from near the top-left corner: well under 2 degrees of turn
+            frames 8
+            screenshot {first}
+            drag 250 250 253 250
+            frames 5
+            """);
+
+        var run = DesktopRun.Start(display, "--scene", DemoViewerSceneBuilder.Name, "--size", $"{Width}x{Height}", "--script", script, "--screenshot", after);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var before = Screenshot.Load(first);
+        var turned = Screenshot.Load(after);
+        // 2 degrees of a 60-degree view move the house about 50 px; the jump to the centre turned it out of sight.
+        Assert.True(IsLawn(turned.At(Width / 2 - 200, Height / 2 + 120)), $"the lawn left the view: {turned.At(Width / 2 - 200, Height / 2 + 120)}");
+        Assert.True(turned.MeanDifference(before) < 8, $"the view turned far: mean difference {turned.MeanDifference(before)}");
+    }
+
     private static bool IsSky((int R, int G, int B) c) => c.B > c.R + 15 && c.B > 120;
 
     private static bool IsLawn((int R, int G, int B) c) => c.G > c.R + 30 && c.G > c.B + 30;
