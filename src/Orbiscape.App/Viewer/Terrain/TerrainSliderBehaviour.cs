@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Orbiscape.App.Core;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
@@ -11,7 +12,7 @@ namespace Orbiscape.App.Viewer.Terrain;
 /// Raises or lowers the terrain by up to half a metre with the panel's slider (tenths of a metre) or its
 /// number field (metres). A height is kept only when saved; opening or closing the panel drops unsaved moves.
 /// </summary>
-public sealed class TerrainSliderBehaviour : Simpleton<TerrainSliderBehaviour>
+public sealed class TerrainSliderBehaviour : Simpleton<TerrainSliderBehaviour>, ITerrainSlider
 {
     private const int _minBound = -5;
     private const int _maxBound = 5;
@@ -66,6 +67,23 @@ public sealed class TerrainSliderBehaviour : Simpleton<TerrainSliderBehaviour>
     {
         OnTerrainSliderValueChanged(height);
         Save();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+
+        // Deselecting an element closes a visible terrain panel.
+        TerrainSliderLink.Slider = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(TerrainSliderLink.Slider, this))
+        {
+            TerrainSliderLink.Slider = null;
+        }
     }
 
     protected override void Start()
