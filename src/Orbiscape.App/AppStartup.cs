@@ -2,6 +2,7 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Scenes;
 using Orbiscape.App.Model;
 using Orbiscape.App.Server;
+using Orbiscape.App.SignIn;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Storage;
@@ -45,11 +46,12 @@ public static class AppStartup
             DataFolder.Path = dataFolder;
         }
 
-        CoreSettings.PreferencesPassword = settings.GetString(CoreSettings.PreferencesPasswordKey, CoreSettings.DefaultPreferencesPassword);
+        CoreSettings.PreferencesPassword = settings[CoreSettings.PreferencesPasswordKey] ?? "";
         var problems = ServerStartup.Initialise(settings, localServerURL);
         RegisterScenes();
         Application.FilesDropped -= OnFilesDropped;
         Application.FilesDropped += OnFilesDropped;
+        APICaller.SessionRejected = AuthenticationManager.EndSession;
         _ = ErrorHandling.Instance; // records the log from the start and shows the server layer's errors
         return problems;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Raylib.Scripting;
 using Orbiscape.Engine.Raylib.Graphics;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
@@ -17,6 +19,10 @@ internal sealed class RaylibCursor
     private CursorLockMode _appliedLock = CursorLockMode.None;
     private bool _appliedHidden;
     private bool _appliedHand;
+    private bool _shownDrawn;
+    private Orbiscape.Engine.Rendering.Texture2D? _shownImage;
+    private Vector2 _shownHotspot;
+    private Vector2 _lockedAt;
 
     public RaylibCursor(RaylibGraphicsBackend backend)
     {
@@ -26,23 +32,31 @@ internal sealed class RaylibCursor
     /// <summary>Whether a picture is drawn as the cursor (every shown frame then draws it).</summary>
     public bool DrawsPicture => DrawsPictureNow;
 
+    /// <summary>
+    /// Whether the drawn cursor must be shown afresh: it appeared, went, or changed picture or hotspot.
+    /// (A moved pointer is shown anyway; an unchanged cursor over an unchanged picture needs nothing.)
+    /// </summary>
+    public bool ChangedSinceShown => DrawsPictureNow != _shownDrawn || (DrawsPictureNow && (Cursor.Image != _shownImage || Cursor.Hotspot != _shownHotspot));
+
     private static bool DrawsPictureNow => Cursor.Image is not null && !Cursor.PointingHand && Cursor.Visible && Cursor.LockState == CursorLockMode.None;
 
-    public void Apply(bool scripted)
+    /// <param name="script">The script playing, whose pointer is locked in place of the mouse; null for the mouse.</param>
+    public void Apply(ScriptedRun? script)
     {
-        if (Cursor.LockState != _appliedLock && !scripted)
+        if (Cursor.LockState != _appliedLock)
         {
-            if (Cursor.LockState == CursorLockMode.Locked)
+            var locked = Cursor.LockState == CursorLockMode.Locked;
+            if (script is not null)
             {
-                RaylibApi.DisableCursor();
+                ApplyLock(script, locked);
             }
             else
             {
-                RaylibApi.EnableCursor();
+                ApplyLock(locked);
+                _appliedHidden = locked;
             }
 
             _appliedLock = Cursor.LockState;
-            _appliedHidden = Cursor.LockState == CursorLockMode.Locked;
         }
 
         var hidden = !Cursor.Visible || Cursor.LockState == CursorLockMode.Locked || DrawsPictureNow;
@@ -67,9 +81,48 @@ internal sealed class RaylibCursor
         }
     }
 
+    private void ApplyLock(ScriptedRun script, bool locked)
+    {
+        if (locked)
+        {
+            script.LockPointer(new Vector2(_backend.Width / 2f, _backend.Height / 2f));
+        }
+        else
+        {
+            script.UnlockPointer();
+        }
+    }
+
+    /// <summary>
+    /// raylib centres the mouse on both lock and unlock; the input is told of each jump so it is not read
+    /// as a drag, and a freed mouse goes back to where it was locked.
+    /// </summary>
+    private void ApplyLock(bool locked)
+    {
+        var scale = new Vector2(
+            RaylibApi.GetRenderWidth() / (float)Math.Max(1, RaylibApi.GetScreenWidth()),
+            RaylibApi.GetRenderHeight() / (float)Math.Max(1, RaylibApi.GetScreenHeight()));
+        if (locked)
+        {
+            _lockedAt = RaylibApi.GetMousePosition();
+            RaylibApi.DisableCursor();
+        }
+        else
+        {
+            RaylibApi.EnableCursor();
+            RaylibApi.SetMousePosition((int)_lockedAt.X, (int)_lockedAt.Y);
+        }
+
+        var mouse = RaylibApi.GetMousePosition() * scale;
+        InputSystem.WarpPointer(new Vector2(mouse.X, _backend.Height - mouse.Y));
+    }
+
     /// <param name="scriptedPointer">The scripted pointer (engine pixels) when a script plays, else the mouse is used.</param>
     public void DrawSoftwareCursor(Vector2? scriptedPointer)
     {
+        _shownDrawn = DrawsPictureNow;
+        _shownImage = Cursor.Image;
+        _shownHotspot = Cursor.Hotspot;
         if (!DrawsPictureNow || Cursor.Image is not { } image)
         {
             return;

@@ -30,6 +30,7 @@ internal static class SampleServerApplication
         services.AddSingleton<BrowserLaunch>();
         services.AddSingleton<PictureCache>();
         services.AddSingleton<SignInThrottle>();
+        services.AddSingleton<PublicBaseAddress>();
         services.AddSingleton(bundleSource);
         services.AddSingleton(provider => new BundleStore(bundleSource, options.DataFolder, provider.GetRequiredService<ILogger<BundleStore>>()));
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower);
@@ -98,8 +99,7 @@ internal static class SampleServerApplication
     /// </summary>
     public static void LogStartup(WebApplication app, SampleServerOptions options)
     {
-        var address = app.Urls.FirstOrDefault() ?? "http://localhost:5000";
-        var baseUrl = string.IsNullOrWhiteSpace(options.PublicBaseUrl) ? address.TrimEnd('/') + "/" : options.PublicBaseUrl;
+        var baseUrl = app.Services.GetRequiredService<PublicBaseAddress>().Value;
         app.Logger.LogInformation("Orbiscape sample platform at {BaseUrl} (data in {Folder}); demo user {Identity}",
             baseUrl, options.DataFolder, options.DemoIdentity);
         if (int.TryParse(app.Configuration["launch-project"], out var projectId))

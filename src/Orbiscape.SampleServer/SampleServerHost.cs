@@ -15,15 +15,19 @@ public sealed class SampleServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private bool _stopped;
 
-    private SampleServerHost(WebApplication app, SampleServerOptions options, string baseUrl)
+    private SampleServerHost(WebApplication app, SampleServerOptions options, string baseUrl, string listeningAddress)
     {
         _app = app;
         Options = options;
         BaseUrl = baseUrl;
+        ListeningAddress = listeningAddress;
     }
 
     /// <summary>The server base URL, "http://127.0.0.1:PORT/" (with the trailing slash).</summary>
     public string BaseUrl { get; }
+
+    /// <summary>Where the server listens, "http://127.0.0.1:PORT/"; the same as <see cref="BaseUrl"/> unless a public base URL is set.</summary>
+    public string ListeningAddress { get; }
 
     public SampleServerOptions Options { get; }
 
@@ -53,10 +57,9 @@ public sealed class SampleServerHost : IAsyncDisposable
         var app = SampleServerApplication.Build(builder, options, bundleSource ?? DefaultBundleSource.Create());
         await app.StartAsync(cancellationToken);
 
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+        var listening = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("The sample server did not report its address.");
-        var baseUrl = string.IsNullOrWhiteSpace(options.PublicBaseUrl) ? address.TrimEnd('/') + "/" : PlatformLinks.BaseUrlOf(new DefaultHttpContext(), options);
-        return new SampleServerHost(app, options, baseUrl);
+        return new SampleServerHost(app, options, app.Services.GetRequiredService<PublicBaseAddress>().Value, PublicBaseAddress.Normalise(listening));
     }
 
     /// <summary>

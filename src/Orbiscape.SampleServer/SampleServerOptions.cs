@@ -31,6 +31,9 @@ public sealed class SampleServerOptions
     /// <summary>Failed sign-ins one client address may make per minute before it is refused for the rest of it.</summary>
     public int FailedSignInsPerMinute { get; set; } = 10;
 
+    /// <summary>Failed sign-ins for one account per minute, from any address, before it is refused for the rest of it.</summary>
+    public int FailedSignInsPerAccountPerMinute { get; set; } = 10;
+
     public int DefaultPerPage { get; set; } = 10;
 
     /// <summary>Larger page sizes are served as this many entries per page.</summary>

@@ -69,10 +69,36 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(0, _target.ExitCode);
     }
 
-    private void Play(string script)
+    [Fact]
+    public void ALockedPointer_JumpsToTheCentreWithoutMoving_GoesOnByTheScriptsSteps_AndIsFreedWhereItWasLocked()
+    {
+        var run = Play("drag 10 10 20 10\nexit\n");
+        _host.RunFrame();
+        _host.RunFrame();
+        _host.RunFrame();
+        var lockedAt = Input.MousePosition;
+
+        run.LockPointer(new Vector2(400, 300));
+        var deltas = new List<Vector2>();
+        for (var i = 0; i < 9; i++)
+        {
+            _host.RunFrame();
+            deltas.Add(Input.MouseDelta);
+        }
+
+        Assert.All(deltas, d => Assert.Equal(1f, d.Length(), 3));
+        Assert.Equal(new Vector2(409, 300), Input.MousePosition);
+        run.UnlockPointer();
+        _host.RunFrame();
+        Assert.Equal(lockedAt, Input.MousePosition);
+        Assert.Equal(Vector2.Zero, Input.MouseDelta);
+    }
+
+    private ScriptedRun Play(string script)
     {
         var run = new ScriptedRun(ScriptParser.Parse(script), _target);
         Runtime.FrameStarting += () => run.Step(Time.DeltaTime);
+        return run;
     }
 
     private sealed class RecordingTarget : IScriptTarget

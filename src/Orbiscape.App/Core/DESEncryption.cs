@@ -14,6 +14,8 @@ public sealed class DESEncryption : IEncryption
     private const int BlockSize = 8;
     private const int Iterations = 1000;
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public string Encrypt(string plainText, string password)
     {
         ArgumentNullException.ThrowIfNull(plainText);
@@ -39,7 +41,15 @@ public sealed class DESEncryption : IEncryption
         return Convert.ToBase64String(stored);
     }
 
-    public bool TryDecrypt(string cipherText, string password, out string plainText)
+    public bool TryDecrypt(string cipherText, string password, out string plainText) =>
+        TryDecrypt(cipherText, password, out plainText, quiet: false);
+
+    /// <summary>
+    /// <paramref name="quiet"/>: a failure is not logged and text that is not valid UTF-8 counts as one, for
+    /// trying which of several passwords an entry was written with (a wrong one passes the padding check about
+    /// one time in 256, and then almost never yields valid UTF-8).
+    /// </summary>
+    internal bool TryDecrypt(string cipherText, string password, out string plainText, bool quiet)
     {
         plainText = "";
         if (string.IsNullOrEmpty(cipherText) || string.IsNullOrEmpty(password))
@@ -64,12 +74,16 @@ public sealed class DESEncryption : IEncryption
                 text = text[Encoding.UTF8.Preamble.Length..];
             }
 
-            plainText = Encoding.UTF8.GetString(text);
+            plainText = (quiet ? StrictUtf8 : Encoding.UTF8).GetString(text);
             return true;
         }
-        catch (Exception ex) when (ex is FormatException or CryptographicException)
+        catch (Exception ex) when (ex is FormatException or CryptographicException or DecoderFallbackException)
         {
-            Log.Error(ex.Message);
+            if (!quiet)
+            {
+                Log.Error(ex.Message);
+            }
+
             plainText = "";
             return false;
         }

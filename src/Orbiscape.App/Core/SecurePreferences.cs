@@ -33,4 +33,41 @@ public static class SecurePreferences
     public static bool HasKey(string key) => Preferences.HasKey(MathHelperFunctions.GenerateMD5(key));
 
     public static void DeleteKey(string key) => Preferences.DeleteKey(MathHelperFunctions.GenerateMD5(key));
+
+    /// <summary>
+    /// Writes again under <paramref name="password"/> every entry of <paramref name="keys"/> that opens only with
+    /// one of <paramref name="formerPasswords"/> (a store from before the password changed). Returns how many
+    /// were renewed; the caller saves the store.
+    /// </summary>
+    public static int Renew(IEnumerable<string> keys, string password, IReadOnlyList<string> formerPasswords)
+    {
+        var encryption = new DESEncryption();
+        int renewed = 0;
+        foreach (var key in keys)
+        {
+            var hashedKey = MathHelperFunctions.GenerateMD5(key);
+            if (formerPasswords.Count == 0 || !Preferences.HasKey(hashedKey))
+            {
+                continue;
+            }
+
+            var stored = Preferences.GetString(hashedKey);
+            if (encryption.TryDecrypt(stored, password, out _, quiet: true))
+            {
+                continue;
+            }
+
+            foreach (var former in formerPasswords)
+            {
+                if (encryption.TryDecrypt(stored, former, out var value, quiet: true))
+                {
+                    Preferences.SetString(hashedKey, encryption.Encrypt(value, password));
+                    renewed++;
+                    break;
+                }
+            }
+        }
+
+        return renewed;
+    }
 }

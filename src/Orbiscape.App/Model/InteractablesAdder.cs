@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
-using Orbiscape.App.Selection;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Physics;

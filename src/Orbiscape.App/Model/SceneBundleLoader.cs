@@ -117,6 +117,7 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
     {
         // Every opening downloads afresh: the request keeps no cache.
         var request = NetworkRequest.Get(url);
+        request.MaxResponseBytes = ResponseLimits.File;
         APICaller.AddHeaders(request, headers);
         request.Send();
         var lastProgress = 0f;

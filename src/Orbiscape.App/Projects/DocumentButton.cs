@@ -154,6 +154,7 @@ public sealed class DocumentButton : CustomButton
         ArgumentNullException.ThrowIfNull(document);
         Log.Info("[Document] Download document at: " + document.url);
         NetworkRequest request = NetworkRequest.Get(document.url ?? "");
+        request.MaxResponseBytes = ResponseLimits.File;
         APICaller.AddHeaders(request, null);
         request.SetRequestHeader("Access-Control-Allow-Credentials", "true");
         request.SetRequestHeader("Access-Control-Allow-Credentials", "true");
@@ -187,12 +188,8 @@ public sealed class DocumentButton : CustomButton
 
         if (!mobile && !browser)
         {
-            // A type the system would run is described instead of opened.
-            if (path is not null && !DocumentStorage.IsExecutableType(document.name, document.extension))
-            {
-                DocumentStorage.OpenStoredFile(path);
-            }
-            else
+            // Only types on the allow-list are opened; everything else is described.
+            if (path is null || !DocumentStorage.IsOpenableType(document.name, document.extension) || !DocumentStorage.OpenStoredFile(path))
             {
                 UserMessages.ShowError(GetDocumentInfoString(document), DocumentInfoTitle);
             }

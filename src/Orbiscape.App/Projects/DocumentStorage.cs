@@ -17,12 +17,15 @@ public static class DocumentStorage
     private const int MaxNameLength = 120;
     private const char Replacement = '_';
 
-    // Types the system would run rather than show; such a document is described, never opened.
-    private static readonly HashSet<string> _executableExtensions = new(StringComparer.OrdinalIgnoreCase)
+    // The only types handed to the system's opener: documents that show content and run none. Everything
+    // else (programs, scripts, disc images, help files, web pages and SVG with script, documents with
+    // macros, and whatever is invented next) is described instead.
+    private static readonly HashSet<string> _openableExtensions = new(StringComparer.OrdinalIgnoreCase)
     {
-        "exe", "bat", "cmd", "sh", "bash", "zsh", "csh", "ksh", "command", "desktop", "app", "appimage", "jar", "msi", "msp",
-        "ps1", "psm1", "com", "scr", "vbs", "vbe", "js", "jse", "wsf", "wsh", "hta", "cpl", "msc", "pif", "lnk", "reg",
-        "dll", "so", "dylib", "run", "bin", "deb", "rpm", "apk", "pkg", "dmg", "py", "pl", "rb", "url", "scf", "inf",
+        "pdf",
+        "png", "jpg", "jpeg", "gif", "bmp", "webp", "tif", "tiff",
+        "docx", "xlsx", "pptx", "odt", "ods", "odp",
+        "txt", "csv", "md",
     };
 
     private static readonly HashSet<string> _reservedNames = new(StringComparer.OrdinalIgnoreCase)
@@ -74,17 +77,16 @@ public static class DocumentStorage
         return Folder + SafeFileName(name) + "." + ext;
     }
 
-    /// <summary>Whether the system would run a document of this name and extension instead of showing it.</summary>
-    public static bool IsExecutableType(string? name, string? extension)
+    /// <summary>
+    /// Whether a document of this name and extension may be handed to the system's opener: only types on the
+    /// allow-list, from the extension or, when that is blank, from the name's own last extension.
+    /// </summary>
+    public static bool IsOpenableType(string? name, string? extension)
     {
-        if (!string.IsNullOrWhiteSpace(extension) && _executableExtensions.Contains(extension.Trim().TrimStart('.')))
-        {
-            return true;
-        }
-
-        // With no extension of its own, the name's last extension is what the system goes by.
-        string ownExtension = Path.GetExtension(SafeFileName(name)).TrimStart('.');
-        return string.IsNullOrWhiteSpace(extension) && ownExtension.Length > 0 && _executableExtensions.Contains(ownExtension);
+        string type = string.IsNullOrWhiteSpace(extension)
+            ? Path.GetExtension(SafeFileName(name))
+            : extension.Trim();
+        return _openableExtensions.Contains(type.TrimStart('.'));
     }
 
     /// <summary>Whether <paramref name="path"/> names a file directly or deeper inside the storage folder.</summary>
@@ -125,10 +127,11 @@ public static class DocumentStorage
         return true;
     }
 
-    /// <summary>Hands a stored document to the system's opener, only when it lies in the storage folder and is not of a type the system would run.</summary>
+    /// <summary>Hands a stored document to the system's opener, only when it lies in the storage folder and is of a type that may be opened.</summary>
     public static bool OpenStoredFile(string path)
     {
-        if (!IsInsideStorage(path) || !File.Exists(path) || IsExecutableType(Path.GetFileName(path), null))
+        // A blank extension leaves the stored name ending in "."; the name's own extension is the type then.
+        if (!IsInsideStorage(path) || !File.Exists(path) || !IsOpenableType(Path.GetFileName(path).TrimEnd('.'), null))
         {
             Log.Warning("[Document] Refused to open the file: " + path);
             return false;

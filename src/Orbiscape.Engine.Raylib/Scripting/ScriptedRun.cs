@@ -18,6 +18,8 @@ public sealed class ScriptedRun
     private readonly Func<bool> _startWhen;
     private readonly IEnumerator<bool> _steps;
     private float _deltaTime;
+    private Vector2 _lockOffset;
+    private Vector2? _lockedAt;
 
     public ScriptedRun(IReadOnlyList<ScriptCommand> commands, IScriptTarget target, Func<bool>? startWhen = null)
     {
@@ -36,6 +38,37 @@ public sealed class ScriptedRun
     public Vector2 Pointer { get; private set; }
 
     public bool LeftButtonHeld { get; private set; }
+
+    /// <summary>
+    /// Locks the scripted pointer as the window locks the mouse: it jumps to <paramref name="centre"/> and
+    /// later moves go on from there by the same amounts, so a script sees the warp a person's mouse would.
+    /// </summary>
+    public void LockPointer(Vector2 centre)
+    {
+        if (_lockedAt is not null)
+        {
+            return;
+        }
+
+        _lockedAt = Pointer;
+        _lockOffset += centre - Pointer;
+        Pointer = centre;
+        InputSystem.WarpPointer(Pointer);
+    }
+
+    /// <summary>Frees the scripted pointer where it was locked; later moves are where the script says again.</summary>
+    public void UnlockPointer()
+    {
+        if (_lockedAt is not { } lockedAt)
+        {
+            return;
+        }
+
+        _lockedAt = null;
+        _lockOffset = Vector2.Zero;
+        Pointer = lockedAt;
+        InputSystem.WarpPointer(Pointer);
+    }
 
     /// <summary>Plays the script up to its next frame; call at the start of every frame.</summary>
     public void Step(float deltaTime)
@@ -173,7 +206,7 @@ public sealed class ScriptedRun
 
     private void MoveTo(Vector2 topLeftPixels)
     {
-        Pointer = new Vector2(topLeftPixels.X, Screen.Height - topLeftPixels.Y);
+        Pointer = new Vector2(topLeftPixels.X, Screen.Height - topLeftPixels.Y) + _lockOffset;
         InputSystem.SetPointer(Pointer);
     }
 

@@ -21,6 +21,7 @@ public static class Runtime
     private static readonly List<Component> _fixedUpdaters = [];
     private static readonly List<object> _destroyQueue = [];
     private static readonly List<IFrameSystem> _systems = [];
+    private static readonly List<IFrameSystem> _systemsSnapshot = [];
     private static readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private static double _fixedTime;
     private static bool _needsCompaction;
@@ -85,8 +86,10 @@ public static class Runtime
         IsStarted = false;
         Orbiscape.Engine.Input.InputSystem.Reset();
         Time.Reset();
+        FramePacing.Reset();
         Rendering.Camera.ResetAll();
         Rendering.MeshRenderer.ResetAll();
+        Rendering.RenderTexture.ResetPool();
         Rendering.RenderSettings.Reset();
         Platform.Screen.Reset();
         Platform.Cursor.Reset();
@@ -110,6 +113,9 @@ public static class Runtime
 
     /// <summary>Runs <paramref name="action"/> on the main thread in the next task phase; safe from any thread.</summary>
     public static void Post(Action action) => _mainThreadQueue.Enqueue(action);
+
+    /// <summary>Whether work posted from other threads waits for the next frame.</summary>
+    public static bool HasPostedWork => !_mainThreadQueue.IsEmpty;
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public static void Frame(float deltaTime)
@@ -229,8 +235,10 @@ public static class Runtime
 
     private static void RunStarts()
     {
+        // Compacted in place: components of inactive objects wait here for many frames, and an idle
+        // frame must make no garbage.
         var count = _startQueue.Count;
-        var remaining = new List<Component>();
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var component = _startQueue[i];
@@ -241,7 +249,7 @@ public static class Runtime
 
             if (!component.IsActiveAndEnabled)
             {
-                remaining.Add(component);
+                _startQueue[kept++] = component;
                 continue;
             }
 
@@ -250,9 +258,13 @@ public static class Runtime
         }
 
         // Components created by a Start above wait for the next frame.
-        remaining.AddRange(_startQueue.Skip(count));
-        _startQueue.Clear();
-        _startQueue.AddRange(remaining);
+        var added = _startQueue.Count - count;
+        for (var i = 0; i < added; i++)
+        {
+            _startQueue[kept + i] = _startQueue[count + i];
+        }
+
+        _startQueue.RemoveRange(kept + added, _startQueue.Count - (kept + added));
     }
 
     private static void RunPhase(List<Component> components, Action<Component> call, string phase)
@@ -278,10 +290,22 @@ public static class Runtime
 
     private static void RunSystems(Action<IFrameSystem> call, string phase)
     {
-        foreach (var system in _systems.ToArray())
+        // A snapshot, as systems may add or remove systems; kept between frames so idle frames make no garbage.
+        _systemsSnapshot.Clear();
+        _systemsSnapshot.AddRange(_systems);
+        foreach (var system in _systemsSnapshot)
         {
-            Guard(() => call(system), $"{system.GetType().Name}.{phase}");
+            try
+            {
+                call(system);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Exception in {system.GetType().Name}.{phase}");
+            }
         }
+
+        _systemsSnapshot.Clear();
     }
 
     private static void DrainMainThreadQueue()

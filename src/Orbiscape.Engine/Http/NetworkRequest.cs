@@ -14,6 +14,9 @@ public sealed class NetworkRequest
 {
     private const int ChunkSize = 64 * 1024;
 
+    // The buffer grows as bytes arrive; an announced length reserves at most this much up front.
+    private const int MaxInitialBuffer = 1024 * 1024;
+
     private static readonly HttpClient _sharedClient = CreateSharedClient();
 
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
@@ -32,6 +35,7 @@ public sealed class NetworkRequest
         Url = url;
         _form = form;
         DecodesPicture = decodesPicture;
+        MaxResponseBytes = decodesPicture ? ResponseLimits.Picture : ResponseLimits.Json;
     }
 
     /// <summary>A GET whose reply is kept as bytes and text.</summary>
@@ -55,6 +59,20 @@ public sealed class NetworkRequest
 
     /// <summary>The form fields of a POST; none for a GET.</summary>
     public IReadOnlyList<KeyValuePair<string, string>>? Form => _form;
+
+    /// <summary>
+    /// The largest reply accepted (<see cref="ResponseLimits"/>: JSON-sized for a plain GET or POST, picture-sized
+    /// for a picture); a longer one, announced or arriving, ends the request as a data-processing error.
+    /// </summary>
+    public long MaxResponseBytes
+    {
+        get;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(value, 0);
+            field = value;
+        }
+    }
 
     /// <summary>Overrides <see cref="HttpSettings.Timeout"/> for this request.</summary>
     public TimeSpan? Timeout { get; set; }
@@ -181,9 +199,16 @@ public sealed class NetworkRequest
             long status = (long)response.StatusCode;
             ResponseHeaders = CollectHeaders(response);
             ContentCharset = response.Content.Headers.ContentType?.CharSet;
-            Interlocked.Exchange(ref _expectedBytes, response.Content.Headers.ContentLength ?? -1);
+            long? announced = response.Content.Headers.ContentLength;
+            if (announced > MaxResponseBytes)
+            {
+                Finish(RequestResult.DataProcessingError, status, TooLargeText(announced.Value));
+                return;
+            }
 
-            byte[] body;
+            Interlocked.Exchange(ref _expectedBytes, announced ?? -1);
+
+            byte[]? body;
             try
             {
                 body = await ReadBodyAsync(response.Content, idle, timeout).ConfigureAwait(false);
@@ -196,6 +221,12 @@ public sealed class NetworkRequest
             catch (Exception exception) when (exception is IOException or HttpRequestException)
             {
                 Finish(RequestResult.ConnectionError, status, "The connection broke while receiving the reply: " + exception.Message);
+                return;
+            }
+
+            if (body is null)
+            {
+                Finish(RequestResult.DataProcessingError, status, TooLargeText(DownloadedBytes));
                 return;
             }
 
@@ -248,10 +279,12 @@ public sealed class NetworkRequest
         return message;
     }
 
-    private async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationTokenSource idle, TimeSpan timeout)
+    /// <summary>The body, or none when it grew past <see cref="MaxResponseBytes"/> (the rest is not read).</summary>
+    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationTokenSource idle, TimeSpan timeout)
     {
         long expected = Interlocked.Read(ref _expectedBytes);
-        using var buffer = new MemoryStream(expected is > 0 and < int.MaxValue ? (int)expected : 0);
+        long cap = Math.Min(MaxResponseBytes, Array.MaxLength);
+        using var buffer = new MemoryStream((int)Math.Clamp(expected, 0, MaxInitialBuffer));
         await using Stream stream = await content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
         byte[] chunk = new byte[ChunkSize];
         while (true)
@@ -261,6 +294,12 @@ public sealed class NetworkRequest
             if (read == 0)
             {
                 return buffer.ToArray();
+            }
+
+            if (buffer.Length + read > cap)
+            {
+                Interlocked.Add(ref _receivedBytes, read);
+                return null;
             }
 
             buffer.Write(chunk, 0, read);
@@ -276,6 +315,9 @@ public sealed class NetworkRequest
         _isDone = true;
         _completion.TrySetResult();
     }
+
+    private string TooLargeText(long bytes) =>
+        $"The reply is too large: {ResponseLimits.Describe(bytes)} or more, where at most {ResponseLimits.Describe(MaxResponseBytes)} is accepted";
 
     private static string TimedOutText(TimeSpan timeout) =>
         $"Request timed out: no answer within {timeout.TotalSeconds:0.###} s";

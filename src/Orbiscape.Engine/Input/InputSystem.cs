@@ -70,6 +70,17 @@ public static class InputSystem
         }
     }
 
+    /// <summary>
+    /// The pointer was moved by the program, not the user (locking the cursor centres it, freeing it puts
+    /// it back): the jump is no movement, so the next frame's delta starts from here.
+    /// </summary>
+    public static void WarpPointer(Vector2 position)
+    {
+        _pointer = position;
+        _pointerLastFrame = position;
+        _pointerKnown = true;
+    }
+
     /// <summary>Wheel steps: positive away from the user.</summary>
     public static void AddScroll(float steps) => _scroll += steps;
 

@@ -199,7 +199,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private void SynchronizeSome()
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _synchronized.Clear();
         foreach (int id in _dirty)
         {
@@ -212,7 +212,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
             SynchronizeCollider(collider);
             _synchronized.Add(id);
-            if ((_synchronized.Count & 63) == 0 && clock.Elapsed.TotalMilliseconds > SyncBudgetMilliseconds)
+            if ((_synchronized.Count & 63) == 0 && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds > SyncBudgetMilliseconds)
             {
                 break;
             }

@@ -243,15 +243,18 @@ public sealed class RaycastScene
             return; // one at a time; the next frame tries again
         }
 
-        var primitives = Snapshot();
         _movedSinceBuild = 0;
         _backgroundBuildVersion = _structureVersion;
-        _backgroundBuild = Task.Run(() =>
-        {
-            var nodes = BvhBuilder.Build(primitives, 1, MaxInstancesPerLeaf, out var order);
-            return (nodes, order);
-        });
+        _backgroundBuild = BuildOnWorker(Snapshot());
     }
+
+    // Apart from the method above: a lambda capturing a local allocates its closure on entry to the
+    // method, which ran every frame.
+    private static Task<(BvhNode[] Nodes, int[] Order)> BuildOnWorker(BvhPrimitive[] primitives) => Task.Run(() =>
+    {
+        var nodes = BvhBuilder.Build(primitives, 1, MaxInstancesPerLeaf, out var order);
+        return (nodes, order);
+    });
 
     private BvhPrimitive[] Snapshot()
     {

@@ -6,7 +6,7 @@ namespace Orbiscape.Engine.Storage;
 /// <summary>
 /// A persistent map of text keys to text values in the data folder. Changes are kept in memory until
 /// <see cref="Save"/>, which writes a temporary file and renames it over the old one, so a crash never
-/// leaves a half-written store.
+/// leaves a half-written store. On Unix the file is the user's only (0600) and so is its folder (0700).
 /// </summary>
 public static class Preferences
 {
@@ -36,7 +36,28 @@ public static class Preferences
     {
         var path = FilePath;
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(Entries, new JsonSerializerOptions { WriteIndented = true }));
+        var text = JsonSerializer.Serialize(Entries, new JsonSerializerOptions { WriteIndented = true });
+        if (OperatingSystem.IsWindows())
+        {
+            File.WriteAllText(temporary, text);
+        }
+        else
+        {
+            // The store holds the remembered sign-in: only the user may read it, or list its folder.
+            File.SetUnixFileMode(DataFolder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.Delete(temporary);
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            };
+            using (var writer = new StreamWriter(new FileStream(temporary, options)))
+            {
+                writer.Write(text);
+            }
+        }
+
         File.Move(temporary, path, overwrite: true);
     }
 

@@ -7,6 +7,7 @@ namespace Orbiscape.Engine.Ui;
 public sealed partial class EventSystem
 {
     private readonly List<SceneObject> _hoverChain = [];
+    private readonly List<SceneObject> _hoverChainNow = [];
     private PointerEventData? _press;
     private SceneObject? _pressTarget;
     private SceneObject? _clickTarget;
@@ -78,12 +79,22 @@ public sealed partial class EventSystem
 
     private void UpdateHover(SceneObject? over, Vector2 position)
     {
-        var chain = new List<SceneObject>();
+        var chain = _hoverChainNow;
+        chain.Clear();
         for (var current = over; current is not null; current = current.Parent)
         {
             chain.Add(current);
         }
 
+        // Hovering the same objects as last frame sends nothing (and allocates nothing).
+        if (!SameObjects(chain, _hoverChain))
+        {
+            SendHoverChanges(chain, position, over);
+        }
+    }
+
+    private void SendHoverChanges(List<SceneObject> chain, Vector2 position, SceneObject? over)
+    {
         var data = NewData(position, Vector2.Zero, over);
         foreach (var left in _hoverChain.ToArray())
         {
@@ -103,6 +114,24 @@ public sealed partial class EventSystem
 
         _hoverChain.Clear();
         _hoverChain.AddRange(chain);
+    }
+
+    private static bool SameObjects(List<SceneObject> a, List<SceneObject> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void PressStarted(SceneObject? over, Vector2 position)

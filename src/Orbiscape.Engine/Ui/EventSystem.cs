@@ -83,8 +83,17 @@ public sealed partial class EventSystem : IFrameSystem
     /// <summary>The topmost ray-cast target under the point, or null.</summary>
     public RaycastResult? Raycast(Vector2 screenPosition)
     {
-        var all = RaycastAll(screenPosition);
-        return all.Count > 0 ? all[0] : null;
+        UiTree.Collect(null, _hits);
+        for (var i = _hits.Count - 1; i >= 0; i--)
+        {
+            var hit = _hits[i];
+            if (Contains(hit, screenPosition) && !hit.Graphic.IsDestroyed)
+            {
+                return new RaycastResult(hit.Graphic, 0);
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Makes <paramref name="sceneObject"/> the selected object: the old one is deselected first.</summary>

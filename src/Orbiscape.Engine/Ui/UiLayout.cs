@@ -14,15 +14,22 @@ internal static class UiLayout
 
     public static bool InPass { get; private set; }
 
+    private static readonly List<Canvas> _canvases = [];
+
     public static void RunAll()
     {
-        foreach (var canvas in Canvas.Active.ToArray())
+        // A snapshot kept between frames (layout may add canvases); idle frames make no garbage.
+        _canvases.Clear();
+        _canvases.AddRange(Canvas.Active);
+        foreach (var canvas in _canvases)
         {
             if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.GetComponent<RectTransform>() is { } root)
             {
                 Run(root);
             }
         }
+
+        _canvases.Clear();
     }
 
     public static void Run(RectTransform root)

@@ -17,11 +17,37 @@ internal static class UiTree
 
     public readonly record struct Hit(Graphic Graphic, Rect ScreenRect, Rect? Clip);
 
-    private sealed class Batch(int sortOrder, int sequence)
-    {
-        public int SortOrder { get; } = sortOrder;
+    // Kept from frame to frame: collecting runs every frame, and an idle frame must make no garbage.
+    private static readonly List<Batch> _batches = [];
+    private static readonly List<Batch> _spareBatches = [];
+    private static readonly List<Canvas> _canvases = [];
+    private static readonly Comparison<Batch> _drawOrder = static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence);
 
-        public int Sequence { get; } = sequence;
+    private sealed class Batch
+    {
+        public int SortOrder { get; private set; }
+
+        public int Sequence { get; private set; }
+
+        public static Batch Take(int sortOrder, int sequence)
+        {
+            Batch batch;
+            if (_spareBatches.Count > 0)
+            {
+                batch = _spareBatches[^1];
+                _spareBatches.RemoveAt(_spareBatches.Count - 1);
+            }
+            else
+            {
+                batch = new Batch();
+            }
+
+            batch.SortOrder = sortOrder;
+            batch.Sequence = sequence;
+            batch.Commands.Clear();
+            batch.Hits.Clear();
+            return batch;
+        }
 
         public List<UiDrawCommand> Commands { get; } = [];
 
@@ -31,22 +57,26 @@ internal static class UiTree
     /// <summary>Fills <paramref name="drawList"/> (when given) and <paramref name="hits"/> in draw order.</summary>
     public static void Collect(UiDrawList? drawList, List<Hit> hits)
     {
-        var batches = new List<Batch>();
-        foreach (var canvas in Canvas.Active.ToArray())
+        var batches = _batches;
+        _spareBatches.AddRange(batches);
+        batches.Clear();
+        _canvases.Clear();
+        _canvases.AddRange(Canvas.Active);
+        foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.GetComponent<RectTransform>() is null)
             {
                 continue;
             }
 
-            var batch = new Batch(canvas.SortOrder, batches.Count);
+            var batch = Batch.Take(canvas.SortOrder, batches.Count);
             batches.Add(batch);
             var scale = canvas.ScaleFactorNow;
             var size = canvas.CanvasSize;
             Visit(canvas.SceneObject, new Rect(0, 0, size.X, size.Y), UiAffine.Identity, scale, 1f, true, null, batch, batches, drawList is not null, isRoot: true);
         }
 
-        batches.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
+        batches.Sort(_drawOrder);
         drawList?.Clear();
         hits.Clear();
         foreach (var batch in batches)
@@ -59,8 +89,13 @@ internal static class UiTree
                 }
             }
 
-            hits.AddRange(batch.Hits);
+            foreach (var hit in batch.Hits)
+            {
+                hits.Add(hit);
+            }
         }
+
+        _canvases.Clear();
     }
 
     private static void Visit(SceneObject sceneObject, Rect parentRect, UiAffine affine, float scale, float alpha, bool blocks, Rect? clip, Batch batch, List<Batch> batches, bool draw, bool isRoot = false)
@@ -85,7 +120,7 @@ internal static class UiTree
 
         if (!isRoot && sceneObject.GetComponent<Canvas>() is { Enabled: true, IsDestroyed: false, OverrideSorting: true } nested)
         {
-            batch = new Batch(nested.SortOrder, batches.Count);
+            batch = Batch.Take(nested.SortOrder, batches.Count);
             batches.Add(batch);
             clip = null;
         }

@@ -19,12 +19,6 @@ internal static class AuthApi
 
     private static async Task<IResult> SignInAsync(HttpContext context, AccountStore accounts, TokenService tokens, SignInThrottle throttle, CancellationToken cancel)
     {
-        var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (throttle.IsBlocked(client))
-        {
-            return TooManyAttempts(context);
-        }
-
         var (form, formError) = await FormBody.ReadAsync(context, "Send the identity and password fields as a form.", cancel);
         if (form is null)
         {
@@ -43,13 +37,20 @@ internal static class AuthApi
             return ApiErrors.Invalid("The identity or password is too long.");
         }
 
+        var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var attempt = throttle.TryBegin(client, identity);
+        if (attempt is null)
+        {
+            return TooManyAttempts(context);
+        }
+
         var user = accounts.FindUser(identity);
         if (!PasswordHasher.Verify(password, user?.Hash) || user is null)
         {
-            throttle.RecordFailure(client);
             return ApiErrors.Error(StatusCodes.Status401Unauthorized, "These credentials do not match our records.");
         }
 
+        attempt.Succeeded();
         var (access, refresh) = tokens.IssueTokens(user.Value.UserId);
         return Results.Json(new SignInResponse(access, refresh));
     }

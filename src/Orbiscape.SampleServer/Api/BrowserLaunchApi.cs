@@ -26,7 +26,7 @@ internal static class BrowserLaunchApi
             }
 
             var access = CompanyAccess.From(context);
-            var address = launch.Create(PlatformLinks.BaseUrlOf(context, options), access.UserId, access.Company, projectId);
+            var address = launch.Create(PlatformLinks.BaseUrlOf(context), access.UserId, access.Company, projectId);
             return address is null ? ApiErrors.NotFound("Project not found.") : Results.Json(new DataEnvelope<LaunchAddressResponse>(address));
         }).DisableAntiforgery();
     }

@@ -18,7 +18,7 @@ internal static class CompanyApi
                 return ApiErrors.Unauthenticated();
             }
 
-            var assembler = new RecordAssembler(store, PlatformLinks.ForRequest(context, options));
+            var assembler = new RecordAssembler(store, PlatformLinks.ForRequest(context));
             return Results.Json(new DataEnvelope<IReadOnlyList<CompanyResponse>>(
                 accounts.CompaniesOf(user.UserId).Select(assembler.Company).ToList()));
         });
@@ -30,7 +30,7 @@ internal static class CompanyApi
         launch.MapGet("company", (HttpContext context, ProjectStore store, SampleServerOptions options) =>
         {
             var access = CompanyAccess.From(context);
-            var assembler = new RecordAssembler(store, PlatformLinks.ForRequest(context, options, access));
+            var assembler = new RecordAssembler(store, PlatformLinks.ForRequest(context, access));
             return Results.Json(new DataEnvelope<CompanyResponse>(assembler.Company(access.Company)));
         });
     }

@@ -24,19 +24,10 @@ internal sealed class PlatformLinks
     /// <summary>The company's domain (its fqdn), ending in "/".</summary>
     public string CompanyBase { get; }
 
-    public static PlatformLinks ForRequest(HttpContext context, SampleServerOptions options, CompanyAccess? access = null) =>
-        new(BaseUrlOf(context, options), access?.Company.Slug, access?.QueryToken);
+    public static PlatformLinks ForRequest(HttpContext context, CompanyAccess? access = null) =>
+        new(BaseUrlOf(context), access?.Company.Slug, access?.QueryToken);
 
-    public static string BaseUrlOf(HttpContext context, SampleServerOptions options)
-    {
-        if (!string.IsNullOrWhiteSpace(options.PublicBaseUrl))
-        {
-            return options.PublicBaseUrl.EndsWith('/') ? options.PublicBaseUrl : options.PublicBaseUrl + "/";
-        }
-
-        var request = context.Request;
-        return $"{request.Scheme}://{request.Host.ToUriComponent()}{request.PathBase.ToUriComponent()}/";
-    }
+    public static string BaseUrlOf(HttpContext context) => context.RequestServices.GetRequiredService<PublicBaseAddress>().Value;
 
     public static string CompanyDomain(string baseUrl, string slug) => $"{baseUrl}t/{Uri.EscapeDataString(slug)}/";
 

@@ -37,7 +37,7 @@ internal static class ProjectApi
             }
 
             var page = store.ListDirectModels(id, request.Search, request.Offset, request.PerPage);
-            var links = Links(context, options);
+            var links = Links(context);
             var models = new RecordAssembler(store, links).Models(page.Items);
             return Results.Json(new PagedEnvelope<ModelResponse>(models, request.Meta(page.Total, models.Count, links.PathOf(context), links)));
         });
@@ -66,7 +66,7 @@ internal static class ProjectApi
         }
 
         var page = store.ListProjects(CompanyAccess.From(context).Company.Id, parentId, request.Search, request.Offset, request.PerPage);
-        var links = Links(context, options);
+        var links = Links(context);
         var projects = new RecordAssembler(store, links).Projects(page.Items);
         return Results.Json(new PagedEnvelope<ProjectResponse>(projects, request.Meta(page.Total, projects.Count, links.PathOf(context), links)));
     }
@@ -76,9 +76,9 @@ internal static class ProjectApi
 
     private static IResult ProjectNotFound() => ApiErrors.NotFound("Project not found.");
 
-    private static PlatformLinks Links(HttpContext context, SampleServerOptions options) =>
-        PlatformLinks.ForRequest(context, options, CompanyAccess.From(context));
+    private static PlatformLinks Links(HttpContext context) =>
+        PlatformLinks.ForRequest(context, CompanyAccess.From(context));
 
     private static RecordAssembler Assembler(HttpContext context, ProjectStore store, SampleServerOptions options) =>
-        new(store, Links(context, options));
+        new(store, Links(context));
 }

@@ -21,7 +21,7 @@ public sealed class AppStartupTests
     }
 
     [Fact]
-    public void ThePreferencesPassword_ComesFromTheSettings_WithTheBuiltInDefault()
+    public void ThePreferencesPassword_ComesFromTheSettings_ElseFromTheInstallationSecret()
     {
         using (new AppHarness(settings: new Dictionary<string, string?> { ["Preferences:Password"] = "another secret!!" }))
         {
@@ -30,7 +30,8 @@ public sealed class AppStartupTests
 
         using (new AppHarness())
         {
-            Assert.Equal("Qm#4Zuu=kHTP82sN", CoreSettings.PreferencesPassword);
+            Assert.Equal(InstallationSecret.Get(), CoreSettings.PreferencesPassword);
+            Assert.NotEqual(CoreSettings.DefaultPreferencesPassword, CoreSettings.PreferencesPassword);
         }
     }
 }

@@ -126,4 +126,35 @@ public sealed class SecurePreferencesTests : IDisposable
         Assert.False(encryption.TryDecrypt(encryption.Encrypt("x", Password), "", out _));
         Assert.DoesNotContain(_app.LogEntries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void TheInstallationSecret_IsMadeOnceBesideTheDataFolder_AndDiffersBetweenInstallations()
+    {
+        string secret = InstallationSecret.Get();
+        InstallationSecret.Unload(); // a new run
+
+        Assert.Equal(_app.DataFolder + ".secret", InstallationSecret.FilePath);
+        Assert.Equal(secret, InstallationSecret.Get());
+        Assert.Equal(secret, File.ReadAllText(InstallationSecret.FilePath));
+        Assert.True(secret.Length >= 32);
+        using var other = new AppHarness();
+        Assert.NotEqual(secret, InstallationSecret.Get());
+    }
+
+    [Fact]
+    public void ThePreferencesFileAndTheSecret_AreTheUsersOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // Unix file modes
+        }
+
+        File.SetUnixFileMode(_app.DataFolder, (UnixFileMode)0b111_101_101);
+        SecurePreferences.SetString("username", "anna", InstallationSecret.Get());
+        Preferences.Save();
+
+        Assert.Equal((UnixFileMode)0b110_000_000, File.GetUnixFileMode(Preferences.FilePath));
+        Assert.Equal((UnixFileMode)0b111_000_000, File.GetUnixFileMode(_app.DataFolder));
+        Assert.Equal((UnixFileMode)0b110_000_000, File.GetUnixFileMode(InstallationSecret.FilePath));
+    }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
 using Orbiscape.App.Model.Batching;
-using Orbiscape.App.Selection;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Server;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.Bundles.Writing;

@@ -26,14 +26,30 @@ public sealed class DocumentStorageTests
     }
 
     [Theory]
-    [InlineData("setup", "exe", true)]
-    [InlineData("setup", "EXE", true)]
-    [InlineData("run.sh", "", true)]
-    [InlineData("start", "desktop", true)]
-    [InlineData("plan", "pdf", false)]
-    [InlineData("photo", "png", false)]
-    public void ExecutableTypes_AreRecognisedFromTheExtensionOrTheName(string name, string extension, bool executable) =>
-        Assert.Equal(executable, DocumentStorage.IsExecutableType(name, extension));
+    [InlineData("plan", "pdf", true)]
+    [InlineData("photo", "PNG", true)]
+    [InlineData("report", "docx", true)]
+    [InlineData("brief.txt", "", true)]
+    [InlineData("setup", "exe", false)]
+    [InlineData("run.sh", "", false)]
+    [InlineData("manual", "chm", false)]
+    [InlineData("disc", "iso", false)]
+    [InlineData("disc", "img", false)]
+    [InlineData("disk", "vhd", false)]
+    [InlineData("tool", "appref-ms", false)]
+    [InlineData("addin", "xll", false)]
+    [InlineData("panel", "settingcontent-ms", false)]
+    [InlineData("component", "wsc", false)]
+    [InlineData("letter", "docm", false)]
+    [InlineData("sheet", "xlsm", false)]
+    [InlineData("slides", "pptm", false)]
+    [InlineData("page", "html", false)]
+    [InlineData("page", "htm", false)]
+    [InlineData("drawing", "svg", false)]
+    [InlineData("plan.pdf", "exe", false)]
+    [InlineData("noextension", "", false)]
+    public void OnlyAllowListedTypes_MayBeOpened(string name, string extension, bool openable) =>
+        Assert.Equal(openable, DocumentStorage.IsOpenableType(name, extension));
 
     [Fact]
     public void OnlyFilesInsideTheStorageFolder_AreOpened()
@@ -50,6 +66,22 @@ public sealed class DocumentStorageTests
         Assert.False(DocumentStorage.OpenStoredFile(outside));
         Assert.False(DocumentStorage.OpenStoredFile(Path.Combine(DocumentStorage.Folder, "..", "plan.pdf")));
         Assert.Equal([Path.GetFullPath(inside)], opened);
+    }
+
+    [Fact]
+    public void AStoredFileOfATypeOffTheList_IsNotOpened()
+    {
+        using var app = new AppHarness();
+        var opened = new List<string>();
+        Engine.Platform.Application.OpenUrl = opened.Add;
+        string script = DocumentStorage.PathFor("page", "html");
+        DocumentStorage.Write(script, [1]);
+        string blank = DocumentStorage.PathFor("brief.txt", "");
+        DocumentStorage.Write(blank, [1]);
+
+        Assert.False(DocumentStorage.OpenStoredFile(script));
+        Assert.True(DocumentStorage.OpenStoredFile(blank));
+        Assert.Equal([Path.GetFullPath(blank)], opened);
     }
 
     [Fact]

@@ -69,6 +69,43 @@ public sealed class RequestLayerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task TheToken_GoesOnlyToThePlatformAndTheCompanyDomainItHandedOut()
+    {
+        await using LoopbackServer elsewhere = await LoopbackServer.StartAsync();
+        Answer(200, """{"data": []}""");
+        elsewhere.Handler = context => context.Response.WriteAsync("file");
+        _configuration.SetAuthToken("tok-123");
+
+        Get(_server.BaseUrl + "api/v1/companies");
+        Get(elsewhere.BaseUrl + "documents/plan.pdf");
+        CommunicationManager.SetFullyQualifiedDomainName(elsewhere.BaseUrl + "t/acme/");
+        Get(elsewhere.BaseUrl + "t/acme/api/v1/projects/");
+
+        Assert.Equal("Bearer tok-123", _server.Single().Headers["Authorization"]);
+        Assert.Equal([false, true], elsewhere.Received.Select(r => r.Headers.ContainsKey("Authorization")));
+    }
+
+    [Fact]
+    public async Task ARedirectToASignedLinkElsewhere_ArrivesWithoutTheToken()
+    {
+        await using LoopbackServer storage = await LoopbackServer.StartAsync();
+        storage.Handler = context => context.Response.WriteAsync("bundle bytes");
+        _server.Handler = context =>
+        {
+            context.Response.Redirect(storage.BaseUrl + "bundles/7.glb?signature=abc");
+            return Task.CompletedTask;
+        };
+        _configuration.SetAuthToken("tok-123");
+
+        NetworkRequest request = Get(_server.BaseUrl + "api/v1/versions/7/bundle");
+
+        Assert.Equal((RequestResult.Success, "bundle bytes"), (request.Result, request.Text));
+        Assert.Equal("Bearer tok-123", _server.Single().Headers["Authorization"]);
+        Assert.Equal("/bundles/7.glb?signature=abc", storage.Single().PathAndQuery);
+        Assert.False(storage.Single().Headers.ContainsKey("Authorization"));
+    }
+
+    [Fact]
     public void WithoutAConfiguration_TheRequestGoesOutWithoutATokenAndTheGapIsLogged()
     {
         Answer(200, """{"data": []}""");
@@ -252,6 +289,14 @@ public sealed class RequestLayerTests : IAsyncLifetime
         context.Response.ContentType = "application/json";
         return body.Length == 0 ? Task.CompletedTask : context.Response.WriteAsync(body);
     };
+
+    private NetworkRequest Get(string url)
+    {
+        NetworkRequest? finished = null;
+        APICaller.Get(url, request => finished = request);
+        _host.RunUntil(() => finished is not null, "the request callback", timeoutSeconds: 20);
+        return finished!;
+    }
 
     private (NetworkRequest Request, T? Record) Fetch<T>(string url)
     {

@@ -53,8 +53,36 @@ public sealed class AuthenticationManagerTests : IDisposable
         }
         finally
         {
-            CoreSettings.PreferencesPassword = CoreSettings.DefaultPreferencesPassword;
+            CoreSettings.PreferencesPassword = "";
             UserMessages.ClearRecent();
         }
+    }
+
+    [Fact]
+    public void WithoutAConfiguredPassword_EntriesUseTheInstallationSecret_NotThePasswordBuiltIntoTheApp()
+    {
+        AuthenticationManager.TryLogin("dana@example.test", "s3cret-pass", rememberMe: true);
+        UserMessages.ClearRecent();
+
+        Assert.Equal("s3cret-pass", SecurePreferences.GetString("password", InstallationSecret.Get()));
+        Assert.NotEqual("s3cret-pass", SecurePreferences.GetString("password", CoreSettings.DefaultPreferencesPassword));
+    }
+
+    [Fact]
+    public void ASignInRememberedUnderTheOldBuiltInPassword_SurvivesAndIsRenewedUnderTheInstallationSecret()
+    {
+        SecurePreferences.SetString("rememberMe", "True", CoreSettings.DefaultPreferencesPassword);
+        SecurePreferences.SetString("username", "dana@example.test", CoreSettings.DefaultPreferencesPassword);
+        SecurePreferences.SetString("password", "s3cret-pass", CoreSettings.DefaultPreferencesPassword);
+        Preferences.Save();
+        Preferences.Unload(); // the first run of the new version
+
+        AuthenticationManager.LoadSettings();
+        Preferences.Unload(); // and the run after it
+
+        Assert.Equal(("dana@example.test", "s3cret-pass", true), (AuthenticationManager.Username, AuthenticationManager.Password, AuthenticationManager.RememberMe));
+        Assert.Equal("s3cret-pass", SecurePreferences.GetString("password", InstallationSecret.Get()));
+        Assert.Equal("dana@example.test", SecurePreferences.GetString("username", InstallationSecret.Get()));
+        Assert.Empty(_app.Host.Errors);
     }
 }

@@ -107,8 +107,10 @@ public sealed class AppHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        InstallationSecret.Unload();
         try
         {
+            File.Delete(InstallationSecret.PathFor(_dataFolder));
             Directory.Delete(_dataFolder, recursive: true);
         }
         catch (IOException)

@@ -71,33 +71,37 @@ public sealed class MovementControlTests
         Assert.Equal(30f, Euler.WrapSigned(orbit.Transform.EulerAngles.X), 2);
     }
 
-    [Fact]
-    public void OrbitZoomPastThePoint_GoesThroughIt_AndOrbitsJustAhead()
+    [Theory]
+    [InlineData(1f, 8f)]
+    [InlineData(5f, 3.2768f)]
+    [InlineData(-1f, 12.5f)]
+    [InlineData(100f, 0.05f)]
+    public void OrbitZoom_TakesAShareOfTheDistanceToThePointPerNotch_AndNeverPassesIt(float notches, float expectedDistance)
     {
         using var app = new AppHarness();
-        var orbit = OrbitRig(new Vector3(0, 0, -1), Vector3.Zero);
-        orbit.ZoomSpeed = 1;
+        var orbit = OrbitRig(new Vector3(0, 0, -10), Vector3.Zero);
 
-        orbit.UpdateZoom(new ZoomInput(2));
+        orbit.UpdateZoom(new ZoomInput(notches * Input.ScrollSensitivity));
 
-        AssertClose(new Vector3(0, 0, 1), orbit.Transform.Position);
-        AssertClose(new Vector3(0, 0, 1.01f), orbit.OrbitPoint);
+        AssertClose(new Vector3(0, 0, -expectedDistance), orbit.Transform.Position);
+        Assert.True(orbit.OrbitPoint.Z > orbit.Transform.Position.Z, $"the orbit point {orbit.OrbitPoint} is not ahead of the rig");
     }
 
-    [Theory]
-    [InlineData(99.5f, -1f, true)]
-    [InlineData(100f, -1f, false)]
-    [InlineData(0.5f, 0.2f, true)]
-    [InlineData(0.1f, 0.05f, false)]
-    public void OrbitZoom_StopsAtItsDistanceLimits(float distance, float zoom, bool moves)
+    [Fact]
+    public void OrbitZoom_HeadsForTheFloorUnderThePointer_AndStopsAboveIt()
     {
         using var app = new AppHarness();
-        var orbit = OrbitRig(new Vector3(0, 0, -distance), Vector3.Zero);
-        orbit.ZoomSpeed = 1;
+        var floor = TestModels.Building([Vector3.Zero], _ => TestModels.Opaque(), size: new Vector3(40, 1, 40));
+        BoundsManager.Instance.RecalculateBounds([floor]);
+        var orbit = OrbitRig(new Vector3(0, 10, -10), new Vector3(0, 0.5f, 0));
 
-        orbit.UpdateZoom(new ZoomInput(zoom));
+        for (var i = 0; i < 200; i++)
+        {
+            orbit.UpdateZoom(new ZoomInput(Input.ScrollSensitivity));
+        }
 
-        Assert.Equal(moves, orbit.Transform.Position.Z != -distance);
+        Assert.InRange(orbit.Transform.Position.Y, 0.5f, 0.6f);
+        AssertClose(new Vector3(0, 0.5f, 0), orbit.Transform.Position, 0.1f);
     }
 
     [Fact]
@@ -107,11 +111,10 @@ public sealed class MovementControlTests
         var site = TestModels.Building([Vector3.Zero], _ => TestModels.Opaque(), size: new Vector3(200, 20, 200));
         BoundsManager.Instance.RecalculateBounds([site]);
         var orbit = OrbitRig(new Vector3(0, 0, -180), Vector3.Zero);
-        orbit.ZoomSpeed = 1;
 
-        orbit.UpdateZoom(new ZoomInput(-1));
+        orbit.UpdateZoom(new ZoomInput(-Input.ScrollSensitivity));
 
-        Assert.Equal(-181f, orbit.Transform.Position.Z, 3);
+        Assert.True(orbit.Transform.Position.Z < -180f, $"no zoom out from {orbit.Transform.Position}");
     }
 
     [Theory]

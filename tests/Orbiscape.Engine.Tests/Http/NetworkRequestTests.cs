@@ -219,6 +219,54 @@ public sealed class NetworkRequestTests : IAsyncLifetime
         Assert.Equal(1000, request.Data!.Length);
     }
 
+    [Theory]
+    [InlineData(false, 2_000_000_000L, 1)]
+    [InlineData(true, 2_000_000_000L, 1)]
+    [InlineData(false, -1L, 40 * 1024 * 1024)]
+    public async Task AReplyPastItsKindsCap_FailsCleanlyWithoutHoldingIt(bool picture, long announced, int sent)
+    {
+        _server.Handler = async context =>
+        {
+            if (announced > 0)
+            {
+                context.Response.ContentLength = announced;
+            }
+
+            byte[] piece = new byte[64 * 1024];
+            for (int written = 0; written < sent && !context.RequestAborted.IsCancellationRequested; written += piece.Length)
+            {
+                await context.Response.Body.WriteAsync(piece, context.RequestAborted);
+                await context.Response.Body.FlushAsync(context.RequestAborted);
+            }
+        };
+        var request = picture ? NetworkRequest.GetPicture(_server.BaseUrl + "p.png") : NetworkRequest.Get(_server.BaseUrl + "api/v1/companies");
+
+        await Finish(request);
+
+        Assert.Equal(RequestResult.DataProcessingError, request.Result);
+        Assert.Contains("too large", request.Error);
+        Assert.Null(request.Data);
+    }
+
+    [Fact]
+    public async Task AnAnnouncedLength_ReservesNothingBeforeTheBytesArrive()
+    {
+        _server.Handler = async context =>
+        {
+            context.Response.ContentLength = 1_500_000_000;
+            await context.Response.Body.WriteAsync(new byte[1000]);
+            await context.Response.Body.FlushAsync();
+        };
+        var request = NetworkRequest.Get(_server.BaseUrl + "bundle");
+        request.MaxResponseBytes = 2_000_000_000;
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+
+        await Finish(request);
+
+        Assert.NotEqual(RequestResult.Success, request.Result);
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - before, 0, 200_000_000);
+    }
+
     [Fact]
     public async Task IsDone_IsSetOnlyOnceTheResultCanBeRead()
     {

@@ -243,7 +243,9 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
     [InlineData("setup", "exe")]
     [InlineData("install.sh", "")]
     [InlineData("../../escape", "bat")]
-    public void ADocumentOfAnExecutableType_IsDescribed_NeverOpened_AndStaysInTheFilesFolder(string name, string extension)
+    [InlineData("letter", "docm")]
+    [InlineData("page", "html")]
+    public void ADocumentOfATypeOffTheAllowList_IsDescribed_NeverOpened_AndStaysInTheFilesFolder(string name, string extension)
     {
         using var app = new IntegrationApp(server.BaseUrl);
         var opened = new List<string>();

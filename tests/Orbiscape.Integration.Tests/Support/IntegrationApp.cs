@@ -81,10 +81,12 @@ public sealed class IntegrationApp : IDisposable
     {
         Host.Dispose();
         Preferences.Unload();
+        Orbiscape.App.Core.InstallationSecret.Unload();
         if (_ownsDataFolder)
         {
             try
             {
+                File.Delete(Orbiscape.App.Core.InstallationSecret.PathFor(DataFolder));
                 Directory.Delete(DataFolder, recursive: true);
             }
             catch (IOException)

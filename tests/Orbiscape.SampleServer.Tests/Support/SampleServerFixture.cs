@@ -23,7 +23,7 @@ public sealed class SampleServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Host = await SampleServerHost.StartAsync(new SampleServerOptions { DataFolder = _folder.Path, SignInAttemptsPerMinute = 1000, FailedSignInsPerMinute = 1000 });
+        Host = await SampleServerHost.StartAsync(new SampleServerOptions { DataFolder = _folder.Path, SignInAttemptsPerMinute = 1000, FailedSignInsPerMinute = 1000, FailedSignInsPerAccountPerMinute = 1000 });
         Client = new HttpClient { BaseAddress = new Uri(Host.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
     }
 

@@ -86,6 +86,26 @@ public sealed class Screenshot
         return count;
     }
 
+    /// <summary>Mean absolute channel difference from another picture of the same size (every 4th pixel).</summary>
+    public double MeanDifference(Screenshot other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        double sum = 0;
+        var samples = 0;
+        for (var y = 0; y < Height; y += 4)
+        {
+            for (var x = 0; x < Width; x += 4)
+            {
+                var a = At(x, y);
+                var b = other.At(x, y);
+                sum += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+                samples += 3;
+            }
+        }
+
+        return sum / samples;
+    }
+
     /// <summary>Pixels that differ between two pictures of the same size.</summary>
     public int CountDifferentPixels(Screenshot other)
     {

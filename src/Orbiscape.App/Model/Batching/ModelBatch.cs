@@ -45,6 +45,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
     private bool[] _selected = [];
     private int _boundsTransformVersion = -1;
     private SceneRenderer? _registeredWith;
+    private Color _highlightColor = new(1f, 0.85f, 0.3f, 0.45f);
+    private Color _selectionColor = new(0.2f, 0.6f, 1f, 0.55f);
 
     public IReadOnlyList<BatchChunk> Chunks => _chunks;
 
@@ -55,9 +57,27 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
     public bool IsBuilt { get; private set; }
 
-    public Color HighlightColor { get; set; } = new(1f, 0.85f, 0.3f, 0.45f);
+    /// <summary>The highlight tint (alpha: its strength); setting it makes the batched materials anew.</summary>
+    public Color HighlightColor
+    {
+        get => _highlightColor;
+        set
+        {
+            _highlightColor = value;
+            _drawMaterials.Clear();
+        }
+    }
 
-    public Color SelectionColor { get; set; } = new(0.2f, 0.6f, 1f, 0.55f);
+    /// <summary>The selection tint (alpha: its strength); setting it makes the batched materials anew.</summary>
+    public Color SelectionColor
+    {
+        get => _selectionColor;
+        set
+        {
+            _selectionColor = value;
+            _drawMaterials.Clear();
+        }
+    }
 
     /// <summary>The batch drawing the model that holds <paramref name="sceneObject"/>, if any.</summary>
     public static ModelBatch? Of(SceneObject sceneObject) => sceneObject.GetComponentInParent<ModelBatch>(includeInactive: true);
@@ -153,8 +173,22 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
     public void SetElementSelected(SceneObject element, bool selected) => ForPiecesOf(element, piece => _selected[piece] = selected);
 
-    public bool IsElementShown(SceneObject element) =>
-        _piecesOfElement.TryGetValue(element, out var pieces) && pieces.Any(piece => _active[piece] && !_hidden[piece]);
+    public bool IsElementShown(SceneObject element)
+    {
+        // A loop, not a query: picking asks this for every hit while the pointer moves.
+        if (_piecesOfElement.TryGetValue(element, out var pieces))
+        {
+            foreach (var piece in pieces)
+            {
+                if (IsShown(piece))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The piece indices of an element (one per batched mesh renderer at or below it).</summary>
     public IReadOnlyList<int> PiecesOf(SceneObject element) => _piecesOfElement.TryGetValue(element, out var pieces) ? pieces : [];

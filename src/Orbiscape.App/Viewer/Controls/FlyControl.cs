@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbiscape.App.Model;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.Engine.Input;
 
@@ -13,8 +14,11 @@ public sealed class FlyControl : CameraMovement
     /// <summary>Degrees per unit of rotation input.</summary>
     public float RotationSpeed { get; set; } = 0.5f;
 
-    /// <summary>Forward step per unit of zoom input.</summary>
+    /// <summary>Kept for the scene's settings; the zoom goes by share of distance (<see cref="PointerZoom"/>).</summary>
     public float ZoomSpeed { get; set; } = 0.5f;
+
+    /// <summary>Zooming out stops this far from the point under the pointer (more on a larger site).</summary>
+    public float MaxZoomOutDistance { get; set; } = 100f;
 
     public float MinMultiplier { get; set; } = 0.1f;
 
@@ -75,7 +79,11 @@ public sealed class FlyControl : CameraMovement
             return;
         }
 
-        Transform.Position += Transform.Forward * (zoom.z * ZoomSpeed * MovementMultiplier);
+        // Towards what the pointer shows, by a share of its distance: never through a wall or the floor.
+        var bounds = BoundsManager.Instance.TotalBounds;
+        var fallback = Vector3.Distance(Transform.Position, bounds.Center);
+        var target = PointerZoom.Target(CameraManager.CurrentCamera, Transform.Position, Transform.Forward, fallback);
+        Transform.Position = PointerZoom.Step(Transform.Position, target, zoom.z, MathF.Max(MaxZoomOutDistance, 3f * bounds.Size.Length()));
     }
 
     public override void UpdateUpDown(float value)

@@ -7,7 +7,7 @@ using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.App.Viewer.Controls;
 
-/// <summary>Turns the camera about a point of the model, pans it with the point, and zooms towards (and through) the point.</summary>
+/// <summary>Turns the camera about a point of the model, pans it with the point, and zooms towards what the pointer shows.</summary>
 public sealed class OrbitControl : CameraMovement
 {
     /// <summary>The steepest pitch, looking down or up.</summary>
@@ -22,10 +22,10 @@ public sealed class OrbitControl : CameraMovement
     /// <summary>Degrees per unit of rotation input.</summary>
     public float RotationSpeed { get; set; } = 0.5f;
 
-    /// <summary>Zoom step per unit of zoom input.</summary>
+    /// <summary>Kept for the scene's settings; the zoom goes by share of distance (<see cref="PointerZoom"/>).</summary>
     public float ZoomSpeed { get; set; } = 0.5f;
 
-    /// <summary>Zooming in stops at this distance from the orbit point.</summary>
+    /// <summary>The orbit point stays at least this far ahead of the rig.</summary>
     public float ZoomMin { get; set; } = 0.1f;
 
     /// <summary>Zooming out stops at this distance.</summary>
@@ -76,6 +76,10 @@ public sealed class OrbitControl : CameraMovement
         Rotate(-rotation.y, -rotation.x);
     }
 
+    /// <summary>
+    /// Zooms by a share of the distance to what the pointer shows (<see cref="PointerZoom"/>), never past
+    /// it. The orbit point stays in the view centre and always ahead of the rig.
+    /// </summary>
     public override void UpdateZoom(ZoomInput zoom)
     {
         var z = zoom.z;
@@ -84,22 +88,13 @@ public sealed class OrbitControl : CameraMovement
             return;
         }
 
-        var distance = Vector3.Distance(Transform.Position, _orbitPoint);
         var forward = Transform.Forward;
-        var step = forward * z * ZoomSpeed;
-        var next = Transform.Position + step;
-        if (z > 0 && Vector3.Dot(forward, next - _orbitPoint) > 0)
-        {
-            // The step reaches the point: go through it and orbit just ahead from now on.
-            Transform.Position = next;
-            _orbitPoint = Transform.Position + (forward * 0.01f);
-            return;
-        }
-
-        if ((z > 0 && distance > ZoomMin && distance >= step.Length()) || (z < 0 && distance < ReachableDistance()))
-        {
-            Transform.Position = next;
-        }
+        var depth = Vector3.Dot(_orbitPoint - Transform.Position, forward);
+        var target = PointerZoom.Target(CameraManager.CurrentCamera, Transform.Position, forward, depth);
+        var next = PointerZoom.Step(Transform.Position, target, z, ReachableDistance());
+        var move = next - Transform.Position;
+        Transform.Position = next;
+        _orbitPoint = next + (forward * MathF.Max(depth - Vector3.Dot(move, forward), ZoomMin));
     }
 
     public override void UpdateUpDown(float value)

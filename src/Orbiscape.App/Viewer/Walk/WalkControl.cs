@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.Engine.Physics;
 using Orbiscape.Engine.Timing;
 using Physics = Orbiscape.Engine.Physics.Physics;
@@ -124,7 +125,7 @@ public sealed partial class WalkControl : CameraMovement
             return;
         }
 
-        WalkSelection.DehighlightAll();
+        ModelSelectionManager.DehighlightAll();
         CursorHandler.LockCursor();
     }
 

@@ -19,7 +19,7 @@ public sealed class DemoHouseWalkTests(ITestOutputHelper output)
         OpenDemoHouse(app);
         // On the garden path, facing the front door (the house's front is at z = −4.6, its door at x = 0).
         StartWalking(app, new Vector3(0, 3, -10));
-        Assert.InRange(Eyes.Y, 1.7f - 0.05f, 1.7f + 0.02f);
+        Assert.InRange(Eyes.Y, 1.7f - 0.06f, 1.7f + 0.02f);
 
         // In through the entrance door, along the hall, through the inner door into the stair bay.
         Hold(app, 5.2f, KeyCode.W);

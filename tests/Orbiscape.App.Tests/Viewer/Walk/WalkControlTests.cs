@@ -55,7 +55,7 @@ public sealed class WalkControlTests
         Assert.Equal("No valid Walk controller positions found.\nSwitching to fly-mode.", popup.Description!.Text);
         Assert.False(CursorHandler.IsLocked());
         Assert.True(app.FindComponent<WalkControl>().Body!.IsKinematic);
-        Assert.StartsWith("Left drag: look", app.Find("ViewerUi/ModeBar/Hint").GetComponent<Engine.Ui.Label>()!.Text);
+        Assert.StartsWith("Left drag: look", app.FindComponent<ViewerModeIndicator>().Hint!.Text);
     }
 
     [Fact]

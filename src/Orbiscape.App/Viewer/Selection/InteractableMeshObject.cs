@@ -1,6 +1,6 @@
 using Orbiscape.Engine.Core;
 
-namespace Orbiscape.App.Selection;
+namespace Orbiscape.App.Viewer.Selection;
 
 /// <summary>Sits on each collider of an element and points at the element's <see cref="InteractableObject"/>.</summary>
 public sealed class InteractableMeshObject : Component

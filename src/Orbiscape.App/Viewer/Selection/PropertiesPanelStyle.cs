@@ -1,0 +1,31 @@
+using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Ui;
+
+namespace Orbiscape.App.Viewer.Selection;
+
+/// <summary>Sizes and colours of the properties panel (canvas units), beside the viewer's dark toolbars.</summary>
+internal static class PropertiesPanelStyle
+{
+    public const float Width = 400;
+    public const float TopOffset = 96;
+    public const float HeaderHeight = 104;
+    public const float FooterHeight = 56;
+    public const float KeyWidth = 150;
+    public const float GroupHeaderHeight = 36;
+    public const float KeySize = 15;
+    public const float ValueSize = 16;
+
+    /// <summary>Share of the screen's height the phone's bottom sheet takes.</summary>
+    public const float SheetHeightShare = 0.46f;
+
+    public static readonly Color Background = new(0.11f, 0.12f, 0.15f, 0.94f);
+    public static readonly Color GroupBackground = new(1f, 1f, 1f, 0.06f);
+    public static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
+    public static readonly Color Title = new(0.97f, 0.97f, 0.99f);
+    public static readonly Color Value = new(0.93f, 0.94f, 0.96f);
+    public static readonly Color Key = new(0.66f, 0.70f, 0.77f);
+    public static readonly Color Hint = new(0.58f, 0.62f, 0.69f);
+    public static readonly Color Handle = new(1f, 1f, 1f, 0.30f);
+
+    public static float Radius => Theme.RadiusLarge;
+}
