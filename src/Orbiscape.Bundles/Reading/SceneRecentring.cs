@@ -37,7 +37,8 @@ internal static class SceneRecentring
             return Vector3D.Zero;
         }
 
-        var origin = centre.Rounded();
+        // Only the axes that are far out move: heights (storey elevations, the ground at 0) stay true.
+        var origin = new Vector3D(Step(centre.X), Step(centre.Y), Step(centre.Z));
         // Meshes exported in place: their vertices move to their own middle, their nodes take up the step.
         var meshShift = new Vector3D[meshes.Count];
         for (var m = 0; m < meshes.Count; m++)
@@ -45,7 +46,7 @@ internal static class SceneRecentring
             var middle = Vector3D.From(meshes[m].Bounds.Center);
             if (middle.MaxAbs() > RecentreBeyond)
             {
-                meshShift[m] = middle.Rounded();
+                meshShift[m] = new Vector3D(Step(middle.X), Step(middle.Y), Step(middle.Z));
                 meshes[m] = Shifted(meshes[m], meshShift[m]);
             }
         }
@@ -78,6 +79,8 @@ internal static class SceneRecentring
 
         return origin;
     }
+
+    private static double Step(double coordinate) => Math.Abs(coordinate) > RecentreBeyond ? Math.Round(coordinate) : 0;
 
     private static bool Centre(List<PreparedNode> nodes, List<PreparedMesh> meshes, Matrix4x4[] linear, Vector3D[] world, out Vector3D centre)
     {

@@ -16,9 +16,6 @@ public readonly record struct Vector3D(double X, double Y, double Z)
 
     public double MaxAbs() => Math.Max(Math.Abs(X), Math.Max(Math.Abs(Y), Math.Abs(Z)));
 
-    /// <summary>To whole metres (whole units).</summary>
-    public Vector3D Rounded() => new(Math.Round(X), Math.Round(Y), Math.Round(Z));
-
     public override string ToString() => FormattableString.Invariant($"({X:0.####}, {Y:0.####}, {Z:0.####})");
 
     public static Vector3D operator +(Vector3D a, Vector3D b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);

@@ -110,8 +110,8 @@ public sealed class FarAwayBundleTests : IDisposable
 
         var origin = SceneRecentring.Apply(nodes, meshes);
 
-        Assert.True(meshes[0].Vertices.All(static v => Vector3D.From(v).MaxAbs() < 10), "the vertices stay far out");
-        Assert.True(Vector3D.From(nodes[1].Position).MaxAbs() < 10 && Vector3D.From(nodes[0].Position).MaxAbs() < 10, "a placement stays far out");
+        Assert.True(meshes[0].Vertices.All(static v => Vector3D.From(v).MaxAbs() < 100), "the vertices stay far out");
+        Assert.True(Vector3D.From(nodes[1].Position).MaxAbs() < 100 && Vector3D.From(nodes[0].Position).MaxAbs() < 100, "a placement stays far out");
         for (var i = 0; i < vertices.Length; i++)
         {
             // Where the vertex lies in the file, in double precision: node placement + rotated vertex + origin.
