@@ -7,7 +7,8 @@ namespace Orbiscape.Window.Tests;
 /// Picking in the viewer's real window, on the demo house seen close up (six wheel steps in from the
 /// first view): a hovered wall takes the light highlight tint, a clicked ground-floor window the company's
 /// selection tint and opens its properties on the right, I shows it alone; in the house cut through the
-/// ground floor the same window is picked where it is still drawn.
+/// ground floor the same window is picked where it is still drawn, and drawn selected in the frame after
+/// the click's release.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SelectionWindowTests(VirtualDisplay display)
@@ -60,23 +61,26 @@ public sealed class SelectionWindowTests(VirtualDisplay display)
     }
 
     [WindowFact]
-    public void SlicedHouse_TheWindowIsPickedWhereItIsStillDrawn_AndShowsItsProperties()
+    public void SlicedHouse_TheWindowIsPickedWhereItIsStillDrawn_AndShowsSelectedInTheNextFrame()
     {
-        var (before, selected) = (Artifact("selection-sliced-before.png"), Artifact("selection-sliced-window.png"));
+        var (before, next, settled) = (Artifact("selection-sliced-before.png"), Artifact("selection-sliced-next-frame.png"), Artifact("selection-sliced-window.png"));
         var run = Run(SlicedDemoViewerSceneBuilder.Name, "selection-sliced", $"""
             move {WindowX + 300} 30
             frames 3
             screenshot {before}
             click {WindowX} {WindowY + 6}
+            screenshot {next}
             move {WindowX + 300} 30
-            frames 4
-            """, selected);
+            frames 3
+            """, settled);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var plain = Screenshot.Load(before);
-        var window = Screenshot.Load(selected);
-        Assert.True(CountIn(window, _windowBox, IsSelectionTint) > CountIn(plain, _windowBox, IsSelectionTint) + 400, "the window below the cut does not show the selection tint");
-        Assert.True(IsPanel(window.At(1450, 450)), $"no properties panel on the right: {window.At(1450, 450)}");
+        foreach (var shot in new[] { Screenshot.Load(next), Screenshot.Load(settled) })
+        {
+            Assert.True(CountIn(shot, _windowBox, IsSelectionTint) > CountIn(plain, _windowBox, IsSelectionTint) + 400, $"the window below the cut does not show the selection tint in {shot.Path}");
+            Assert.True(IsPanel(shot.At(1450, 450)), $"no properties panel on the right in {shot.Path}: {shot.At(1450, 450)}");
+        }
     }
 
     private static string Artifact(string name) => DesktopRun.ArtifactPath(name);
