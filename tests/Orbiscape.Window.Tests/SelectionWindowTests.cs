@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Orbiscape.Bundles.Generation;
+using Orbiscape.Bundles.Glb;
 using Orbiscape.Desktop.DevelopmentScenes;
 using Orbiscape.Window.Tests.Support;
 
@@ -83,7 +87,75 @@ public sealed class SelectionWindowTests(VirtualDisplay display)
         }
     }
 
+    [WindowFact]
+    public void AWindowWith200Properties_ShowsThemInGroups_AndTheWheelOverThePanelScrollsIt()
+    {
+        var bundle = Artifact("selection-many-properties.glb");
+        File.WriteAllBytes(bundle, DemoHouseWithManyProperties("Window 150 x 155 WN-00-001", 200));
+        var (top, scrolled) = (Artifact("selection-many-properties.png"), Artifact("selection-many-properties-scrolled.png"));
+        var script = Path.Combine(DesktopRun.ArtifactFolder, "selection-many-properties.script");
+        File.WriteAllText(script, $"""
+            frames 8
+            move 800 480
+            scroll 6
+            frames 6
+            click {WindowX} {WindowY}
+            move {WindowX + 300} 30
+            frames 3
+            screenshot {top}
+            move 1450 500
+            scroll -12
+            frames 4
+            """);
+
+        var run = DesktopRun.Start(display, "--open", bundle, "--size", $"{Width}x{Height}", "--script", script, "--screenshot", scrolled);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var first = Screenshot.Load(top);
+        var later = Screenshot.Load(scrolled);
+        Assert.True(IsPanel(first.At(1450, 450)), $"no properties panel on the right: {first.At(1450, 450)}");
+        Assert.True(PanelDifference(first, later) > 2000, "the wheel over the panel did not scroll it");
+        Assert.True(CountDifferentIn(first, later, (0, 100, 1150, 700)) < 2000, "the wheel over the panel zoomed the 3D view");
+    }
+
     private static string Artifact(string name) => DesktopRun.ArtifactPath(name);
+
+    /// <summary>The demo house whose element <paramref name="elementName"/> carries <paramref name="count"/> properties and a metadata tree.</summary>
+    private static byte[] DemoHouseWithManyProperties(string elementName, int count)
+    {
+        var container = GlbContainer.Parse(SampleBuildingGenerator.Generate(BuildingParameters.DemoHouse));
+        var node = container.Json["nodes"]!.AsArray().OfType<JsonObject>().First(n => (string?)n["name"] == elementName);
+        var extras = node["extras"]!.AsObject();
+        var manufacturer = new JsonObject { ["Description"] = "Triple-glazed timber-aluminium casement with a concealed tilt-and-turn fitting, warm-edge spacers and an acoustic seal on all four sides" };
+        for (var i = 1; i <= count; i++)
+        {
+            manufacturer[string.Create(CultureInfo.InvariantCulture, $"Parameter {i:000}")] = string.Create(CultureInfo.InvariantCulture, $"{i * 0.37:0.00} (tested to EN {14351 + i})");
+        }
+
+        extras["properties"]!.AsObject()["Manufacturer data"] = manufacturer;
+        extras["kilnRevitMesh"] = JsonNode.Parse("""
+            {"equalities": [], "revitId": "318842", "meta": {"key": "Pset_WindowCommon", "meta": [{"key": "ThermalTransmittance", "value": "0.78 W/m²K"}, {"key": "Glazing", "values": ["4 mm float", "16 mm argon", "4 mm low-e"]}],
+             "children": [{"key": "Acoustics", "meta": [{"key": "Rw", "value": "38 dB"}], "children": []}]}}
+            """);
+        return new GlbContainer(container.Json, container.Binary).ToBytes();
+    }
+
+    private static int PanelDifference(Screenshot a, Screenshot b) => CountDifferentIn(a, b, (1260, 200, 1570, 800));
+
+    private static int CountDifferentIn(Screenshot a, Screenshot b, (int X0, int Y0, int X1, int Y1) box)
+    {
+        var count = 0;
+        for (var y = box.Y0; y < box.Y1; y++)
+        {
+            for (var x = box.X0; x < box.X1; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                count += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
 
     /// <summary>Runs the scene, first zooming in on the house, then the given steps; the last screenshot is taken at the end.</summary>
     private DesktopRun Run(string scene, string name, string steps, string lastScreenshot)

@@ -33,7 +33,7 @@ internal static class PropertiesPanelLayout
 
         Header(card, panel);
         var list = UiKit.ScrollView(card, "List", Placement.Fill(Theme.SpaceS, phone ? Theme.SpaceS : FooterHeight, Theme.SpaceS, HeaderHeight), spacing: Theme.SpaceXs, padding: new Padding(Theme.SpaceXs, Theme.SpaceM, Theme.SpaceXs, Theme.SpaceM));
-        list.ScrollSensitivity = 48;
+        list.ScrollSensitivity = 72;
         panel.List = list;
         if (!phone)
         {
