@@ -26,6 +26,9 @@ internal static class Program
     private const int ExitUnknownScene = 3;
     private const int ExitScriptTimeout = 4;
 
+    /// <summary>Logged once the first screen of a run without a script is loaded (and settled, for development scenes).</summary>
+    private const string FirstScreenReadyMessage = "First screen ready";
+
     /// <summary>A scripted run that takes longer than this is stopped (a stuck test must not hang CI).</summary>
     private static readonly TimeSpan _scriptTimeLimit = TimeSpan.FromMinutes(3);
 
@@ -99,6 +102,7 @@ internal static class Program
             Width = width,
             Height = height,
             TouchFromMouse = options.IsMobile,
+            SleepWhenIdle = !string.Equals(settings["Window:SleepWhenIdle"], "false", StringComparison.OrdinalIgnoreCase),
         });
         Application.Platform = options.RuntimePlatform;
         Log.OpenFile(DataFolder.Path);
@@ -134,25 +138,45 @@ internal static class Program
             firstSceneLoaded = () => SceneManager.IsLoaded(first);
         }
 
-        if (script is null)
+        using var stop = new StopSignals();
+        try
         {
-            host.Run();
-            return 0;
-        }
-
-        host.Script = new ScriptedRun(script, host, firstSceneLoaded);
-        host.FinalScreenshot = options.ScreenshotFile;
-        var clock = Stopwatch.StartNew();
-        while (host.RunFrame())
-        {
-            if (clock.Elapsed > _scriptTimeLimit)
+            if (script is null)
             {
-                Log.Error($"The script did not finish within {_scriptTimeLimit.TotalSeconds:0} s (at line {host.Script.CurrentLine}); stopping");
-                return ExitScriptTimeout;
-            }
-        }
+                var announced = false;
+                while (host.RunFrame())
+                {
+                    stop.QuitWhenSignalled();
+                    if (!announced && firstSceneLoaded())
+                    {
+                        announced = true;
+                        Log.Info(FirstScreenReadyMessage);
+                    }
+                }
 
-        return host.ExitCode ?? 0;
+                return 0;
+            }
+
+            host.Script = new ScriptedRun(script, host, firstSceneLoaded);
+            host.FinalScreenshot = options.ScreenshotFile;
+            var clock = Stopwatch.StartNew();
+            while (host.RunFrame())
+            {
+                stop.QuitWhenSignalled();
+                if (clock.Elapsed > _scriptTimeLimit)
+                {
+                    Log.Error($"The script did not finish within {_scriptTimeLimit.TotalSeconds:0} s (at line {host.Script.CurrentLine}); stopping");
+                    return ExitScriptTimeout;
+                }
+            }
+
+            return host.ExitCode ?? 0;
+        }
+        finally
+        {
+            // Whatever ended the run, what the user set is kept.
+            Preferences.Save();
+        }
     }
 
     private static EmbeddedSampleServer? StartSampleServerWhenLocal(AppSettings settings)

@@ -19,6 +19,9 @@ internal sealed class RaylibCursor
     private CursorLockMode _appliedLock = CursorLockMode.None;
     private bool _appliedHidden;
     private bool _appliedHand;
+    private bool _shownDrawn;
+    private Orbiscape.Engine.Rendering.Texture2D? _shownImage;
+    private Vector2 _shownHotspot;
     private Vector2 _lockedAt;
 
     public RaylibCursor(RaylibGraphicsBackend backend)
@@ -28,6 +31,12 @@ internal sealed class RaylibCursor
 
     /// <summary>Whether a picture is drawn as the cursor (every shown frame then draws it).</summary>
     public bool DrawsPicture => DrawsPictureNow;
+
+    /// <summary>
+    /// Whether the drawn cursor must be shown afresh: it appeared, went, or changed picture or hotspot.
+    /// (A moved pointer is shown anyway; an unchanged cursor over an unchanged picture needs nothing.)
+    /// </summary>
+    public bool ChangedSinceShown => DrawsPictureNow != _shownDrawn || (DrawsPictureNow && (Cursor.Image != _shownImage || Cursor.Hotspot != _shownHotspot));
 
     private static bool DrawsPictureNow => Cursor.Image is not null && !Cursor.PointingHand && Cursor.Visible && Cursor.LockState == CursorLockMode.None;
 
@@ -111,6 +120,9 @@ internal sealed class RaylibCursor
     /// <param name="scriptedPointer">The scripted pointer (engine pixels) when a script plays, else the mouse is used.</param>
     public void DrawSoftwareCursor(Vector2? scriptedPointer)
     {
+        _shownDrawn = DrawsPictureNow;
+        _shownImage = Cursor.Image;
+        _shownHotspot = Cursor.Hotspot;
         if (!DrawsPictureNow || Cursor.Image is not { } image)
         {
             return;

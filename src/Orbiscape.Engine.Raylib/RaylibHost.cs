@@ -8,6 +8,7 @@ using Orbiscape.Engine.Raylib.Input;
 using Orbiscape.Engine.Raylib.Scripting;
 using Orbiscape.Engine.Raylib.Ui;
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Timing;
 using Orbiscape.Engine.Ui;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
@@ -25,14 +26,21 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 {
     private const float FirstFrameTime = 1f / 60f;
     private const float LongestFrameTime = 0.25f;
+
+    // While nothing happens, frames still come this often (tasks waiting some seconds and the caret's
+    // blink ask for theirs on time): something timed by hand in an Update is late by at most this.
+    private const double LongestQuietWait = LongestFrameTime;
+    private const double QuietPollInterval = 0.01;
     private readonly RaylibInput _input = new();
     private readonly List<string> _pendingScreenshots = [];
     private readonly RaylibCursor _cursor;
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private readonly Stopwatch _sinceShown = Stopwatch.StartNew();
     private readonly int _targetFrameRate;
+    private readonly bool _sleepWhenIdle;
     private bool _firstFrame = true;
     private bool _wasFocused;
+    private bool _inputThisFrame;
     private bool _finishAfterFrame;
     private bool _disposed;
 
@@ -62,6 +70,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         _targetFrameRate = options.TargetFrameRate > 0 ? options.TargetFrameRate : refresh > 0 ? refresh : 60;
 
         _input.TouchFromMouse = options.TouchFromMouse;
+        _sleepWhenIdle = options.SleepWhenIdle;
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
         Renderer = new SceneRenderer(Backend);
         Runtime.Renderer = Renderer;
@@ -77,8 +86,12 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
     public RaylibGraphicsBackend Backend { get; }
 
-    /// <summary>How long an unchanged picture may go without being shown again (a window uncovered meanwhile needs it).</summary>
-    public TimeSpan RefreshInterval { get; set; } = TimeSpan.FromSeconds(0.5);
+    /// <summary>
+    /// How long an unchanged picture may go without being shown again: by default never (showing the kept
+    /// picture again costs a full-window copy on software GL; the pointer over the window or a change of
+    /// focus shows it anyway, which covers a window uncovered meanwhile).
+    /// </summary>
+    public TimeSpan RefreshInterval { get; set; } = TimeSpan.MaxValue;
 
     public SceneRenderer Renderer { get; }
 
@@ -145,7 +158,8 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
             || _pendingScreenshots.Count > 0
             || focused != _wasFocused
             || RaylibApi.GetMouseDelta() != Vector2.Zero
-            || _cursor.DrawsPicture
+            || _cursor.ChangedSinceShown
+            || (Script is not null && _cursor.DrawsPicture)
             || _sinceShown.Elapsed >= RefreshInterval;
         _wasFocused = focused;
         if (show)
@@ -165,9 +179,15 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
 
         // Read the devices, then wait out the rest of the frame (nothing shown: the picture stays on screen).
+        var quiet = _sleepWhenIdle && !Backend.RedrewThisFrame && !resized && !_inputThisFrame && Script is null;
+        var secondsUntilNeeded = FramePacing.TakeSecondsUntilNeeded();
         RaylibApi.PollInputEvents();
         var rest = (1.0 / _targetFrameRate) - _frameClock.Elapsed.TotalSeconds;
-        if (rest > 0)
+        if (quiet && secondsUntilNeeded > rest)
+        {
+            SleepUntilInput(Math.Min(secondsUntilNeeded, LongestQuietWait));
+        }
+        else if (rest > 0)
         {
             RaylibApi.WaitTime(rest);
         }
@@ -179,6 +199,39 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
 
         return !Application.IsQuitRequested;
+    }
+
+    /// <summary>
+    /// Sleeps until the person does something, work is posted from another thread, the window's state
+    /// changes, or <paramref name="seconds"/> have passed since the frame began. Polling every few
+    /// milliseconds keeps the answer to a key or the mouse immediate while an idle window costs next to
+    /// nothing (a frame loop at the screen's rate kept a core a fifth busy with nothing to show).
+    /// </summary>
+    private void SleepUntilInput(double seconds)
+    {
+        bool focused = RaylibApi.IsWindowFocused();
+        while (true)
+        {
+            if (_input.PollSawInput()
+                || Runtime.HasPostedWork
+                || RaylibApi.IsWindowResized()
+                || RaylibApi.IsFileDropped()
+                || RaylibApi.WindowShouldClose()
+                || (bool)RaylibApi.IsWindowFocused() != focused
+                || Application.IsQuitRequested)
+            {
+                return;
+            }
+
+            var left = seconds - _frameClock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, QuietPollInterval)));
+            RaylibApi.PollInputEvents();
+        }
     }
 
     public void TakeScreenshot(string path) => _pendingScreenshots.Add(path);
@@ -226,6 +279,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
 
         _input.Feed(Backend.Height, PointerScale());
+        _inputThisFrame = RaylibInput.AnythingHeldOrMoving();
     }
 
     /// <summary>Files dropped on the window since the last frame go to the app (also while a script plays).</summary>

@@ -17,6 +17,12 @@ public sealed record RaylibHostOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Between frames that drew nothing and had no input, sleep until input or due work instead of
+    /// running frames at the screen's rate (off only to measure what that saves).
+    /// </summary>
+    public bool SleepWhenIdle { get; init; } = true;
+
     /// <summary>Frames per second the loop waits for; 0 takes the monitor's refresh rate (60 when unknown).</summary>
     public int TargetFrameRate { get; init; }
 }

@@ -12,6 +12,8 @@ namespace Orbiscape.Engine.Raylib.Input;
 internal sealed class RaylibInput
 {
     private static readonly MouseButton[] _buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly List<int> _heldOverKeys = [];
+    private readonly List<int> _heldOverChars = [];
     private bool _fingerDown;
     private Vector2 _fingerPosition;
 
@@ -22,13 +24,16 @@ internal sealed class RaylibInput
     public void Feed(int framebufferHeight, Vector2 pointerScale)
     {
         // raylib queues every press, so one released again before this frame is still seen.
+        foreach (var heldOver in _heldOverKeys)
+        {
+            PressQueuedKey(heldOver);
+        }
+
+        _heldOverKeys.Clear();
         int queued;
         while ((queued = (int)Raylib_cs.Raylib.GetKeyPressed()) != 0)
         {
-            if (RaylibKeyMap.ByRaylibKey.TryGetValue((KeyboardKey)queued, out var pressed))
-            {
-                InputSystem.SetKey(pressed, true);
-            }
+            PressQueuedKey(queued);
         }
 
         foreach (var (raylibKey, key) in RaylibKeyMap.Keys)
@@ -57,18 +62,95 @@ internal sealed class RaylibInput
             InputSystem.AddScroll(wheel);
         }
 
+        foreach (var heldOver in _heldOverChars)
+        {
+            Type(heldOver);
+        }
+
+        _heldOverChars.Clear();
         int codePoint;
         while ((codePoint = Raylib_cs.Raylib.GetCharPressed()) != 0)
         {
-            if (codePoint is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
-            {
-                InputSystem.AddTypedText(char.ConvertFromUtf32(codePoint));
-            }
+            Type(codePoint);
         }
 
         if (TouchFromMouse)
         {
             FeedFinger(Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
+        }
+    }
+
+    /// <summary>
+    /// Whether raylib's last poll saw the person do something: a key pressed (queued), a character typed,
+    /// a button down or released, the pointer moved, the wheel turned. Checked after each poll while the
+    /// host sleeps, which it does only after a frame with nothing held; raylib empties its key and
+    /// character queues at every poll, so they are kept here for the next frame.
+    /// </summary>
+    public bool PollSawInput()
+    {
+        var queued = false;
+        int key;
+        while ((key = (int)Raylib_cs.Raylib.GetKeyPressed()) != 0)
+        {
+            _heldOverKeys.Add(key);
+            queued = true;
+        }
+
+        int codePoint;
+        while ((codePoint = Raylib_cs.Raylib.GetCharPressed()) != 0)
+        {
+            _heldOverChars.Add(codePoint);
+            queued = true;
+        }
+
+        return queued || AnyPointerActivity();
+    }
+
+    /// <summary>Whether the frame's input had anything going on: a key or button held, or pointer activity.</summary>
+    public static bool AnythingHeldOrMoving()
+    {
+        foreach (var (raylibKey, _) in RaylibKeyMap.Keys)
+        {
+            if (Raylib_cs.Raylib.IsKeyDown(raylibKey) || Raylib_cs.Raylib.IsKeyReleased(raylibKey))
+            {
+                return true;
+            }
+        }
+
+        return AnyPointerActivity();
+    }
+
+    private static bool AnyPointerActivity()
+    {
+        if (Raylib_cs.Raylib.GetMouseDelta() != Vector2.Zero || Raylib_cs.Raylib.GetMouseWheelMove() != 0 || Raylib_cs.Raylib.GetTouchPointCount() > 0)
+        {
+            return true;
+        }
+
+        foreach (var button in _buttons)
+        {
+            if (Raylib_cs.Raylib.IsMouseButtonDown(button) || Raylib_cs.Raylib.IsMouseButtonReleased(button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void PressQueuedKey(int raylibKey)
+    {
+        if (RaylibKeyMap.ByRaylibKey.TryGetValue((KeyboardKey)raylibKey, out var pressed))
+        {
+            InputSystem.SetKey(pressed, true);
+        }
+    }
+
+    private static void Type(int codePoint)
+    {
+        if (codePoint is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+        {
+            InputSystem.AddTypedText(char.ConvertFromUtf32(codePoint));
         }
     }
 

@@ -86,8 +86,10 @@ public static class Runtime
         IsStarted = false;
         Orbiscape.Engine.Input.InputSystem.Reset();
         Time.Reset();
+        FramePacing.Reset();
         Rendering.Camera.ResetAll();
         Rendering.MeshRenderer.ResetAll();
+        Rendering.RenderTexture.ResetPool();
         Rendering.RenderSettings.Reset();
         Platform.Screen.Reset();
         Platform.Cursor.Reset();
@@ -111,6 +113,9 @@ public static class Runtime
 
     /// <summary>Runs <paramref name="action"/> on the main thread in the next task phase; safe from any thread.</summary>
     public static void Post(Action action) => _mainThreadQueue.Enqueue(action);
+
+    /// <summary>Whether work posted from other threads waits for the next frame.</summary>
+    public static bool HasPostedWork => !_mainThreadQueue.IsEmpty;
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public static void Frame(float deltaTime)

@@ -40,6 +40,36 @@ public static class TaskRunner
     /// <summary>Number of tasks still waiting (for diagnostics and tests).</summary>
     public static int PendingCount => _frameTasks.Count(t => t.IsRunning) + _endOfFrameTasks.Count(t => t.IsRunning);
 
+    /// <summary>
+    /// Engine time of the earliest step due: now for a task waiting a frame, a condition or another task
+    /// (checked every frame), its time for one waiting some seconds; infinity with nothing waiting.
+    /// </summary>
+    internal static double NextStepTime()
+    {
+        if (_endOfFrameTasks.Count > 0)
+        {
+            return Time.NowPrecise;
+        }
+
+        var earliest = double.PositiveInfinity;
+        foreach (var task in _frameTasks)
+        {
+            if (!task.IsRunning)
+            {
+                continue;
+            }
+
+            if (task.Waiting != TaskHandle.WaitKind.Seconds)
+            {
+                return Time.NowPrecise;
+            }
+
+            earliest = Math.Min(earliest, task.ResumeAt);
+        }
+
+        return earliest;
+    }
+
     internal static void Reset()
     {
         foreach (var task in _frameTasks.Concat(_endOfFrameTasks))

@@ -1,4 +1,5 @@
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Timing;
 
 namespace Orbiscape.Engine.Ui;
 
@@ -21,6 +22,8 @@ public sealed class InputCaret : Graphic
         {
             return;
         }
+
+        FramePacing.RequestFrameAt(field.NextCaretChange);
 
         var rect = label.RectTransform.Rect;
         var display = field.DisplayText;

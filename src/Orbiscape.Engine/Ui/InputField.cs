@@ -209,7 +209,14 @@ public sealed partial class InputField : Selectable, IDragHandler, IBeginDragHan
         base.OnDisable();
     }
 
-    internal bool CaretVisible => IsFocused && ((Time.Now - _blinkStart) % (2 * Theme.CaretBlinkSeconds)) < Theme.CaretBlinkSeconds;
+    internal bool CaretVisible => IsFocused && (CaretBlinking ? ((Time.Now - _blinkStart) % (2 * Theme.CaretBlinkSeconds)) < Theme.CaretBlinkSeconds : true);
+
+    private bool CaretBlinking => Time.Now - _blinkStart < Theme.CaretBlinkTimeoutSeconds;
+
+    /// <summary>When the blinking caret next appears or disappears (a frame is wanted then, and not before); infinity once it rests.</summary>
+    internal double NextCaretChange => CaretBlinking
+        ? _blinkStart + ((Math.Floor((Time.Now - _blinkStart) / Theme.CaretBlinkSeconds) + 1) * Theme.CaretBlinkSeconds)
+        : double.PositiveInfinity;
 
     internal int ScrollStart => _scrollStart;
 

@@ -61,6 +61,10 @@ public static class Theme
     public const float ColorFadeSeconds = 0.1f;
     public const float CaretBlinkSeconds = 0.53f;
 
+    // The caret stops blinking (and stays shown) this long after the last edit or caret move, as desktop
+    // toolkits do: an untouched field then costs no redraws.
+    public const float CaretBlinkTimeoutSeconds = 10f;
+
     // Neutral colours.
     public static readonly Color Surface = Color.White;
     public static readonly Color SurfaceMuted = Color.FromBytes(245, 245, 247);
