@@ -8,11 +8,11 @@ using Orbiscape.Window.Tests.Support;
 namespace Orbiscape.Window.Tests;
 
 /// <summary>
-/// Picking in the viewer's real window, on the demo house seen close up (six wheel steps in from the
-/// first view): a hovered wall takes the light highlight tint, a clicked ground-floor window the company's
+/// Picking in the viewer's real window, on the demo house seen straight from the front (the development
+/// scenes that place the camera there): a hovered wall takes the light highlight tint, a clicked ground-floor window the company's
 /// selection tint and opens its properties on the right, I shows it alone; in the house cut through the
 /// ground floor the same window is picked where it is still drawn, and drawn selected in the frame after
-/// the click's release.
+/// the click's release, and a window in the back wall is picked through the cut-away front.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SelectionWindowTests(VirtualDisplay display)
@@ -20,27 +20,33 @@ public sealed class SelectionWindowTests(VirtualDisplay display)
     private const int Width = 1600;
     private const int Height = 900;
 
-    // Window pixels from the top-left in the close-up: a point on the front wall, and the ground floor's left window.
-    private const int WallX = 462;
-    private const int WallY = 516;
+    // Window pixels from the top-left in the front view: a point on the front wall, the ground floor's left
+    // window (its lower half stays below the cut), and a window in the back wall seen over the cut front.
+    private const int WallX = 473;
+    private const int WallY = 462;
     private const int WindowX = 566;
-    private const int WindowY = 640;
+    private const int WindowY = 565;
+    private const int BackWindowX = 652;
+    private const int BackWindowY = 484;
+    private const string Sky = "866 30";
 
-    private static readonly (int X0, int Y0, int X1, int Y1) _windowBox = (525, 590, 610, 665);
+    private static readonly (int X0, int Y0, int X1, int Y1) _windowBox = (530, 545, 605, 585);
+    private static readonly (int X0, int Y0, int X1, int Y1) _backWindowBox = (624, 473, 681, 502);
+    private static readonly (int X0, int Y0, int X1, int Y1) _panelBox = (1260, 340, 1570, 800);
 
     [WindowFact]
     public void DemoHouse_HoverTintsAWall_AClickSelectsAWindowWithItsProperties_AndIShowsItAlone()
     {
         var (before, hover, selected, isolated) = (Artifact("selection-before.png"), Artifact("selection-hover-wall.png"), Artifact("selection-window.png"), Artifact("selection-isolated.png"));
-        var run = Run(DemoViewerSceneBuilder.Name, "selection", $"""
-            move {WindowX + 300} 30
+        var run = Run(DemoHouseFrontSceneBuilder.FrontName, "selection", $"""
+            move {Sky}
             frames 3
             screenshot {before}
             move {WallX} {WallY}
             frames 3
             screenshot {hover}
             click {WindowX} {WindowY}
-            move {WindowX + 300} 30
+            move {Sky}
             frames 4
             screenshot {selected}
             key I
@@ -52,11 +58,11 @@ public sealed class SelectionWindowTests(VirtualDisplay display)
         var wall = Screenshot.Load(hover);
         Assert.False(IsHighlighted(plain.At(WallX, WallY)), $"the wall is tinted before the pointer is on it: {plain.At(WallX, WallY)}");
         Assert.True(IsHighlighted(wall.At(WallX, WallY)), $"the hovered wall is not tinted: {wall.At(WallX, WallY)}");
-        Assert.True(IsPanel(plain.At(1450, 450)) is false, "a properties panel before anything was selected");
+        Assert.False(ShowsPanel(plain), "a properties panel before anything was selected");
 
         var window = Screenshot.Load(selected);
-        Assert.True(CountIn(window, _windowBox, IsSelectionTint) > CountIn(plain, _windowBox, IsSelectionTint) + 800, "the clicked window does not show the selection tint");
-        Assert.True(IsPanel(window.At(1450, 450)), $"no properties panel on the right: {window.At(1450, 450)}");
+        Assert.True(CountIn(window, _windowBox, IsSelectionTint) > CountIn(plain, _windowBox, IsSelectionTint) + 300, "the clicked window does not show the selection tint");
+        Assert.True(ShowsPanel(window), "no properties panel on the right");
         Assert.True(window.CountWhere(IsLawn) > Width * Height / 10, "the house's surroundings went missing on selecting");
 
         var alone = Screenshot.Load(isolated);
@@ -65,45 +71,47 @@ public sealed class SelectionWindowTests(VirtualDisplay display)
     }
 
     [WindowFact]
-    public void SlicedHouse_TheWindowIsPickedWhereItIsStillDrawn_AndShowsSelectedInTheNextFrame()
+    public void SlicedHouse_TheWindowIsPickedBelowTheCut_DrawnSelectedInTheNextFrame_AndABackWindowIsPickedThroughTheCut()
     {
-        var (before, next, settled) = (Artifact("selection-sliced-before.png"), Artifact("selection-sliced-next-frame.png"), Artifact("selection-sliced-window.png"));
-        var run = Run(SlicedDemoViewerSceneBuilder.Name, "selection-sliced", $"""
-            move {WindowX + 300} 30
+        var (before, next, back) = (Artifact("selection-sliced-before.png"), Artifact("selection-sliced-next-frame.png"), Artifact("selection-sliced-back-window.png"));
+        var run = Run(DemoHouseFrontSceneBuilder.SlicedName, "selection-sliced", $"""
+            move {Sky}
             frames 3
             screenshot {before}
-            click {WindowX} {WindowY + 6}
+            click {WindowX} {WindowY}
             screenshot {next}
-            move {WindowX + 300} 30
+            click {BackWindowX} {BackWindowY}
+            move {Sky}
             frames 3
-            """, settled);
+            """, back);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var plain = Screenshot.Load(before);
-        foreach (var shot in new[] { Screenshot.Load(next), Screenshot.Load(settled) })
-        {
-            Assert.True(CountIn(shot, _windowBox, IsSelectionTint) > CountIn(plain, _windowBox, IsSelectionTint) + 400, $"the window below the cut does not show the selection tint in {shot.Path}");
-            Assert.True(IsPanel(shot.At(1450, 450)), $"no properties panel on the right in {shot.Path}: {shot.At(1450, 450)}");
-        }
+        var window = Screenshot.Load(next);
+        Assert.True(CountIn(window, _windowBox, IsSelectionTint) > CountIn(plain, _windowBox, IsSelectionTint) + 300, "the window below the cut is not drawn selected in the frame after the click");
+        Assert.True(ShowsPanel(window), "no properties panel on the right");
+
+        var behind = Screenshot.Load(back);
+        Assert.True(CountDifferentIn(plain, behind, _backWindowBox) > 300, "the back window seen over the cut front wall was not drawn selected");
+        Assert.True(CountIn(behind, _windowBox, IsSelectionTint) <= CountIn(plain, _windowBox, IsSelectionTint) + 50, "the front window stayed selected");
     }
 
     [WindowFact]
-    public void AWindowWith200Properties_ShowsThemInGroups_AndTheWheelOverThePanelScrollsIt()
+    public void AnElementWith200Properties_ShowsThemInGroups_AndTheWheelOverThePanelScrollsIt()
     {
+        // The lawn: the element a click in the lower middle of the first view meets, whatever that view is.
         var bundle = Artifact("selection-many-properties.glb");
-        File.WriteAllBytes(bundle, DemoHouseWithManyProperties("Window 150 x 155 WN-00-001", 200));
+        File.WriteAllBytes(bundle, DemoHouseWithManyProperties("Lawn SI-SI-001", 200));
         var (top, scrolled) = (Artifact("selection-many-properties.png"), Artifact("selection-many-properties-scrolled.png"));
         var script = Path.Combine(DesktopRun.ArtifactFolder, "selection-many-properties.script");
         File.WriteAllText(script, $"""
+            wait 4
             frames 8
-            move 800 480
-            scroll 6
-            frames 6
-            click {WindowX} {WindowY}
-            move {WindowX + 300} 30
+            click {(Width / 2) - 140} {(Height / 2) + 165}
+            move {Sky}
             frames 3
             screenshot {top}
-            move 1450 500
+            move 1450 600
             scroll -12
             frames 4
             """);
@@ -113,8 +121,8 @@ public sealed class SelectionWindowTests(VirtualDisplay display)
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var first = Screenshot.Load(top);
         var later = Screenshot.Load(scrolled);
-        Assert.True(IsPanel(first.At(1450, 450)), $"no properties panel on the right: {first.At(1450, 450)}");
-        Assert.True(PanelDifference(first, later) > 2000, "the wheel over the panel did not scroll it");
+        Assert.True(ShowsPanel(first), "no properties panel on the right");
+        Assert.True(CountDifferentIn(first, later, _panelBox) > 2000, "the wheel over the panel did not scroll it");
         Assert.True(CountDifferentIn(first, later, (0, 100, 1150, 700)) < 2000, "the wheel over the panel zoomed the 3D view");
     }
 
@@ -140,8 +148,6 @@ public sealed class SelectionWindowTests(VirtualDisplay display)
         return new GlbContainer(container.Json, container.Binary).ToBytes();
     }
 
-    private static int PanelDifference(Screenshot a, Screenshot b) => CountDifferentIn(a, b, (1260, 200, 1570, 800));
-
     private static int CountDifferentIn(Screenshot a, Screenshot b, (int X0, int Y0, int X1, int Y1) box)
     {
         var count = 0;
@@ -157,16 +163,12 @@ public sealed class SelectionWindowTests(VirtualDisplay display)
         return count;
     }
 
-    /// <summary>Runs the scene, first zooming in on the house, then the given steps; the last screenshot is taken at the end.</summary>
+    /// <summary>Runs the scene with the given steps; the last screenshot is taken at the end.</summary>
     private DesktopRun Run(string scene, string name, string steps, string lastScreenshot)
     {
         var script = Path.Combine(DesktopRun.ArtifactFolder, name + ".script");
         File.WriteAllText(script, $"""
-            # close up on the house
-            frames 8
-            move 800 480
-            scroll 6
-            frames 6
+            frames 4
             {steps}
             """);
         return DesktopRun.Start(display, "--scene", scene, "--size", $"{Width}x{Height}", "--script", script, "--screenshot", lastScreenshot);
@@ -193,6 +195,10 @@ public sealed class SelectionWindowTests(VirtualDisplay display)
     private static bool IsSelectionTint((int R, int G, int B) c) => c.R > c.G + 10 && c.B > c.G + 30;
 
     private static bool IsPanel((int R, int G, int B) c) => c.R < 60 && c.G < 60 && c.B < 70;
+
+    // Mostly the panel's dark background, whatever rows it shows.
+    private static bool ShowsPanel(Screenshot shot) =>
+        CountIn(shot, _panelBox, IsPanel) > (_panelBox.X1 - _panelBox.X0) * (_panelBox.Y1 - _panelBox.Y0) * 0.6;
 
     private static bool IsLawn((int R, int G, int B) c) => c.G > c.R + 30 && c.G > c.B + 30;
 }

@@ -8,7 +8,8 @@ namespace Orbiscape.App.Viewer.Selection;
 internal static class PropertiesPanelStyle
 {
     public const float Width = 400;
-    public const float TopOffset = 96;
+    /// <summary>Below the view's own switch panel in its top-right corner.</summary>
+    public const float TopOffset = 300;
     public static float HeaderHeight => 104 * Scale;
     public const float FooterHeight = 56;
     /// <summary>Phones show the canvas smaller: their type and rows are larger by this factor.</summary>
@@ -29,7 +30,7 @@ internal static class PropertiesPanelStyle
     /// <summary>Share of the screen's height the phone's bottom sheet takes.</summary>
     public const float SheetHeightShare = 0.46f;
 
-    public static readonly Color Background = new(0.11f, 0.12f, 0.15f, 0.94f);
+    public static readonly Color Background = new(0.11f, 0.12f, 0.15f, 0.97f);
     public static readonly Color GroupBackground = new(1f, 1f, 1f, 0.06f);
     public static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
     public static readonly Color Title = new(0.97f, 0.97f, 0.99f);
