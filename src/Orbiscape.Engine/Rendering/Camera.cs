@@ -134,8 +134,17 @@ public sealed class Camera : Component
         get => _targetTexture;
         set
         {
+            if (ReferenceEquals(_targetTexture, value))
+            {
+                return;
+            }
+
             _targetTexture = value;
-            RenderState.MarkChanged();
+            // A camera drawn only on demand (a mask) changes no frame by being pointed somewhere.
+            if (IsActiveAndEnabled)
+            {
+                RenderState.MarkChanged();
+            }
         }
     }
 
@@ -302,8 +311,17 @@ public sealed class Camera : Component
     public void CopyFrom(Camera other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        Transform.Position = other.Transform.Position;
-        Transform.Rotation = other.Transform.Rotation;
+        // Only what differs: a camera that copies another every frame must not count as a change each time.
+        if (Transform.Position != other.Transform.Position)
+        {
+            Transform.Position = other.Transform.Position;
+        }
+
+        if (Transform.Rotation != other.Transform.Rotation)
+        {
+            Transform.Rotation = other.Transform.Rotation;
+        }
+
         _orthographic = other._orthographic;
         _fieldOfView = other._fieldOfView;
         _orthographicSize = other._orthographicSize;
