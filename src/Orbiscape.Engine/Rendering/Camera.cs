@@ -30,7 +30,7 @@ public sealed class Camera : Component
         set
         {
             _orthographic = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -41,7 +41,7 @@ public sealed class Camera : Component
         set
         {
             _fieldOfView = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class Camera : Component
         set
         {
             _orthographicSize = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class Camera : Component
         set
         {
             _nearClipPlane = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class Camera : Component
         set
         {
             _farClipPlane = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class Camera : Component
         set
         {
             _rect = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class Camera : Component
         set
         {
             _cullingMask = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class Camera : Component
         set
         {
             _depth = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class Camera : Component
         set
         {
             _clearFlags = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class Camera : Component
         set
         {
             _backgroundColor = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -140,11 +140,7 @@ public sealed class Camera : Component
             }
 
             _targetTexture = value;
-            // A camera drawn only on demand (a mask) changes no frame by being pointed somewhere.
-            if (IsActiveAndEnabled)
-            {
-                RenderState.MarkChanged();
-            }
+            Changed();
         }
     }
 
@@ -312,12 +308,13 @@ public sealed class Camera : Component
     {
         ArgumentNullException.ThrowIfNull(other);
         // Only what differs: a camera that copies another every frame must not count as a change each time.
-        if (Transform.Position != other.Transform.Position)
+        // A child of the other camera reads its world values back with rounding: near enough is the same.
+        if (Vector3.DistanceSquared(Transform.Position, other.Transform.Position) > 1e-10f)
         {
             Transform.Position = other.Transform.Position;
         }
 
-        if (Transform.Rotation != other.Transform.Rotation)
+        if (MathF.Abs(Quaternion.Dot(Transform.Rotation, other.Transform.Rotation)) < 1f - 1e-7f)
         {
             Transform.Rotation = other.Transform.Rotation;
         }
@@ -337,6 +334,15 @@ public sealed class Camera : Component
 
     internal void RaiseEndOfRender() => EndOfRender?.Invoke(this);
 
+    // A camera drawn only on demand (disabled, as a mask's is) changes no frame by being set up.
+    private void Changed()
+    {
+        if (IsActiveAndEnabled)
+        {
+            RenderState.MarkChanged();
+        }
+    }
+
     private static RenderPassList CreateScenePasses()
     {
         var passes = new RenderPassList();
@@ -350,12 +356,14 @@ public sealed class Camera : Component
     {
         base.OnEnable();
         _enabled.Add(this);
+        RenderState.MarkChanged();
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
         _enabled.Remove(this);
+        RenderState.MarkChanged();
     }
 
     internal static void ResetAll() => _enabled.Clear();
