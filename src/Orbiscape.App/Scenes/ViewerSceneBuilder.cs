@@ -9,6 +9,7 @@ using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Views;
+using Orbiscape.App.Viewer.Walk;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Mathematics;
 using Orbiscape.Engine.Rendering;
@@ -98,6 +99,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         perspective.Transform.LookAt(Vector3.Zero);
         perspective.SceneObject.AddComponent<FlyControl>().Configure(panSpeed: 10, rotationSpeed: 2.5f, zoomSpeed: 20);
         perspective.SceneObject.AddComponent<OrbitControl>().Configure(panSpeed: 10, rotationSpeed: 2.5f, zoomSpeed: 20);
+        WalkRig.AddTo(perspective);
 
         var orthographic = Camera(rig, "OrthographicCamera", orthographic: true);
         orthographic.Transform.Position = new Vector3(0, 10, 0);
