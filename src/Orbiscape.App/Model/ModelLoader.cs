@@ -20,6 +20,9 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
 
     public static event Action? onModelsLoaded;
 
+    /// <summary>A model's content is read (element index, exporter components, levels), just before its batch is built.</summary>
+    public static event Action<SceneObject>? onModelContentReady;
+
     /// <summary>True once at least one model has been loaded.</summary>
     public bool DownloadedModel { get; private set; }
 
@@ -94,6 +97,7 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             yield break;
         }
 
+        onModelContentReady?.Invoke(root);
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
@@ -167,13 +171,27 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         StartTask(LoadDownloadedScenes());
     }
 
+    /// <summary>The popup shown when a model cannot be prepared for viewing; the reason follows it.</summary>
+    public const string PreparationFailedMessage = "The model could not be prepared for viewing.";
+
+    // A model whose preparation broke off is taken out, with the user told why; left as it was, its scene
+    // would stay undrawn and the viewer would say "Preparing the model…" forever.
+    private void PreparationFailed(Scene scene, SceneObject root, Exception failure)
+    {
+        Engine.Logging.Log.Exception(failure, $"Preparing the model \"{scene.Name}\" failed");
+        _loadedSceneObjects.Remove(root);
+        LumoraSceneManager.downloadedScenes.Remove(scene);
+        SceneObject.Destroy(root);
+        Server.UserMessages.ShowError($"{PreparationFailedMessage} {failure.Message}");
+    }
+
     private IEnumerator LoadDownloadedScenes()
     {
         foreach (var scene in LumoraSceneManager.downloadedScenes.ToArray())
         {
             if (scene.IsLoaded && FindModelRoot(scene) is { } root)
             {
-                yield return LoadModelInSteps(root, true, FrameBudgetMilliseconds);
+                yield return SteppedWork.Guarded(LoadModelInSteps(root, true, FrameBudgetMilliseconds), failure => PreparationFailed(scene, root, failure));
             }
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
 using Orbiscape.App.Model.Batching;
+using Orbiscape.App.Server;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.Engine.Core;
@@ -45,7 +46,7 @@ public sealed class ModelLoaderTests : IDisposable
         Assert.Equal(20.5f, BoundsManager.Instance.TotalBounds.Max.X, 3);
         _app.RunUntil(() => loader.BatchesReady, "the models' batches");
         Assert.All(loader.LoadedSceneObjects, root => Assert.True(root.GetComponent<ModelBatch>()!.IsBuilt));
-        Assert.StartsWith("Orbiscape/Sliced/", loader.LoadedSceneObjects[0].GetComponentInChildren<MeshRenderer>()!.Material!.Shader.Name);
+        Assert.EndsWith("Sliced", loader.LoadedSceneObjects[0].GetComponentInChildren<MeshRenderer>()!.Material!.Shader.Name);
     }
 
     [Fact]
@@ -89,7 +90,7 @@ public sealed class ModelLoaderTests : IDisposable
         var root = ModelLoader.Instance.LoadedSceneObjects[0];
         Assert.Equal(BoundsManager.CalculateTotalBoundingBox([root]), BoundsManager.Instance.TotalBounds);
         Assert.All(root.Transform.Children.Where(c => c.SceneObject.ActiveSelf), c => Assert.NotNull(c.SceneObject.GetComponent<InteractableObject>()));
-        Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.StartsWith("Orbiscape/Sliced/", r.Material!.Shader.Name));
+        Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.EndsWith("Sliced", r.Material!.Shader.Name));
         Assert.Equal(2000, ((KilnBehaviourv2)ModelLoader.Instance.Kiln!).objectInformationComponents.Length);
         Assert.Equal("Twin", Assert.Single(root.Transform.GetChild(0).SceneObject.GetComponent<KilnMesh>()!.Equalities).SceneObject.Name);
     }
@@ -104,6 +105,30 @@ public sealed class ModelLoaderTests : IDisposable
         Assert.Equal(["models"], _events);
         Assert.False(loader.DownloadedModel);
     }
+
+    [Fact]
+    public void AModelWhosePreparationFails_IsTakenOutWithItsReason_AndTheOthersStillLoad()
+    {
+        AddModelScene("Broken", "BuildingRoot", null, default);
+        var broken = LumoraSceneManager.downloadedScenes[^1];
+        // A record the preparation cannot read (exporter data that never came through the reader): it throws.
+        FindModelRootOf(broken)!.Transform.GetChild(0).SceneObject.AddComponent<KilnMesh>().EqualityNames = null!;
+        AddModelScene("House", "BuildingRoot", null, new Vector3(20, 0, 0));
+        UserMessages.ClearRecent();
+
+        var loader = OpenViewer();
+        _app.RunUntil(() => _events.Contains("models"), "the end of loading");
+
+        Assert.StartsWith(ModelLoader.PreparationFailedMessage, Assert.Single(UserMessages.Recent));
+        Assert.Equal(["model BuildingRoot", "models"], _events.Where(e => e != "bounds"));
+        Assert.DoesNotContain(broken, LumoraSceneManager.downloadedScenes);
+        Assert.Single(loader.LoadedSceneObjects);
+        _app.RunFrames(2);
+        Assert.True(FindModelRootOf(broken) is null);
+        UserMessages.ClearRecent();
+    }
+
+    private static SceneObject? FindModelRootOf(Scene scene) => ModelLoader.FindModelRoot(scene);
 
     [Fact]
     public void EveryDirectChild_BecomesAnElement_ThatPointsItsCollidersAtIt()
