@@ -2,6 +2,7 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Scenes;
 using Orbiscape.App.Model;
 using Orbiscape.App.Server;
+using Orbiscape.App.SignIn;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Storage;
@@ -50,6 +51,7 @@ public static class AppStartup
         RegisterScenes();
         Application.FilesDropped -= OnFilesDropped;
         Application.FilesDropped += OnFilesDropped;
+        APICaller.SessionRejected = AuthenticationManager.EndSession;
         _ = ErrorHandling.Instance; // records the log from the start and shows the server layer's errors
         return problems;
     }

@@ -139,34 +139,45 @@ internal static class Program
             firstSceneLoaded = () => SceneManager.IsLoaded(first);
         }
 
-        if (script is null)
+        using var stop = new StopSignals();
+        try
         {
-            var announced = false;
+            if (script is null)
+            {
+                var announced = false;
+                while (host.RunFrame())
+                {
+                    stop.QuitWhenSignalled();
+                    if (!announced && firstSceneLoaded())
+                    {
+                        announced = true;
+                        Log.Info(FirstScreenReadyMessage);
+                    }
+                }
+
+                return 0;
+            }
+
+            host.Script = new ScriptedRun(script, host, firstSceneLoaded);
+            host.FinalScreenshot = options.ScreenshotFile;
+            var clock = Stopwatch.StartNew();
             while (host.RunFrame())
             {
-                if (!announced && firstSceneLoaded())
+                stop.QuitWhenSignalled();
+                if (clock.Elapsed > _scriptTimeLimit)
                 {
-                    announced = true;
-                    Log.Info(FirstScreenReadyMessage);
+                    Log.Error($"The script did not finish within {_scriptTimeLimit.TotalSeconds:0} s (at line {host.Script.CurrentLine}); stopping");
+                    return ExitScriptTimeout;
                 }
             }
 
-            return 0;
+            return host.ExitCode ?? 0;
         }
-
-        host.Script = new ScriptedRun(script, host, firstSceneLoaded);
-        host.FinalScreenshot = options.ScreenshotFile;
-        var clock = Stopwatch.StartNew();
-        while (host.RunFrame())
+        finally
         {
-            if (clock.Elapsed > _scriptTimeLimit)
-            {
-                Log.Error($"The script did not finish within {_scriptTimeLimit.TotalSeconds:0} s (at line {host.Script.CurrentLine}); stopping");
-                return ExitScriptTimeout;
-            }
+            // Whatever ended the run, what the user set is kept.
+            Preferences.Save();
         }
-
-        return host.ExitCode ?? 0;
     }
 
     private static EmbeddedSampleServer? StartSampleServerWhenLocal(AppSettings settings)

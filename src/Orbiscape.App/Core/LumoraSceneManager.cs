@@ -30,6 +30,8 @@ public static class LumoraSceneManager
     {
         AuthenticationManager.onLogout -= OnLogout;
         AuthenticationManager.onLogout += OnLogout;
+        AuthenticationManager.onSessionEnded -= OnSessionEnded;
+        AuthenticationManager.onSessionEnded += OnSessionEnded;
 
         // Scene handles die with the runtime; a restarted runtime (tests) starts with an empty list.
         Runtime.Resetting -= OnRuntimeResetting;
@@ -169,6 +171,15 @@ public static class LumoraSceneManager
         if (!IsSceneLoaded(Scenes.Authentication))
         {
             OpenSceneAsync(Scenes.Authentication, LoadSceneMode.Additive);
+        }
+    }
+
+    /// <summary>Whatever screen the user was on belongs to the ended session: only sign-in stays.</summary>
+    private static void OnSessionEnded()
+    {
+        foreach (var scene in new[] { Scenes.CompanySelection, Scenes.ProjectSelection, Scenes.Download, Scenes.Viewer, Scenes.ViewerVR })
+        {
+            CloseSceneAsync(scene);
         }
     }
 

@@ -47,6 +47,9 @@ public static class ProjectSelectionManager
     /// <summary>A new retrieval starts: the project id, or null for the root list and page links.</summary>
     public static event Action<int?>? onStartRetrievingProject;
 
+    /// <summary>A project list could not be fetched; carries what asks for it again.</summary>
+    public static event Action<Action>? onProjectListFailed;
+
     /// <summary>The project whose models the load button loads.</summary>
     // Counts the project and list openings asked for, so replies to an earlier one can be told apart.
     private static int _openingsStarted;
@@ -90,7 +93,7 @@ public static class ProjectSelectionManager
             return;
         }
 
-        _previousTask = JSONParser.ParseJSONGetRequestToObject<List<ProjectResponse>>(url, OnRootProjectsReceived);
+        _previousTask = JSONParser.ParseJSONGetRequestToObject<List<ProjectResponse>>(url, RootListReceiver(GetRootProjects));
     }
 
     public static void GetProjectInfo(int id)
@@ -127,7 +130,7 @@ public static class ProjectSelectionManager
         onStartRetrievingProject?.Invoke(null);
         CancelPreviousGetRequest();
         _openingsStarted++;
-        _previousTask = JSONParser.ParseJSONGetRequestToObject<List<ProjectResponse>>(AddExtraParameters(url), OnRootProjectsReceived);
+        _previousTask = JSONParser.ParseJSONGetRequestToObject<List<ProjectResponse>>(AddExtraParameters(url), RootListReceiver(() => GetPaginatedProjects(url)));
     }
 
     /// <summary>Queues the demo model and opens the download scene in place of every other scene.</summary>
@@ -251,13 +254,17 @@ public static class ProjectSelectionManager
         return true;
     }
 
-    private static void OnRootProjectsReceived(NetworkRequest request, List<ProjectResponse>? projects)
+    private static Action<NetworkRequest, List<ProjectResponse>?> RootListReceiver(Action retry) => (request, projects) =>
     {
         if (!Failed(request))
         {
             onRootProjectsReceived?.Invoke(projects);
         }
-    }
+        else if (APICaller.IsRetryableFailure(request))
+        {
+            onProjectListFailed?.Invoke(retry);
+        }
+    };
 
     private static void OnProjectInfoReceived(NetworkRequest request, ProjectResponse? project)
     {
@@ -331,5 +338,6 @@ public static class ProjectSelectionManager
         onDirectModelsReceived = null;
         onModelsReceived = null;
         onStartRetrievingProject = null;
+        onProjectListFailed = null;
     }
 }

@@ -1,6 +1,7 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
 using Orbiscape.App.Server;
+using Orbiscape.App.Ui;
 using Orbiscape.App.SignIn;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
@@ -43,8 +44,13 @@ public sealed partial class ProjectSelectionScene : LumoraScene
     public SceneObject? ModelParent { get; set; }
     public Prefab? ProjectButtonTemplate { get; set; }
     public SceneObject? ScrollViewContent { get; set; }
+    public const string ProjectsFailedText = "The projects could not be loaded";
+
     public SceneObject? LoadingText { get; set; }
     public SceneObject? NothingFoundText { get; set; }
+
+    /// <summary>Scene data: shown in place of the loading line when the list could not be fetched.</summary>
+    public RetryLine? RetryLine { get; set; }
     public SceneObject? BackButtonSceneObject { get; set; }
     public SceneObject? ExitButtonSceneObject { get; set; }
     public SceneObject? ChangeCompanyButtonSceneObject { get; set; }
@@ -226,6 +232,7 @@ public sealed partial class ProjectSelectionScene : LumoraScene
     private void AddListeners()
     {
         ProjectSelectionManager.onRootProjectsReceived += OnRootProjectsReceived;
+        ProjectSelectionManager.onProjectListFailed += OnProjectListFailed;
         ProjectSelectionManager.onProjectsReceived += OnProjectsReceived;
         ProjectSelectionManager.onProjectInfoReceived += OnProjectInfoReceived;
         ProjectSelectionManager.onStartRetrievingProject += OnRemoveProjectButtons;
@@ -239,6 +246,7 @@ public sealed partial class ProjectSelectionScene : LumoraScene
     private void RemoveListeners()
     {
         ProjectSelectionManager.onRootProjectsReceived -= OnRootProjectsReceived;
+        ProjectSelectionManager.onProjectListFailed -= OnProjectListFailed;
         ProjectSelectionManager.onProjectsReceived -= OnProjectsReceived;
         ProjectSelectionManager.onProjectInfoReceived -= OnProjectInfoReceived;
         ProjectSelectionManager.onStartRetrievingProject -= OnRemoveProjectButtons;
@@ -268,6 +276,17 @@ public sealed partial class ProjectSelectionScene : LumoraScene
         RemoveButtons();
         LoadingText?.SetActive(true);
         NothingFoundText?.SetActive(false);
+        RetryLine?.Hide();
+    }
+
+    private void OnProjectListFailed(Action retry)
+    {
+        LoadingText?.SetActive(false);
+        RetryLine?.Show(ProjectsFailedText, () =>
+        {
+            ResetScreen();
+            retry();
+        });
     }
 
     private void RemoveButtons()

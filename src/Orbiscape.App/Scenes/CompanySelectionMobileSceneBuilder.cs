@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbiscape.App.SignIn;
+using Orbiscape.App.Ui;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
@@ -23,6 +24,7 @@ public sealed class CompanySelectionMobileSceneBuilder : ISceneBuilder
         var screen = canvas.SceneObject.AddComponent<CompanySelectionScene>();
         screen.BackgroundButton = UiKit.ClickCatcher(canvas, "Background", Theme.Scrim);
         screen.InfoObject = CompanySelectionSceneBuilder.InfoLine(canvas);
+        screen.RetryLine = RetryLine.Create(canvas, "Retry", Placement.Centered(520, 64));
 
         var sheet = UiKit.Panel(canvas, "CompanySelectionView", new Placement(Anchors.Stretch, Vector2.Zero, Vector2.Zero), Theme.Surface, SignInStyle.CardRadius);
         sheet.OffsetMin = new Vector2(0, -SignInStyle.CardRadius); // the bottom corners sit below the screen edge

@@ -1,5 +1,6 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.SignIn;
+using Orbiscape.App.Ui;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
@@ -24,6 +25,7 @@ public sealed class CompanySelectionSceneBuilder : ISceneBuilder
         var screen = canvas.SceneObject.AddComponent<CompanySelectionScene>();
         screen.BackgroundButton = UiKit.ClickCatcher(canvas, "Background", Theme.Scrim);
         screen.InfoObject = InfoLine(canvas);
+        screen.RetryLine = RetryLine.Create(canvas, "Retry", Placement.Centered(520, 64));
 
         var card = UiKit.Panel(canvas, "CompanySelectionView", Placement.Centered(SignInStyle.CompanyListWidth, SignInStyle.CompanyListHeight), Theme.Surface, SignInStyle.CardRadius);
         card.GetComponent<Image>()!.RaycastTarget = true; // clicks on the card never reach the background

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Projects;
+using Orbiscape.App.Ui;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
@@ -41,6 +42,7 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         screen.LoadingText = ProjectSelectionSceneBuilder.StatusLine(rootList, "Loading", "Loading projects…");
         screen.NothingFoundText = ProjectSelectionSceneBuilder.StatusLine(rootList, "NothingFound", "No projects were found");
         screen.NothingFoundText.SetActive(false);
+        screen.RetryLine = RetryLine.Create(rootList, "Retry", Placement.At(Anchors.Center, 520, 64, 0, 40));
         ProjectSelectionSceneBuilder.PicturePreview(root, ProjectStyle.PortraitReference, 0);
     }
 

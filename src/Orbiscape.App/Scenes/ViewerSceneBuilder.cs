@@ -7,7 +7,7 @@ using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Selection;
-using Orbiscape.App.Viewer.Split;
+using Orbiscape.App.Viewer.Views;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Mathematics;
 using Orbiscape.Engine.Rendering;
@@ -59,9 +59,9 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         input.SetActive(true);
 
         new SceneObject("ModelOrientation").AddComponent<ModelOrientationBehaviour>();
-        new SceneObject("CameraSwitchManager").AddComponent<CameraSwitchManager>();
 
         var ui = ViewerUi();
+        ViewsUi.AddTo(ui.Canvas);
         ElementSelection.AddTo(ui.Canvas);
         var leaving = new SceneObject("ExitManager");
         leaving.AddComponent<ExitManager>().ExitButton = ui.ExitButton;
@@ -143,7 +143,12 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
             WindowButtons(canvas);
         }
 
-        ModeBar(canvas);
+        // On desktops the view panels (camera mode, split) take the mode bar's place.
+        if (PlatformHandler.IsOnMobile())
+        {
+            ModeBar(canvas);
+        }
+
         PreparationNotice(canvas);
         return (exit, canvas);
     }

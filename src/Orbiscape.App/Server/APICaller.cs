@@ -79,10 +79,25 @@ public static class APICaller
         }
     }
 
-    /// <summary>Whether a finished request can be used; when not, the user is told why (first match wins).</summary>
+    /// <summary>
+    /// Called when the platform refused the token a request carried (HTTP 401, e.g. an expired token):
+    /// the session is over. Set by the sign-in side when the app starts.
+    /// </summary>
+    public static Action? SessionRejected { get; set; }
+
+    /// <summary>
+    /// Whether a finished request can be used; when not, the user is told why (first match wins). A 401
+    /// to a request that carried the token ends the session instead of reporting a connection fault.
+    /// </summary>
     public static bool ValidateWebResponse(NetworkRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        if (WasTokenRefused(request))
+        {
+            SessionRejected?.Invoke();
+            return false;
+        }
+
         switch (request.Result)
         {
             case RequestResult.ProtocolError:
@@ -101,6 +116,17 @@ public static class APICaller
         UserMessages.ShowError(UnexpectedAnswer);
         return false;
     }
+
+    /// <summary>
+    /// The request did not bring a usable answer and asking again may help: it failed on the way or the
+    /// server answered with an error. Not when the session ended over it (there is nothing to retry then).
+    /// </summary>
+    public static bool IsRetryableFailure(NetworkRequest? request) =>
+        request is not null && !WasTokenRefused(request) && (request.Result != RequestResult.Success || request.ResponseCode != 200);
+
+    /// <summary>The platform answered 401 to a request that carried the sign-in token.</summary>
+    public static bool WasTokenRefused(NetworkRequest request) =>
+        request.ResponseCode == 401 && !string.IsNullOrEmpty(request.GetRequestHeader("Authorization"));
 
     /// <summary>
     /// A stepped task (the caller starts it) that downloads a PNG or JPEG and calls

@@ -182,6 +182,13 @@ public sealed class ProjectConfiguration
 
     public void SetRefreshAuthToken(string? token) => RefreshAuthToken = bearer + token;
 
+    /// <summary>Signed out: no request may carry the old tokens.</summary>
+    public void ForgetAuthTokens()
+    {
+        AuthToken = null;
+        RefreshAuthToken = null;
+    }
+
     public void SetWebGLToken(string? token) => WebGLToken = token;
 
     public override string ToString() => $"{nameof(ProjectConfiguration)} ({_server}, {Domain ?? "no base URL"})";

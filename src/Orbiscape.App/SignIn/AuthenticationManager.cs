@@ -14,6 +14,8 @@ public static class AuthenticationManager
 {
     public const string AlreadyLoggedIn = "Already logged in";
     public const string MissingInput = "Please input your username and password";
+    public const string SessionEnded = "Your session has ended, please sign in again";
+    public const string SessionEndedTitle = "Signed out";
 
     private const string _usernameString = "username";
     private const string _passwordString = "password";
@@ -40,6 +42,9 @@ public static class AuthenticationManager
 
     /// <summary>The user signed out.</summary>
     public static event Action? onLogout;
+
+    /// <summary>The platform refused the token; raised before <see cref="onLogout"/>, which follows it.</summary>
+    public static event Action? onSessionEnded;
 
     /// <summary>The remember-me choice changed; carries the new value.</summary>
     public static event Action<bool>? onRememberMeChanged;
@@ -134,7 +139,7 @@ public static class AuthenticationManager
 
     public static void LoginFailed(string? message) => onLoginFailed?.Invoke(message ?? "");
 
-    /// <summary>Signs out and forgets the remembered credentials; the server tokens are left as they are.</summary>
+    /// <summary>Signs out, forgets the remembered credentials and the tokens (later requests carry none).</summary>
     public static void Logout()
     {
         if (!_isLoggedIn)
@@ -143,8 +148,35 @@ public static class AuthenticationManager
         }
 
         _isLoggedIn = false;
+        ForgetTokens();
         ClearCacheAndFields();
         onLogout?.Invoke();
+    }
+
+    /// <summary>
+    /// The platform no longer accepts the token (it expired, or was revoked): signs out keeping the
+    /// remembered credentials, so the sign-in screen is filled again, and tells the user. Requests that
+    /// were under way and fail the same way later change nothing.
+    /// </summary>
+    public static void EndSession()
+    {
+        if (!_isLoggedIn)
+        {
+            return;
+        }
+
+        _isLoggedIn = false;
+        ForgetTokens();
+        LoadSettings();
+        onSessionEnded?.Invoke();
+        onLogout?.Invoke();
+        UserMessages.ShowError(SessionEnded, SessionEndedTitle);
+    }
+
+    private static void ForgetTokens()
+    {
+        CommunicationManager.CurrentProjectConfiguration?.ForgetAuthTokens();
+        ProjectConfiguration.Configured?.ForgetAuthTokens();
     }
 
     /// <summary>Reloads the remembered values (empty, remember-me off, when nothing is remembered).</summary>

@@ -96,6 +96,7 @@ public sealed partial class AuthenticationScene : LumoraScene
         AuthenticationManager.onLoginSuccessful += OnLoginSuccesful;
         AuthenticationManager.onLoginFailed += OnLoginFailed;
         AuthenticationManager.onLogout += OnLogout;
+        AuthenticationManager.onSessionEnded += OnSessionEnded;
         AuthenticationManager.onRememberMeChanged += OnRememberMeChanged;
         CompanySelectionManager.onCompanyChanged += OnCompanySelected;
         CompanySelectionManager.onNoCompanySelected += OnNoCompanySelected;
@@ -127,6 +128,7 @@ public sealed partial class AuthenticationScene : LumoraScene
         AuthenticationManager.onLoginSuccessful -= OnLoginSuccesful;
         AuthenticationManager.onLoginFailed -= OnLoginFailed;
         AuthenticationManager.onLogout -= OnLogout;
+        AuthenticationManager.onSessionEnded -= OnSessionEnded;
         AuthenticationManager.onRememberMeChanged -= OnRememberMeChanged;
         CompanySelectionManager.onCompanyChanged -= OnCompanySelected;
         CompanySelectionManager.onNoCompanySelected -= OnNoCompanySelected;
@@ -161,6 +163,14 @@ public sealed partial class AuthenticationScene : LumoraScene
     }
 
     private void OnLogout() => SetLoginInteractable(true);
+
+    /// <summary>After an ended session the remembered credentials are offered again.</summary>
+    private void OnSessionEnded()
+    {
+        RememberMe = AuthenticationManager.RememberMe;
+        UsernameInputField?.SetTextWithoutNotify(AuthenticationManager.Username);
+        PasswordInputField?.SetTextWithoutNotify(AuthenticationManager.Password);
+    }
 
     private void OnRememberMeChanged(bool state) => RememberMeToggle?.SetIsOnWithoutNotify(state);
 

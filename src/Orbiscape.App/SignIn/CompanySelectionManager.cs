@@ -30,6 +30,9 @@ public static class CompanySelectionManager
     /// <summary>A company was selected.</summary>
     public static event Action<CompanyResponse>? onCompanyChanged;
 
+    /// <summary>The list could not be fetched (not raised when the platform ended the session).</summary>
+    public static event Action? onCompaniesFailed;
+
     /// <summary>The list was dismissed without a choice.</summary>
     public static event Action? onNoCompanySelected;
 
@@ -39,15 +42,19 @@ public static class CompanySelectionManager
     /// <summary>The chosen company; none at start and after logout.</summary>
     public static CompanyResponse? SelectedCompany { get; private set; }
 
-    /// <summary>Asks for the signed-in user's companies; a failed request or an empty list does nothing.</summary>
+    /// <summary>Asks for the signed-in user's companies; an empty list does nothing, a failed request raises <see cref="onCompaniesFailed"/>.</summary>
     public static void GetCompanies()
     {
         var configuration = CommunicationManager.CurrentProjectConfiguration ?? ProjectConfiguration.Configured;
-        JSONParser.ParseJSONGetRequestToObject<List<CompanyResponse>>(configuration?.CompaniesAPI ?? "", static (_, companies) =>
+        JSONParser.ParseJSONGetRequestToObject<List<CompanyResponse>>(configuration?.CompaniesAPI ?? "", static (request, companies) =>
         {
             if (companies is { Count: > 0 })
             {
                 ProcessCompanyData(companies);
+            }
+            else if (APICaller.IsRetryableFailure(request))
+            {
+                onCompaniesFailed?.Invoke();
             }
         });
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Orbiscape.App.Core;
 using Orbiscape.App.Server;
+using Orbiscape.App.Ui;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Rendering;
@@ -17,6 +18,7 @@ public sealed class CompanySelectionScene : LumoraScene
 {
     public const string LoadingText = "Loading companies";
     public const string NoCompaniesText = "No Companies found!";
+    public const string CompaniesFailedText = "The companies could not be loaded";
 
     private readonly List<CompanyResponse> _companyObjects = [];
     private readonly List<CompanyButton> _buttons = [];
@@ -27,6 +29,9 @@ public sealed class CompanySelectionScene : LumoraScene
     public RectTransform? ScrollViewContent { get; set; }
 
     public SceneObject? InfoObject { get; set; }
+
+    /// <summary>Scene data: shown in place of the loading line when the list could not be fetched.</summary>
+    public RetryLine? RetryLine { get; set; }
 
     /// <summary>Seconds of delay added per button before it is shown.</summary>
     public float ButtonLoadAnimationSpeed { get; set; } = 0.025f;
@@ -154,6 +159,7 @@ public sealed class CompanySelectionScene : LumoraScene
     {
         RemoveListeners();
         CompanySelectionManager.onReceivedCompanies += OnReceivedCompanies;
+        CompanySelectionManager.onCompaniesFailed += OnCompaniesFailed;
         CompanySelectionManager.onCompanyChanged += OnCompanyChanged;
         BackgroundButton!.OnClick.AddListener(Dismiss);
     }
@@ -161,11 +167,22 @@ public sealed class CompanySelectionScene : LumoraScene
     private void RemoveListeners()
     {
         CompanySelectionManager.onReceivedCompanies -= OnReceivedCompanies;
+        CompanySelectionManager.onCompaniesFailed -= OnCompaniesFailed;
         CompanySelectionManager.onCompanyChanged -= OnCompanyChanged;
         BackgroundButton?.OnClick.RemoveListener(Dismiss);
     }
 
     private void OnCompanyChanged(CompanyResponse company) => Close();
+
+    private void OnCompaniesFailed()
+    {
+        ShowInfo(null);
+        RetryLine?.Show(CompaniesFailedText, () =>
+        {
+            ShowInfo(LoadingText);
+            CompanySelectionManager.GetCompanies();
+        });
+    }
 
     private void Dismiss()
     {

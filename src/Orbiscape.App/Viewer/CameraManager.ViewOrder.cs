@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.Viewer;
 
@@ -89,7 +90,16 @@ public sealed partial class CameraManager
         }
 
         var offset = cameraSwitch.Offset;
-        cube.LocalPosition = new Vector3(offset.X - 10, CameraSwitch.rotationCubeOffset - 60 + offset.Y, offset.Z);
+        var place = new Vector3(offset.X - 10, CameraSwitch.rotationCubeOffset - 60 + offset.Y, offset.Z);
+        if (cube.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            // A UI slot is placed by its anchored position, from the centre of the view area.
+            rect.AnchoredPosition = new Vector2(place.X, place.Y);
+        }
+        else
+        {
+            cube.LocalPosition = place;
+        }
     }
 
     private void OnCameraSplitChanged(CameraSplitter.SplitType split)

@@ -22,6 +22,23 @@ internal static partial class Gl
     public const int Lequal = 0x0203;
     public const int Less = 0x0201;
     public const int ClipDistance0 = 0x3000;
+    public const int StencilBufferBit = 0x00000400;
+    public const int DepthTest = 0x0B71;
+    public const int StencilTest = 0x0B90;
+    public const int CullFace = 0x0B44;
+    public const int Front = 0x0404;
+    public const int Back = 0x0405;
+    public const int Clockwise = 0x0900;
+    public const int CounterClockwise = 0x0901;
+    public const int Framebuffer = 0x8D40;
+    public const int Renderbuffer = 0x8D41;
+    public const int ColorAttachment0 = 0x8CE0;
+    public const int DepthStencilAttachment = 0x821A;
+    public const int Depth24Stencil8 = 0x88F0;
+    public const int FramebufferComplete = 0x8CD5;
+    public const int FramebufferBinding = 0x8CA6;
+    public const int Keep = 0x1E00;
+    public const int PolygonOffsetFill = 0x8037;
 
     private const string Library = "orbiscape-gl";
 
@@ -58,6 +75,89 @@ internal static partial class Gl
 
     [LibraryImport(Library, EntryPoint = "glGetIntegerv")]
     public static partial void GetIntegerv(int name, out int value);
+
+    [LibraryImport(Library, EntryPoint = "glDepthMask")]
+    public static partial void DepthMask([MarshalAs(UnmanagedType.U1)] bool flag);
+
+    [LibraryImport(Library, EntryPoint = "glColorMask")]
+    public static partial void ColorMask([MarshalAs(UnmanagedType.U1)] bool red, [MarshalAs(UnmanagedType.U1)] bool green, [MarshalAs(UnmanagedType.U1)] bool blue, [MarshalAs(UnmanagedType.U1)] bool alpha);
+
+    [LibraryImport(Library, EntryPoint = "glCullFace")]
+    public static partial void CullFaceMode(int mode);
+
+    [LibraryImport(Library, EntryPoint = "glFrontFace")]
+    public static partial void FrontFace(int mode);
+
+    [LibraryImport(Library, EntryPoint = "glPolygonOffset")]
+    public static partial void PolygonOffset(float factor, float units);
+
+    [LibraryImport(Library, EntryPoint = "glStencilFunc")]
+    public static partial void StencilFunc(int function, int reference, uint mask);
+
+    [LibraryImport(Library, EntryPoint = "glStencilOpSeparate")]
+    public static partial void StencilOpSeparate(int face, int stencilFail, int depthFail, int depthPass);
+
+    [LibraryImport(Library, EntryPoint = "glStencilMask")]
+    public static partial void StencilMask(uint mask);
+
+    [LibraryImport(Library, EntryPoint = "glClearStencil")]
+    public static partial void ClearStencil(int value);
+
+    // Framebuffer objects (OpenGL 3.0): off-screen targets with a depth and stencil buffer.
+    [LibraryImport(Library, EntryPoint = "glGenFramebuffers")]
+    public static partial void GenFramebuffers(int count, out uint framebuffer);
+
+    [LibraryImport(Library, EntryPoint = "glDeleteFramebuffers")]
+    public static partial void DeleteFramebuffers(int count, in uint framebuffer);
+
+    [LibraryImport(Library, EntryPoint = "glBindFramebuffer")]
+    public static partial void BindFramebuffer(int target, uint framebuffer);
+
+    [LibraryImport(Library, EntryPoint = "glFramebufferTexture2D")]
+    public static partial void FramebufferTexture2D(int target, int attachment, int textureTarget, uint texture, int level);
+
+    [LibraryImport(Library, EntryPoint = "glGenRenderbuffers")]
+    public static partial void GenRenderbuffers(int count, out uint renderbuffer);
+
+    [LibraryImport(Library, EntryPoint = "glDeleteRenderbuffers")]
+    public static partial void DeleteRenderbuffers(int count, in uint renderbuffer);
+
+    [LibraryImport(Library, EntryPoint = "glBindRenderbuffer")]
+    public static partial void BindRenderbuffer(int target, uint renderbuffer);
+
+    [LibraryImport(Library, EntryPoint = "glRenderbufferStorage")]
+    public static partial void RenderbufferStorage(int target, int format, int width, int height);
+
+    [LibraryImport(Library, EntryPoint = "glFramebufferRenderbuffer")]
+    public static partial void FramebufferRenderbuffer(int target, int attachment, int renderbufferTarget, uint renderbuffer);
+
+    [LibraryImport(Library, EntryPoint = "glCheckFramebufferStatus")]
+    public static partial int CheckFramebufferStatus(int target);
+
+    /// <summary>GL's number for a comparison (<see cref="Orbiscape.Engine.Rendering.CompareFunction"/> Never..Always).</summary>
+    public static int CompareFunctionCode(Orbiscape.Engine.Rendering.CompareFunction function) => function switch
+    {
+        Orbiscape.Engine.Rendering.CompareFunction.Never => 0x0200,
+        Orbiscape.Engine.Rendering.CompareFunction.Less => 0x0201,
+        Orbiscape.Engine.Rendering.CompareFunction.Equal => 0x0202,
+        Orbiscape.Engine.Rendering.CompareFunction.LessEqual => 0x0203,
+        Orbiscape.Engine.Rendering.CompareFunction.Greater => 0x0204,
+        Orbiscape.Engine.Rendering.CompareFunction.NotEqual => 0x0205,
+        Orbiscape.Engine.Rendering.CompareFunction.GreaterEqual => 0x0206,
+        _ => 0x0207,
+    };
+
+    public static int StencilOperationCode(Orbiscape.Engine.Rendering.StencilOperation operation) => operation switch
+    {
+        Orbiscape.Engine.Rendering.StencilOperation.Zero => 0,
+        Orbiscape.Engine.Rendering.StencilOperation.Replace => 0x1E01,
+        Orbiscape.Engine.Rendering.StencilOperation.IncrementSaturate => 0x1E02,
+        Orbiscape.Engine.Rendering.StencilOperation.DecrementSaturate => 0x1E03,
+        Orbiscape.Engine.Rendering.StencilOperation.Invert => 0x150A,
+        Orbiscape.Engine.Rendering.StencilOperation.IncrementWrap => 0x8507,
+        Orbiscape.Engine.Rendering.StencilOperation.DecrementWrap => 0x8508,
+        _ => Keep,
+    };
 
     [LibraryImport(Library, EntryPoint = "glGetString")]
     private static partial nint GetStringPointer(int name);

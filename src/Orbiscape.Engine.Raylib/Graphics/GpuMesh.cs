@@ -20,6 +20,11 @@ internal sealed class GpuMesh : IDisposable
     public const int TangentLocation = 4;
     public const int TexCoord2Location = 5;
 
+    /// <summary>The third and fourth texture-coordinate sets, which raylib does not bind: shaders declare them with these explicit locations.</summary>
+    public const int TexCoord3Location = 12;
+
+    public const int TexCoord4Location = 13;
+
     private readonly List<uint> _buffers = [];
     private uint _vertexArray;
 
@@ -28,6 +33,8 @@ internal sealed class GpuMesh : IDisposable
     }
 
     public int Version { get; private set; }
+
+    public int ExtraTexCoordVersion { get; private set; }
 
     public int IndexCount { get; private set; }
 
@@ -40,13 +47,17 @@ internal sealed class GpuMesh : IDisposable
 
     public bool MissingTangents { get; private set; }
 
+    public bool MissingTexCoords3 { get; private set; }
+
+    public bool MissingTexCoords4 { get; private set; }
+
     public bool MissingColors { get; private set; }
 
     public long ByteSize { get; private set; }
 
     public static unsafe GpuMesh Upload(Mesh mesh)
     {
-        var gpu = new GpuMesh { Version = mesh.Version, IndexCount = mesh.Indices.Length };
+        var gpu = new GpuMesh { Version = mesh.Version, ExtraTexCoordVersion = mesh.ExtraTexCoordVersion, IndexCount = mesh.Indices.Length };
         gpu._vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu._vertexArray);
         var vertexCount = mesh.Vertices.Length;
@@ -56,6 +67,8 @@ internal sealed class GpuMesh : IDisposable
         gpu.MissingTexCoords2 = !gpu.AddAttribute(Matching(mesh.Uv2, vertexCount), TexCoord2Location, 2);
         gpu.MissingTangents = !gpu.AddAttribute(Matching(mesh.Tangents, vertexCount), TangentLocation, 4);
         gpu.MissingColors = !gpu.AddAttribute(Matching(mesh.Colors, vertexCount), ColorLocation, 4);
+        gpu.MissingTexCoords3 = !gpu.AddTexCoordSet(mesh.GetUVs(2), vertexCount, TexCoord3Location);
+        gpu.MissingTexCoords4 = !gpu.AddTexCoordSet(mesh.GetUVs(3), vertexCount, TexCoord4Location);
 
         var indices = mesh.Indices;
         fixed (int* data = indices)
@@ -97,6 +110,16 @@ internal sealed class GpuMesh : IDisposable
         {
             SetDefault(ColorLocation, Vector4.One, 4);
         }
+
+        if (MissingTexCoords3)
+        {
+            SetDefault(TexCoord3Location, Vector4.Zero, 4);
+        }
+
+        if (MissingTexCoords4)
+        {
+            SetDefault(TexCoord4Location, Vector4.Zero, 4);
+        }
     }
 
     public static void Unbind() => Rlgl.DisableVertexArray();
@@ -125,6 +148,10 @@ internal sealed class GpuMesh : IDisposable
             3 => (int)ShaderAttributeDataType.Vec3,
             _ => (int)ShaderAttributeDataType.Vec4,
         }, 1);
+
+    // Kept as four floats per vertex whatever the set's width: the shader reads the components it declares.
+    private bool AddTexCoordSet(TexCoordSet? set, int vertexCount, int location) =>
+        AddAttribute(set is not null && set.Values.Length == vertexCount && vertexCount > 0 ? set.Values : null, location, 4);
 
     private unsafe bool AddAttribute<T>(T[]? values, int location, int components)
         where T : unmanaged

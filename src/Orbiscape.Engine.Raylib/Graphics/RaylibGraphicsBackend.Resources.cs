@@ -37,7 +37,7 @@ public sealed partial class RaylibGraphicsBackend
             _meshSlots.Add((new WeakReference<Mesh>(m), created));
             return created;
         });
-        if (slot.Gpu is null || slot.Gpu.Version != mesh.Version)
+        if (slot.Gpu is null || slot.Gpu.Version != mesh.Version || slot.Gpu.ExtraTexCoordVersion != mesh.ExtraTexCoordVersion)
         {
             slot.Gpu?.Dispose();
             slot.Gpu = GpuMesh.Upload(mesh);
@@ -110,11 +110,10 @@ public sealed partial class RaylibGraphicsBackend
     /// holds the main texture, or white when there is none, so untextured materials show their colour.
     /// Textures are bound here directly; raylib's material maps are not used.
     /// </summary>
-    private void BindTextures(ShaderProgram program, Material material)
+    private void BindTextures(ShaderProgram program, Material material, GpuTarget? mainPicture)
     {
-        var main = material.MainTexture ?? EngineTexture.White;
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(TextureFor(main).Id);
+        Rlgl.EnableTexture(mainPicture?.ColorTexture ?? TextureFor(material.MainTexture ?? EngineTexture.White).Id);
         program.SetInt(SamplerName(program, "_MainTex"), 0);
 
         var unit = 1;
@@ -134,6 +133,19 @@ public sealed partial class RaylibGraphicsBackend
             Rlgl.ActiveTextureSlot(unit);
             Rlgl.EnableTexture(TextureFor(texture).Id);
             program.SetInt(sampler, unit);
+            unit++;
+        }
+
+        foreach (var name in material.RenderTextureNames)
+        {
+            if (material.GetRenderTexture(name) is not { } picture || program.Location(name) < 0)
+            {
+                continue;
+            }
+
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(TargetFor(picture).ColorTexture);
+            program.SetInt(name, unit);
             unit++;
         }
 
@@ -166,11 +178,12 @@ public sealed partial class RaylibGraphicsBackend
         ApplyPassValues(program);
         program.ApplyMaterialValues(material);
         program.SetMatrix("_InverseViewProjection", Matrix4x4.Invert(_viewProjection, out var inverse) ? inverse : Matrix4x4.Identity);
-        BindTextures(program, material);
+        BindTextures(program, material, null);
         _skyQuad.Bind();
         Gl.DrawElements(Gl.Triangles, 6, Gl.UnsignedInt, 0);
         GpuMesh.Unbind();
         Rlgl.EnableDepthMask();
+        _stateKnown = false;
     }
 
     private Material? DefaultSky()

@@ -43,6 +43,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     private Matrix4x4 _projection;
     private Vector3 _cameraPosition;
     private bool _orthographic;
+    private Vector2 _viewportSize;
 
     internal RaylibGraphicsBackend(int width, int height)
     {
@@ -89,11 +90,17 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     public void BeginCamera(Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
+        BindTarget(null);
         var pixels = camera.PixelRect;
         var x = (int)MathF.Round(pixels.X);
         var y = (int)MathF.Round(pixels.Y);
         var w = Math.Max(1, (int)MathF.Round(pixels.XMax) - x);
         var h = Math.Max(1, (int)MathF.Round(pixels.YMax) - y);
+        SetUpCamera(camera, x, y, w, h);
+    }
+
+    private void SetUpCamera(Camera camera, int x, int y, int w, int h)
+    {
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
@@ -104,28 +111,37 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _viewProjection = _view * _projection;
         _cameraPosition = camera.Transform.Position;
         _orthographic = camera.Orthographic;
+        _viewportSize = new Vector2(w, h);
 
+        // Every clear takes the stencil along: passes count in it per view (caps, outlines).
         Rlgl.EnableDepthMask();
+        Gl.StencilMask(0xFF);
+        Gl.ClearStencil(0);
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
                 ClearColorAndDepth(camera.BackgroundColor);
+                Gl.Clear(Gl.StencilBufferBit);
                 DrawSky();
                 break;
             case CameraClearFlags.SolidColor:
                 ClearColorAndDepth(camera.BackgroundColor);
+                Gl.Clear(Gl.StencilBufferBit);
                 break;
             case CameraClearFlags.DepthOnly:
-                Gl.Clear(Gl.DepthBufferBit);
+                Gl.Clear(Gl.DepthBufferBit | Gl.StencilBufferBit);
                 break;
         }
 
-        // Models are looked at from inside too (cut open), so both faces are drawn.
+        // The engine's front faces wind clockwise (left-handed); culling materials rely on it.
+        Gl.FrontFace(Gl.Clockwise);
+        // Models are looked at from inside too (cut open), so both faces are drawn unless a material culls.
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         _blending = false;
+        _stateKnown = false;
     }
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld)
@@ -135,7 +151,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
             return;
         }
 
-        var program = ProgramFor(material);
+        var program = DrawProgramFor(material);
         if (program is null)
         {
             return;
@@ -150,7 +166,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
             return;
         }
 
-        SetBlending(material.IsTransparent);
+        ApplyMaterialState(material);
         SetClipping(program.ClipsAtPlane);
         program.Use();
         ApplyPassValues(program);
@@ -158,12 +174,16 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         program.SetMatrix("mvp", localToWorld * _viewProjection);
         program.SetMatrix("matModel", localToWorld);
         program.SetMatrix("matNormal", Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
-        BindTextures(program, material);
+        BindTextures(program, material, null);
         gpu.Bind();
         Gl.DrawElements(Gl.Triangles, count, Gl.UnsignedInt, start * sizeof(int));
     }
 
-    public void EndCamera(Camera camera) => RestoreDrawingState();
+    public void EndCamera(Camera camera)
+    {
+        RestoreDrawingState();
+        BindTarget(null);
+    }
 
     public void DrawUi()
     {
@@ -267,8 +287,14 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
+        Gl.FrontFace(Gl.CounterClockwise);
+        Gl.Disable(Gl.StencilTest);
+        Gl.StencilMask(0xFF);
+        Gl.ColorMask(true, true, true, true);
+        Gl.DepthFunc(Gl.Lequal);
         Rlgl.Viewport(0, 0, Width, Height);
         _blending = true;
+        _stateKnown = false;
         SetClipping(false);
     }
 
@@ -312,16 +338,14 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _blending = translucent;
         if (translucent)
         {
-            // Colour blends over what is behind; the window's alpha stays opaque; depth is tested, not written.
+            // Colour blends over what is behind; the window's alpha stays opaque (depth writes are the material's).
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-            Rlgl.DisableDepthMask();
         }
         else
         {
             Rlgl.DisableColorBlend();
-            Rlgl.EnableDepthMask();
         }
     }
 
@@ -339,6 +363,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         program.SetVector3("_AmbientGround", Rgb(RenderSettings.AmbientGround));
         program.SetVector3("_CameraPosition", _cameraPosition);
         program.SetFloat("_Orthographic", _orthographic ? 1f : 0f);
+        program.SetVector2("_ViewportSize", _viewportSize);
         program.SetMatrix("matView", _view);
         program.SetMatrix("matProjection", _projection);
     }

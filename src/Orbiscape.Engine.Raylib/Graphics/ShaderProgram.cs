@@ -103,12 +103,33 @@ internal sealed class ShaderProgram : IDisposable
         }
     }
 
+    public unsafe void SetFloatArray(string name, float[] values)
+    {
+        var location = Location(name);
+        if (location >= 0 && values.Length > 0)
+        {
+            fixed (float* data = values)
+            {
+                Rlgl.SetUniform(location, data, (int)ShaderUniformDataType.Float, values.Length);
+            }
+        }
+    }
+
     public unsafe void SetInt(string name, int value)
     {
         var location = Location(name);
         if (location >= 0)
         {
             Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
+        }
+    }
+
+    public unsafe void SetVector2(string name, Vector2 value)
+    {
+        var location = Location(name);
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec2, 1);
         }
     }
 
@@ -170,6 +191,12 @@ internal sealed class ShaderProgram : IDisposable
         foreach (var name in material.VectorNames)
         {
             SetVector4(name, material.GetVector(name));
+            setNow.Add(name);
+        }
+
+        foreach (var name in material.FloatArrayNames)
+        {
+            SetFloatArray(name, material.GetFloatArray(name)!);
             setNow.Add(name);
         }
 

@@ -89,6 +89,7 @@ public static class Runtime
         FramePacing.Reset();
         Rendering.Camera.ResetAll();
         Rendering.MeshRenderer.ResetAll();
+        Rendering.RenderTexture.ResetPool();
         Rendering.RenderSettings.Reset();
         Platform.Screen.Reset();
         Platform.Cursor.Reset();

@@ -6,9 +6,19 @@ namespace Orbiscape.Engine.Hosting;
 /// <summary>A graphics backend that draws nothing and remembers what it was asked to draw.</summary>
 public sealed class CountingBackend : IGraphicsBackend
 {
+    private RenderTexture? _target;
+    private Camera? _camera;
+    private Shader? _replacement;
+
     public List<(Mesh Mesh, int SubMesh, Material Material)> LastFrameDraws { get; } = [];
 
     public List<Camera> LastFrameCameras { get; } = [];
+
+    /// <summary>Everything asked of the backend in the last drawn frame, in order.</summary>
+    public List<CountedStep> LastFrameSteps { get; } = [];
+
+    /// <summary>Render textures whose GPU side was released.</summary>
+    public List<RenderTexture> Released { get; } = [];
 
     public int UiDraws { get; private set; }
 
@@ -23,15 +33,31 @@ public sealed class CountingBackend : IGraphicsBackend
         {
             LastFrameDraws.Clear();
             LastFrameCameras.Clear();
+            LastFrameSteps.Clear();
         }
     }
 
-    public void BeginCamera(Camera camera) => LastFrameCameras.Add(camera);
+    public void BeginCamera(Camera camera) => Begin(camera, null);
 
-    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld) => LastFrameDraws.Add((mesh, subMesh, material));
+    public void BeginCamera(Camera camera, RenderTexture target) => Begin(camera, target);
+
+    public void SetReplacementShader(Shader? shader) => _replacement = shader;
+
+    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld)
+    {
+        LastFrameDraws.Add((mesh, subMesh, material));
+        LastFrameSteps.Add(new CountedStep(CountedStepKind.Draw, _camera, _target, material, _replacement ?? material.Shader, mesh, subMesh));
+    }
+
+    public void Blit(RenderTexture? source, RenderTexture? destination, Material? material, int pass, Camera camera) =>
+        LastFrameSteps.Add(new CountedStep(CountedStepKind.Blit, camera, destination, material, material?.Shader, Source: source, Pass: pass));
+
+    public void Release(RenderTexture texture) => Released.Add(texture);
 
     public void EndCamera(Camera camera)
     {
+        _camera = null;
+        _target = null;
     }
 
     public void DrawUi() => UiDraws++;
@@ -39,4 +65,35 @@ public sealed class CountingBackend : IGraphicsBackend
     public void EndFrame()
     {
     }
+
+    private void Begin(Camera camera, RenderTexture? target)
+    {
+        LastFrameCameras.Add(camera);
+        _camera = camera;
+        _target = target;
+        LastFrameSteps.Add(new CountedStep(CountedStepKind.BeginCamera, camera, target, null, null));
+    }
 }
+
+public enum CountedStepKind
+{
+    BeginCamera,
+    Draw,
+    Blit,
+}
+
+/// <summary>
+/// One thing a <see cref="CountingBackend"/> was asked: a camera begun (into <see cref="Target"/>, null the
+/// screen), a draw (with <see cref="Shader"/> the program it would use: the replacement or the material's),
+/// or a blit from <see cref="Source"/> to <see cref="Target"/> through pass <see cref="Pass"/>.
+/// </summary>
+public sealed record CountedStep(
+    CountedStepKind Kind,
+    Camera? Camera,
+    RenderTexture? Target,
+    Material? Material,
+    Shader? Shader,
+    Mesh? Mesh = null,
+    int SubMesh = 0,
+    RenderTexture? Source = null,
+    int Pass = 0);

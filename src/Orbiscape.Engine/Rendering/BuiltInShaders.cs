@@ -11,6 +11,9 @@ public static class BuiltInShaders
     /// <summary>The gradient sky (<c>_SkyColor</c>, <c>_HorizonColor</c>, <c>_GroundColor</c>) for <see cref="RenderSettings.Skybox"/>.</summary>
     public const string Skybox = "Lumora/Skybox";
 
+    /// <summary>The plain copy of one picture into another (a blit without a material).</summary>
+    public const string Blit = "Lumora/Blit";
+
     /// <summary>The define that makes a variant of the standard source cut at <c>_PlaneHeight</c>.</summary>
     public const string SlicedDefine = "SLICED";
 
@@ -23,11 +26,28 @@ public static class BuiltInShaders
 
     public static ShaderSource SkyboxSource => new(ReadAsset("Sky.vert"), ReadAsset("Sky.frag"), []);
 
+    /// <summary>The vertex stage of full-screen passes: it hands the fragment stage <c>fragTexCoord</c> (0..1 over the target).</summary>
+    public static string FullScreenVertexSource => ReadAsset("FullScreen.vert");
+
+    /// <summary>
+    /// The define a full-screen material's shader sees for pass <paramref name="pass"/> of a blit
+    /// ("PASS_0", "PASS_1", …), so one shader source holds every pass of an effect.
+    /// </summary>
+    public static string PassDefine(int pass) => pass switch
+    {
+        0 => "PASS_0",
+        1 => "PASS_1",
+        2 => "PASS_2",
+        3 => "PASS_3",
+        _ => $"PASS_{pass}",
+    };
+
     internal static void RegisterAll()
     {
         Shader.Register(Standard, StandardVariant());
         Shader.Register(StandardSliced, StandardVariant(SlicedDefine));
         Shader.Register(Skybox, SkyboxSource);
+        Shader.Register(Blit, new ShaderSource(FullScreenVertexSource, ReadAsset("Blit.frag"), []));
     }
 
     private static string ReadAsset(string file)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Rendering.Passes;
 
 namespace Orbiscape.Engine.Rendering;
 
@@ -21,6 +22,7 @@ public sealed class Camera : Component
     private float _orthographicSize = 5f;
     private float _fieldOfView = 60f;
     private bool _orthographic;
+    private RenderTexture? _targetTexture;
 
     public bool Orthographic
     {
@@ -126,7 +128,22 @@ public sealed class Camera : Component
         }
     }
 
-    public RenderTexture? TargetTexture { get; set; }
+    /// <summary>Where the camera draws instead of its viewport on screen; the whole texture is then its viewport.</summary>
+    public RenderTexture? TargetTexture
+    {
+        get => _targetTexture;
+        set
+        {
+            _targetTexture = value;
+            RenderState.MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// The camera's own passes in drawing order: the scene's opaque, translucent and overlay passes to
+    /// begin with; components add theirs (and composites, which run on the finished picture).
+    /// </summary>
+    public RenderPassList Passes { get; } = CreateScenePasses();
 
     /// <summary>Called after the camera has drawn its view (post effects read or blit the image here).</summary>
     public event Action<Camera>? EndOfRender;
@@ -159,11 +176,16 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main => _enabled.FirstOrDefault(c => c.IsActiveAndEnabled && c.SceneObject.Tag == "MainCamera");
 
-    /// <summary>The viewport in pixels from the bottom-left.</summary>
+    /// <summary>The viewport in pixels from the bottom-left (the whole target texture when the camera has one).</summary>
     public Rect PixelRect
     {
         get
         {
+            if (_targetTexture is { } target)
+            {
+                return new Rect(0, 0, target.Width, target.Height);
+            }
+
             var r = Rect;
             var x0 = Math.Clamp(r.X, 0, 1) * Screen.Width;
             var y0 = Math.Clamp(r.Y, 0, 1) * Screen.Height;
@@ -262,7 +284,49 @@ public sealed class Camera : Component
     /// <summary>The six planes of the view volume (normals pointing inwards), for culling.</summary>
     public Frustum GetFrustum() => Frustum.FromViewProjection(ViewProjectionMatrix);
 
+    /// <summary>Draws the camera now into its <see cref="TargetTexture"/> (or its viewport), also while it is disabled.</summary>
+    public void Render() => (Runtime.Renderer as SceneRenderer)?.RenderCamera(this, TargetTexture);
+
+    /// <summary>
+    /// Draws the camera now with every material's shader replaced by <paramref name="shader"/> (kept in each
+    /// material's variant, with its values). Only the passes that allow a replacement run: the opaque scene.
+    /// The tag that would choose materials by their shader's tags is not used: every material is replaced.
+    /// </summary>
+    public void RenderWithShader(Shader shader, string replacementTag = "")
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        (Runtime.Renderer as SceneRenderer)?.RenderCamera(this, TargetTexture, shader);
+    }
+
+    /// <summary>Takes over every setting of <paramref name="other"/> (placement, projection, viewport, clearing, mask, target).</summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Transform.Position = other.Transform.Position;
+        Transform.Rotation = other.Transform.Rotation;
+        _orthographic = other._orthographic;
+        _fieldOfView = other._fieldOfView;
+        _orthographicSize = other._orthographicSize;
+        _nearClipPlane = other._nearClipPlane;
+        _farClipPlane = other._farClipPlane;
+        _rect = other._rect;
+        _cullingMask = other._cullingMask;
+        _depth = other._depth;
+        _clearFlags = other._clearFlags;
+        _backgroundColor = other._backgroundColor;
+        _targetTexture = other._targetTexture;
+    }
+
     internal void RaiseEndOfRender() => EndOfRender?.Invoke(this);
+
+    private static RenderPassList CreateScenePasses()
+    {
+        var passes = new RenderPassList();
+        passes.Add(ScenePasses.Opaque);
+        passes.Add(ScenePasses.Translucent);
+        passes.Add(ScenePasses.Overlay);
+        return passes;
+    }
 
     protected internal override void OnEnable()
     {

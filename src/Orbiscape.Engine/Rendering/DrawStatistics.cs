@@ -11,6 +11,12 @@ public sealed class DrawStatistics
 
     public int RenderersCulled { get; set; }
 
+    /// <summary>Full-screen draws from one picture into another (composites, copies).</summary>
+    public int Blits { get; set; }
+
+    /// <summary>Passes run over all cameras, composites included.</summary>
+    public int PassesRun { get; set; }
+
     /// <summary>False when nothing changed and the last picture was presented again.</summary>
     public bool Redrawn { get; set; }
 
@@ -24,6 +30,8 @@ public sealed class DrawStatistics
         Triangles = 0;
         CamerasDrawn = 0;
         RenderersCulled = 0;
+        Blits = 0;
+        PassesRun = 0;
         Redrawn = false;
     }
 }

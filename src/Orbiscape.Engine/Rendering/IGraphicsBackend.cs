@@ -17,7 +17,39 @@ public interface IGraphicsBackend
     /// <summary>Sets the viewport and projection, and clears as the camera says (sky or colour).</summary>
     void BeginCamera(Camera camera);
 
+    /// <summary>
+    /// Like <see cref="BeginCamera(Camera)"/>, but into an off-screen target: the whole texture is the viewport.
+    /// Hosts without a GPU may treat it as the camera's viewport.
+    /// </summary>
+    void BeginCamera(Camera camera, RenderTexture target) => BeginCamera(camera);
+
+    /// <summary>
+    /// Draws with the material's state (depth test and write, culling, stencil, colour writes), its values
+    /// and its shader, or the replacement shader while one is set.
+    /// </summary>
     void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld);
+
+    /// <summary>
+    /// Until called again with null, every draw uses <paramref name="shader"/> instead of its material's
+    /// shader, in the same variant (the material's shader defines and keywords) and with the material's values.
+    /// </summary>
+    void SetReplacementShader(Shader? shader)
+    {
+    }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> over the whole of <paramref name="destination"/> (null: the viewport of
+    /// <paramref name="camera"/> on screen) with pass <paramref name="pass"/> of <paramref name="material"/>,
+    /// whose shader reads the source as <c>_MainTex</c>; without a material the source is copied.
+    /// </summary>
+    void Blit(RenderTexture? source, RenderTexture? destination, Material? material, int pass, Camera camera)
+    {
+    }
+
+    /// <summary>Frees the GPU side of a render texture no one will draw into again.</summary>
+    void Release(RenderTexture texture)
+    {
+    }
 
     /// <summary>
     /// Uploads a mesh ahead of its first draw, so that the frame that first shows a big model need not

@@ -19,7 +19,14 @@ public sealed class Material
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RenderTexture?> _renderTextures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float[]> _floatArrays = new(StringComparer.Ordinal);
     private Shader _shader;
+    private CompareFunction _depthTest = CompareFunction.LessEqual;
+    private bool? _depthWrite;
+    private CullMode _cull = CullMode.Off;
+    private StencilState? _stencil;
+    private bool _colorWrite = true;
 
     public Material(Shader shader)
     {
@@ -52,8 +59,26 @@ public sealed class Material
             _textures[k] = v;
         }
 
+        foreach (var (k, v) in source._renderTextures)
+        {
+            _renderTextures[k] = v;
+        }
+
+        foreach (var (k, v) in source._floatArrays)
+        {
+            _floatArrays[k] = (float[])v.Clone();
+        }
+
         _keywords.UnionWith(source._keywords);
+        _depthTest = source._depthTest;
+        _depthWrite = source._depthWrite;
+        _cull = source._cull;
+        _stencil = source._stencil;
+        _colorWrite = source._colorWrite;
     }
+
+    /// <summary>The float property that, when set, overrides <see cref="DepthTest"/> with a <see cref="CompareFunction"/> number.</summary>
+    public const string DepthTestProperty = "_ZTest";
 
     public string Name { get; set; } = "Material";
 
@@ -71,6 +96,69 @@ public sealed class Material
 
     public bool IsTransparent => RenderQueue >= 2500;
 
+    /// <summary>Render queue of overlays drawn after every translucent surface (outlines).</summary>
+    public const int OverlayQueue = 3100;
+
+    /// <summary>How a fragment's depth is compared with the depth buffer; <see cref="CompareFunction.Always"/> or <see cref="CompareFunction.Disabled"/> draws regardless.</summary>
+    public CompareFunction DepthTest
+    {
+        get => _depthTest;
+        set => SetState(ref _depthTest, value);
+    }
+
+    /// <summary>The depth comparison used for drawing: the <c>_ZTest</c> number when set and valid, else <see cref="DepthTest"/>.</summary>
+    public CompareFunction EffectiveDepthTest
+    {
+        get
+        {
+            if (_floats.TryGetValue(DepthTestProperty, out var number))
+            {
+                var rounded = (int)MathF.Round(number);
+                if (rounded is >= (int)CompareFunction.Disabled and <= (int)CompareFunction.Always)
+                {
+                    return (CompareFunction)rounded;
+                }
+            }
+
+            return _depthTest;
+        }
+    }
+
+    /// <summary>Whether drawing writes depth; unset, opaque materials write it and translucent ones do not.</summary>
+    public bool DepthWrite
+    {
+        get => _depthWrite ?? !IsTransparent;
+        set
+        {
+            _depthWrite = value;
+            Changed();
+        }
+    }
+
+    public CullMode Cull
+    {
+        get => _cull;
+        set => SetState(ref _cull, value);
+    }
+
+    /// <summary>The stencil test and writes; null leaves the stencil alone.</summary>
+    public StencilState? Stencil
+    {
+        get => _stencil;
+        set
+        {
+            _stencil = value;
+            Changed();
+        }
+    }
+
+    /// <summary>False draws depth and stencil only (masks).</summary>
+    public bool ColorWrite
+    {
+        get => _colorWrite;
+        set => SetState(ref _colorWrite, value);
+    }
+
     /// <summary>Grows with every change, so the host re-uploads uniforms only when needed.</summary>
     public int Version { get; private set; }
 
@@ -84,6 +172,10 @@ public sealed class Material
 
     public IEnumerable<string> TextureNames => _textures.Keys;
 
+    public IEnumerable<string> RenderTextureNames => _renderTextures.Keys;
+
+    public IEnumerable<string> FloatArrayNames => _floatArrays.Keys;
+
     public Color Color
     {
         get => GetColor("_Color");
@@ -96,7 +188,7 @@ public sealed class Material
         set => SetTexture("_MainTex", value);
     }
 
-    public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name) || _renderTextures.ContainsKey(name) || _floatArrays.ContainsKey(name);
 
     public void SetFloat(string name, float value)
     {
@@ -131,6 +223,25 @@ public sealed class Material
 
     public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
+    /// <summary>Samples a render texture (a camera's picture, a mask) under the property's name.</summary>
+    public void SetTexture(string name, RenderTexture? value)
+    {
+        _renderTextures[name] = value;
+        Changed();
+    }
+
+    public RenderTexture? GetRenderTexture(string name) => _renderTextures.GetValueOrDefault(name);
+
+    /// <summary>A uniform array of floats (a blur kernel); the values are copied.</summary>
+    public void SetFloatArray(string name, float[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        _floatArrays[name] = (float[])values.Clone();
+        Changed();
+    }
+
+    public float[]? GetFloatArray(string name) => _floatArrays.GetValueOrDefault(name);
+
     public void EnableKeyword(string keyword)
     {
         if (_keywords.Add(keyword))
@@ -150,6 +261,15 @@ public sealed class Material
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     public override string ToString() => $"{Name} ({_shader.Name})";
+
+    private void SetState<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Changed();
+        }
+    }
 
     private void Changed()
     {

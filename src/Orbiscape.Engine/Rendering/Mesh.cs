@@ -4,6 +4,8 @@ namespace Orbiscape.Engine.Rendering;
 
 /// <summary>
 /// Triangles with per-vertex data. Indices are 32-bit; each sub-mesh is drawn with its own material.
+/// Four texture-coordinate sets: <see cref="Uv"/>, <see cref="Uv2"/> and two more of 2 to 4 components
+/// (<see cref="SetUVs(int, IReadOnlyList{Vector3})"/>; the outline keeps smooth normals in the fourth).
 /// <see cref="Version"/> grows with every change, so GPU copies and colliders know to refresh.
 /// </summary>
 public sealed class Mesh
@@ -34,6 +36,52 @@ public sealed class Mesh
 
     public Color[]? Colors { get; set; }
 
+    /// <summary>How many texture-coordinate sets a mesh has room for.</summary>
+    public const int TexCoordSetCount = 4;
+
+    private readonly TexCoordSet?[] _extraTexCoords = new TexCoordSet?[2];
+
+    /// <summary>Sets texture-coordinate set <paramref name="channel"/> (0..3); null clears it.</summary>
+    public void SetUVs(int channel, IReadOnlyList<Vector2>? values)
+    {
+        if (channel is 0 or 1)
+        {
+            var copy = values?.ToArray();
+            if (channel == 0)
+            {
+                Uv = copy;
+            }
+            else
+            {
+                Uv2 = copy;
+            }
+
+            Changed();
+            return;
+        }
+
+        SetExtra(channel, values is null ? null : new TexCoordSet([.. values.Select(static v => new Vector4(v, 0, 0))], 2));
+    }
+
+    /// <summary>Sets set 2 or 3 to 3-component values (the first two sets hold two components only).</summary>
+    public void SetUVs(int channel, IReadOnlyList<Vector3>? values) =>
+        SetExtra(channel, values is null ? null : new TexCoordSet([.. values.Select(static v => new Vector4(v, 0))], 3));
+
+    public void SetUVs(int channel, IReadOnlyList<Vector4>? values) =>
+        SetExtra(channel, values is null ? null : new TexCoordSet([.. values], 4));
+
+    /// <summary>Texture-coordinate set <paramref name="channel"/> (0..3), or null when the mesh has none there.</summary>
+    public TexCoordSet? GetUVs(int channel)
+    {
+        CheckChannel(channel);
+        return channel switch
+        {
+            0 => Uv is null ? null : new TexCoordSet([.. Uv.Select(static v => new Vector4(v, 0, 0))], 2),
+            1 => Uv2 is null ? null : new TexCoordSet([.. Uv2.Select(static v => new Vector4(v, 0, 0))], 2),
+            _ => _extraTexCoords[channel - 2],
+        };
+    }
+
     public int[] Indices
     {
         get => _indices;
@@ -54,6 +102,12 @@ public sealed class Mesh
     public Bounds Bounds { get; set; }
 
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Grows when the third or fourth texture-coordinate set changes: the GPU copy refreshes, colliders
+    /// (which watch <see cref="Version"/>) need not.
+    /// </summary>
+    public int ExtraTexCoordVersion { get; private set; }
 
     /// <summary>Sets the indices as one list with several sub-meshes (one per material).</summary>
     public void SetSubMeshes(int[] indices, IReadOnlyList<SubMesh> subMeshes)
@@ -108,6 +162,27 @@ public sealed class Mesh
 
         Normals = normals;
         Changed();
+    }
+
+    private void SetExtra(int channel, TexCoordSet? set)
+    {
+        CheckChannel(channel);
+        if (channel < 2)
+        {
+            throw new ArgumentOutOfRangeException(nameof(channel), $"Texture-coordinate set {channel} holds two components; use the Vector2 form.");
+        }
+
+        _extraTexCoords[channel - 2] = set;
+        ExtraTexCoordVersion++;
+        RenderState.MarkChanged();
+    }
+
+    private static void CheckChannel(int channel)
+    {
+        if (channel is < 0 or >= TexCoordSetCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(channel), $"A mesh has texture-coordinate sets 0 to {TexCoordSetCount - 1}, not {channel}.");
+        }
     }
 
     private void Changed()

@@ -2,11 +2,16 @@ using Orbiscape.Engine.Core;
 
 namespace Orbiscape.Engine.Rendering;
 
-/// <summary>Draws a mesh at its object's transform, one material per sub-mesh.</summary>
+/// <summary>
+/// Draws a mesh at its object's transform, one material per sub-mesh. Materials beyond the sub-mesh
+/// count are extra passes: each draws the whole mesh again (outline masks and fills).
+/// </summary>
 public sealed class MeshRenderer : Component
 {
     private static readonly List<MeshRenderer> _enabled = [];
     private static readonly List<MeshRenderer> _drawnBySceneEnabled = [];
+    private static readonly List<MeshRenderer> _extraPassesAloneEnabled = [];
+    private bool _extraPassesAlone;
     private int _drawnBySceneIndex = -1;
     private bool _drawnByScene = true;
     private Bounds _worldBounds;
@@ -24,7 +29,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>One material per sub-mesh; the last one serves any further sub-meshes.</summary>
+    /// <summary>One material per sub-mesh; the last one serves any further sub-meshes; any beyond the sub-mesh count are extra passes over the whole mesh.</summary>
     public Material[] Materials { get; set; } = [];
 
     public Material? Material
@@ -57,6 +62,40 @@ public sealed class MeshRenderer : Component
             RenderState.MarkChanged();
         }
     }
+
+    /// <summary>
+    /// While another drawer (a model batch) draws the mesh and <see cref="DrawnByScene"/> is off, the scene
+    /// renderer still draws this renderer's extra passes (an outline over a batched element).
+    /// </summary>
+    public bool DrawsExtraPassesAlone
+    {
+        get => _extraPassesAlone;
+        set
+        {
+            if (_extraPassesAlone == value)
+            {
+                return;
+            }
+
+            _extraPassesAlone = value;
+            if (value && Index >= 0)
+            {
+                _extraPassesAloneEnabled.Add(this);
+            }
+            else if (!value)
+            {
+                _extraPassesAloneEnabled.Remove(this);
+            }
+
+            RenderState.MarkChanged();
+        }
+    }
+
+    /// <summary>Enabled renderers with <see cref="DrawsExtraPassesAlone"/> (a handful: the outlined ones).</summary>
+    public static IReadOnlyList<MeshRenderer> ExtraPassesAloneEnabled => _extraPassesAloneEnabled;
+
+    /// <summary>How many of <see cref="Materials"/> are extra passes over the whole mesh.</summary>
+    public int ExtraPassCount => _mesh is null ? 0 : Math.Max(0, Materials.Length - Math.Max(1, _mesh.SubMeshCount));
 
     /// <summary>The renderer's place in <see cref="AllEnabled"/>, −1 while it is not enabled.</summary>
     public int Index { get; internal set; } = -1;
@@ -105,6 +144,11 @@ public sealed class MeshRenderer : Component
             AddTo(_drawnBySceneEnabled, ref _drawnBySceneIndex);
         }
 
+        if (_extraPassesAlone)
+        {
+            _extraPassesAloneEnabled.Add(this);
+        }
+
         RenderState.MarkChanged();
     }
 
@@ -115,6 +159,7 @@ public sealed class MeshRenderer : Component
         RemoveFrom(_enabled, ref index);
         Index = index;
         RemoveFrom(_drawnBySceneEnabled, ref _drawnBySceneIndex);
+        _extraPassesAloneEnabled.Remove(this);
         RenderState.MarkChanged();
     }
 
@@ -122,6 +167,7 @@ public sealed class MeshRenderer : Component
     {
         _enabled.Clear();
         _drawnBySceneEnabled.Clear();
+        _extraPassesAloneEnabled.Clear();
     }
 
     private void AddTo(List<MeshRenderer> list, ref int index)

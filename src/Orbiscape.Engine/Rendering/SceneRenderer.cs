@@ -1,27 +1,43 @@
 using System.Numerics;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Rendering.Passes;
 
 namespace Orbiscape.Engine.Rendering;
 
 /// <summary>
 /// Decides what each camera draws: renderers whose layer the camera sees and whose box is in view,
-/// opaque ones first (grouped by material), then translucent ones back to front. Draws only when
-/// something changed since the last frame; otherwise the backend presents the last picture again.
+/// opaque ones first (grouped by material), then translucent ones back to front, then overlays
+/// (outlines). The drawing itself is the camera's ordered list of passes (<see cref="Camera.Passes"/>)
+/// merged with the shared <see cref="Passes"/>; composites run last on the finished picture.
+/// Draws only when something changed since the last frame; otherwise the backend presents the last picture again.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer
 {
+    private const int MaxNestedRenders = 4;
     private readonly IGraphicsBackend _backend;
     private readonly List<ICustomDrawable> _drawables = [];
     private readonly List<(MeshRenderer Renderer, int SubMesh, Material Material, float Distance)> _opaque = [];
     private readonly List<(MeshRenderer Renderer, int SubMesh, Material Material, float Distance)> _translucent = [];
+    private readonly List<(MeshRenderer Renderer, int SubMesh, Material Material, float Distance)> _overlay = [];
+    private readonly List<RenderPassContext> _contexts = [];
+    private readonly List<List<RenderPass>> _passLists = [];
+    private readonly List<RenderTexture> _droppedTextures = [];
     private int _lastChangeCount = -1;
     private readonly List<Camera> _cameras = [];
     private bool _redrawThisFrame;
+    private int _depth;
 
     public SceneRenderer(IGraphicsBackend backend)
     {
         _backend = backend;
+    }
+
+    internal enum ScenePart
+    {
+        Opaque,
+        Translucent,
+        Overlay,
     }
 
     /// <summary>Has the backend upload <paramref name="mesh"/> now rather than in the frame that first draws it.</summary>
@@ -31,6 +47,9 @@ public sealed class SceneRenderer : IFrameRenderer
 
     /// <summary>Redraw every frame regardless of changes (for measuring).</summary>
     public bool AlwaysRedraw { get; set; }
+
+    /// <summary>Passes every camera runs besides its own (effects shown in every view, such as caps on cut solids).</summary>
+    public RenderPassList Passes { get; } = new();
 
     public void AddDrawable(ICustomDrawable drawable)
     {
@@ -73,7 +92,14 @@ public sealed class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            DrawCamera(camera);
+            RenderCamera(camera, camera.TargetTexture);
+        }
+
+        _droppedTextures.Clear();
+        RenderTexture.AdvancePoolFrame(_droppedTextures);
+        foreach (var texture in _droppedTextures)
+        {
+            _backend.Release(texture);
         }
     }
 
@@ -87,39 +113,224 @@ public sealed class SceneRenderer : IFrameRenderer
         _backend.EndFrame();
     }
 
-    private void DrawCamera(Camera camera)
+    /// <summary>
+    /// Draws <paramref name="camera"/> now into <paramref name="target"/> (null: its viewport on screen),
+    /// with every material's shader replaced by <paramref name="replacement"/> when given (only passes
+    /// that allow it run then, and no composites). Passes may render other cameras from inside (a mask).
+    /// </summary>
+    public void RenderCamera(Camera camera, RenderTexture? target, Shader? replacement = null)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (_depth >= MaxNestedRenders)
+        {
+            throw new InvalidOperationException($"Cameras render each other more than {MaxNestedRenders} deep (a pass renders the camera it belongs to?).");
+        }
+
+        while (_contexts.Count <= _depth)
+        {
+            _contexts.Add(new RenderPassContext(this, _backend, Statistics));
+            _passLists.Add([]);
+        }
+
+        var context = _contexts[_depth];
+        var passes = _passLists[_depth];
+        _depth++;
+        try
+        {
+            camera.Passes.MergeInto(Passes, passes);
+            var composites = replacement is null ? CountComposites(passes, camera) : 0;
+            RenderTexture? source = null;
+            var drawInto = target;
+            if (composites > 0)
+            {
+                var (width, height) = SizeOf(camera, target);
+                source = RenderTexture.GetTemporary(width, height, 24, RenderTextureFormat.Color, FilterMode.Bilinear);
+                drawInto = source;
+            }
+
+            DrawPasses(camera, drawInto, replacement, context, passes);
+            if (source is not null)
+            {
+                RunComposites(context, passes, source, target, composites);
+            }
+
+            camera.RaiseEndOfRender();
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    internal void DrawCollected(ScenePart part, RenderPassContext context)
+    {
+        switch (part)
+        {
+            case ScenePart.Opaque:
+                DrawItems(_opaque, context);
+                foreach (var drawable in _drawables)
+                {
+                    drawable.DrawOpaque(context.Camera, _backend, Statistics);
+                }
+
+                break;
+            case ScenePart.Translucent:
+                DrawItems(_translucent, context);
+                foreach (var drawable in _drawables)
+                {
+                    drawable.DrawTranslucent(context.Camera, _backend, Statistics);
+                }
+
+                break;
+            case ScenePart.Overlay:
+                DrawItems(_overlay, context);
+                break;
+        }
+    }
+
+    private static int CountComposites(List<RenderPass> passes, Camera camera)
+    {
+        var count = 0;
+        foreach (var pass in passes)
+        {
+            if (pass is CompositePass && pass.Enabled && pass.AppliesTo(camera))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static (int Width, int Height) SizeOf(Camera camera, RenderTexture? target)
+    {
+        if (target is not null)
+        {
+            return (target.Width, target.Height);
+        }
+
+        var pixels = camera.PixelRect;
+        return (Math.Max(1, (int)MathF.Round(pixels.XMax) - (int)MathF.Round(pixels.X)), Math.Max(1, (int)MathF.Round(pixels.YMax) - (int)MathF.Round(pixels.Y)));
+    }
+
+    private void DrawPasses(Camera camera, RenderTexture? target, Shader? replacement, RenderPassContext context, List<RenderPass> passes)
     {
         Statistics.CamerasDrawn++;
-        _backend.BeginCamera(camera);
-        var frustum = camera.GetFrustum();
-        var eye = camera.Transform.Position;
-        _opaque.Clear();
-        _translucent.Clear();
-        var renderers = MeshRenderer.DrawnBySceneEnabled;
-        for (var index = 0; index < renderers.Count; index++)
+        if (target is null)
         {
-            var renderer = renderers[index];
-            if (!renderer.DrawnByScene || renderer.Mesh is not { } mesh || !renderer.SceneObject.Scene.IsDrawn || !LayerMask.Contains(camera.CullingMask, renderer.SceneObject.Layer))
-            {
-                continue;
-            }
+            _backend.BeginCamera(camera);
+        }
+        else
+        {
+            _backend.BeginCamera(camera, target);
+        }
 
-            var bounds = renderer.WorldBounds;
-            if (!frustum.Intersects(bounds))
-            {
-                Statistics.RenderersCulled++;
-                continue;
-            }
+        if (replacement is not null)
+        {
+            _backend.SetReplacementShader(replacement);
+        }
 
-            var distance = Vector3.DistanceSquared(bounds.Center, eye);
-            for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+        context.Camera = camera;
+        context.Target = target;
+        context.ReplacementShader = replacement;
+        context.Frustum = camera.GetFrustum();
+        Collect(camera, context.Frustum);
+        try
+        {
+            foreach (var pass in passes)
             {
-                if (renderer.MaterialFor(subMesh) is not { } material)
+                if (pass is CompositePass || !pass.Enabled || !pass.AppliesTo(camera) || (replacement is not null && !pass.RunsWithReplacementShader))
                 {
                     continue;
                 }
 
-                (material.IsTransparent ? _translucent : _opaque).Add((renderer, subMesh, material, distance));
+                pass.Execute(context);
+                Statistics.PassesRun++;
+            }
+        }
+        finally
+        {
+            if (replacement is not null)
+            {
+                _backend.SetReplacementShader(null);
+            }
+
+            _backend.EndCamera(camera);
+        }
+    }
+
+    private void RunComposites(RenderPassContext context, List<RenderPass> passes, RenderTexture source, RenderTexture? destination, int composites)
+    {
+        var current = source;
+        var done = 0;
+        try
+        {
+            foreach (var pass in passes)
+            {
+                if (pass is not CompositePass composite || !pass.Enabled || !pass.AppliesTo(context.Camera))
+                {
+                    continue;
+                }
+
+                done++;
+                var last = done == composites;
+                var output = last ? destination : RenderTexture.GetTemporary(current.Width, current.Height, 0, RenderTextureFormat.Color, FilterMode.Bilinear);
+                // A render inside the composite (a mask) uses a deeper context; this one stays the camera's.
+                composite.Render(context, current, output);
+                Statistics.PassesRun++;
+                if (!ReferenceEquals(current, source))
+                {
+                    RenderTexture.ReleaseTemporary(current);
+                }
+
+                current = output!;
+            }
+        }
+        finally
+        {
+            if (!ReferenceEquals(current, source) && current is { IsTemporaryInUse: true } && !ReferenceEquals(current, destination))
+            {
+                RenderTexture.ReleaseTemporary(current);
+            }
+
+            RenderTexture.ReleaseTemporary(source);
+        }
+    }
+
+    private void Collect(Camera camera, Frustum frustum)
+    {
+        var eye = camera.Transform.Position;
+        _opaque.Clear();
+        _translucent.Clear();
+        _overlay.Clear();
+        var renderers = MeshRenderer.DrawnBySceneEnabled;
+        for (var index = 0; index < renderers.Count; index++)
+        {
+            var renderer = renderers[index];
+            if (!renderer.DrawnByScene || renderer.Mesh is not { } mesh || !IsSeen(renderer, camera, frustum, out var distance))
+            {
+                continue;
+            }
+
+            for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+            {
+                if (renderer.MaterialFor(subMesh) is { } material)
+                {
+                    AddItem(renderer, subMesh, material, distance);
+                }
+            }
+
+            AddExtraPasses(renderer, mesh, distance);
+        }
+
+        // Batched elements with outlines: the batch draws the element, the scene its extra passes.
+        var alone = MeshRenderer.ExtraPassesAloneEnabled;
+        for (var index = 0; index < alone.Count; index++)
+        {
+            var renderer = alone[index];
+            if (!renderer.DrawnByScene && renderer.Mesh is { } mesh && IsSeen(renderer, camera, frustum, out var distance))
+            {
+                AddExtraPasses(renderer, mesh, distance);
             }
         }
 
@@ -127,37 +338,57 @@ public sealed class SceneRenderer : IFrameRenderer
         _opaque.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
             : a.Material.GetHashCode().CompareTo(b.Material.GetHashCode()));
-        _translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-
-        foreach (var item in _opaque)
-        {
-            Draw(item.Renderer, item.SubMesh, item.Material);
-        }
-
-        foreach (var drawable in _drawables)
-        {
-            drawable.DrawOpaque(camera, _backend, Statistics);
-        }
-
-        foreach (var item in _translucent)
-        {
-            Draw(item.Renderer, item.SubMesh, item.Material);
-        }
-
-        foreach (var drawable in _drawables)
-        {
-            drawable.DrawTranslucent(camera, _backend, Statistics);
-        }
-
-        _backend.EndCamera(camera);
-        camera.RaiseEndOfRender();
+        _translucent.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
+            ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
+            : b.Distance.CompareTo(a.Distance));
+        _overlay.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
+            ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
+            : b.Distance.CompareTo(a.Distance));
     }
 
-    private void Draw(MeshRenderer renderer, int subMesh, Material material)
+    private bool IsSeen(MeshRenderer renderer, Camera camera, Frustum frustum, out float distance)
     {
-        var mesh = renderer.Mesh!;
-        _backend.DrawMesh(mesh, subMesh, material, renderer.Transform.LocalToWorldMatrix);
-        Statistics.DrawCalls++;
-        Statistics.Triangles += mesh.SubMeshes[subMesh].IndexCount / 3;
+        distance = 0;
+        if (!renderer.SceneObject.Scene.IsDrawn || !LayerMask.Contains(camera.CullingMask, renderer.SceneObject.Layer))
+        {
+            return false;
+        }
+
+        var bounds = renderer.WorldBounds;
+        if (!frustum.Intersects(bounds))
+        {
+            Statistics.RenderersCulled++;
+            return false;
+        }
+
+        distance = Vector3.DistanceSquared(bounds.Center, camera.Transform.Position);
+        return true;
+    }
+
+    // Materials past the sub-mesh count draw every sub-mesh again, one pass each.
+    private void AddExtraPasses(MeshRenderer renderer, Mesh mesh, float distance)
+    {
+        var materials = renderer.Materials;
+        for (var extra = Math.Max(1, mesh.SubMeshCount); extra < materials.Length; extra++)
+        {
+            for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+            {
+                AddItem(renderer, subMesh, materials[extra], distance);
+            }
+        }
+    }
+
+    private void AddItem(MeshRenderer renderer, int subMesh, Material material, float distance)
+    {
+        var list = material.RenderQueue >= Material.OverlayQueue ? _overlay : material.IsTransparent ? _translucent : _opaque;
+        list.Add((renderer, subMesh, material, distance));
+    }
+
+    private static void DrawItems(List<(MeshRenderer Renderer, int SubMesh, Material Material, float Distance)> items, RenderPassContext context)
+    {
+        foreach (var item in items)
+        {
+            context.DrawMesh(item.Renderer.Mesh!, item.SubMesh, item.Material, item.Renderer.Transform.LocalToWorldMatrix);
+        }
     }
 }

@@ -78,26 +78,42 @@ public sealed class ProjectSelectionManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void AFailedSubprojectList_IsShownAndStillAnnounced_WhileAFailedRootListOnlyLogs()
+    public void AFailedSubprojectList_IsShownAndStillAnnounced()
     {
-        _server.Handler = context =>
-        {
-            context.Response.StatusCode = 500;
-            return context.Response.WriteAsync("""{"message": "Server error."}""");
-        };
+        _server.Handler = ServerError;
         var subprojectLists = new List<List<ProjectResponse>?>();
-        int rootLists = 0;
         ProjectSelectionManager.onProjectsReceived += subprojectLists.Add;
-        ProjectSelectionManager.onRootProjectsReceived += _ => rootLists++;
 
-        ProjectSelectionManager.GetRootProjects();
         ProjectSelectionManager.CheckAndGetProject(3);
         _host.RunUntil(() => subprojectLists.Count == 1, "the subproject answer");
-        RunForSeconds(0.3);
 
         Assert.Null(subprojectLists[0]);
         Assert.Contains(_popups, p => p.Message == ProjectSelectionManager.ErrorReceivingProjects);
+    }
+
+    [Fact]
+    public void AFailedRootList_IsNotAnnouncedAsAList_ButOffersARetry_ThatAsksAgain()
+    {
+        _server.Handler = ServerError;
+        int rootLists = 0;
+        Action? retry = null;
+        ProjectSelectionManager.onRootProjectsReceived += _ => rootLists++;
+        ProjectSelectionManager.onProjectListFailed += r => retry = r;
+
+        ProjectSelectionManager.GetRootProjects();
+        _host.RunUntil(() => retry is not null, "the failure");
         Assert.Equal(0, rootLists);
+
+        _server.Handler = context => context.Response.WriteAsync("""{"data": [{"id": 1, "name": "one"}]}""");
+        retry!();
+        _host.RunUntil(() => rootLists == 1, "the list asked for again");
+        Assert.Equal(["/api/v1/projects/?per_page=10", "/api/v1/projects/?per_page=10"], _server.Received.Select(r => r.PathAndQuery));
+    }
+
+    private static Task ServerError(HttpContext context)
+    {
+        context.Response.StatusCode = 500;
+        return context.Response.WriteAsync("""{"message": "Server error."}""");
     }
 
     private void RunForSeconds(double seconds)

@@ -24,7 +24,11 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    public static DesktopProcess Launch(VirtualDisplay display, IEnumerable<string> arguments)
+    /// <summary>The program's process id (the program runs inside the dotnet host it was started with).</summary>
+    public int Id => _process.Id;
+
+    /// <param name="environment">Extra variables for the program (its data folder, say).</param>
+    public static DesktopProcess Launch(VirtualDisplay display, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var program = DesktopRun.DesktopProgramPath();
         var start = new ProcessStartInfo("dotnet")
@@ -42,6 +46,11 @@ public sealed class DesktopProcess : IDisposable
 
         start.Environment["DISPLAY"] = display.RequireName();
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         var running = new DesktopProcess(new Process { StartInfo = start });
         running._process.OutputDataReceived += (_, e) => running.Add(e.Data);
         running._process.ErrorDataReceived += (_, e) => running.Add(e.Data);

@@ -14,3 +14,15 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of window tests; skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualDisplay.Unavailable is { } reason && !VirtualDisplay.Required)
+        {
+            Skip = $"No display for window tests: {reason}";
+        }
+    }
+}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbiscape.App.Core;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Logging;
@@ -10,7 +11,7 @@ namespace Orbiscape.App.Viewer.Split;
 /// <summary>
 /// The division of the screen into one, two or three views (app-wide): the split type, the two line
 /// positions, each camera's viewport, and which camera's view lies under the pointer.
-/// The switch panels and divider bars of a split are not laid out here yet; cameras are.
+/// On desktops each layout pass also places the views' switch panels and the divider bars.
 /// </summary>
 public static class CameraSplitter
 {
@@ -180,22 +181,16 @@ public static class CameraSplitter
 
     private static void LayOut(SplitType type)
     {
-        var v = _verticalLineUnit;
-        var h = _horizontalLineUnit;
-        (Rect? First, Rect? Second, Rect? Third) rects = type switch
-        {
-            SplitType.Single => (Rect.Unit, null, null),
-            SplitType.DoubleHorizontal => (new Rect(0, 0, v, 1), new Rect(v, 0, 1 - v, 1), null),
-            SplitType.DoubleVertical => (new Rect(0, h, 1, 1 - h), new Rect(0, 0, 1, h), null),
-            SplitType.TripleLeft => (new Rect(0, 0, v, 1), new Rect(v, h, 1 - v, 1 - h), new Rect(v, 0, 1 - v, h)),
-            SplitType.TripleRight => (new Rect(v, 0, 1 - v, 1), new Rect(0, h, v, 1 - h), new Rect(0, 0, v, h)),
-            SplitType.TripleTop => (new Rect(0, h, 1, 1 - h), new Rect(0, 0, v, h), new Rect(v, 0, 1 - v, h)),
-            _ => (new Rect(0, h, v, 1 - h), new Rect(v, h, 1 - v, 1 - h), new Rect(0, 0, 1, h)),
-        };
-
+        var rects = SplitLayout.Views(type, _verticalLineUnit, _horizontalLineUnit);
         Place(CameraManager.FirstCamera, rects.First);
         Place(CameraManager.SecondCamera, rects.Second);
         Place(CameraManager.ThirdCamera, rects.Third);
+
+        // Touch devices have no switches or bars to place; their cameras are laid out all the same.
+        if (!PlatformHandler.IsOnMobile() && CameraSwitchManager.HasInstance)
+        {
+            CameraSwitchManager.Instance.Position(type, _verticalLineUnit, _horizontalLineUnit);
+        }
     }
 
     private static void Place(Camera? camera, Rect? rect)

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.Viewer.Split;
 
 /// <summary>
-/// A view's switch panel (camera kind, full screen, reset). For now: its camera kind, its placement and
-/// the app-wide members the camera manager and the input read.
+/// A view's switch panel, one per camera kind: which camera the view shows (the chooser), full screen and
+/// reset. It stands in the top-right corner of the view its camera fills and hides while its camera has
+/// no view. Build it inactive, assign its parts, then activate it: creation reads them.
 /// </summary>
 public sealed class CameraSwitch : Component
 {
@@ -22,10 +24,22 @@ public sealed class CameraSwitch : Component
     /// <summary>(the kind shown in the view now, the kind wanted).</summary>
     public static event Action<CameraManager.CustomCameraType, CameraManager.CustomCameraType>? onCameraTypeChanged;
 
-    /// <summary>The camera this switch belongs to (scene data).</summary>
+    /// <summary>Scene data: the camera this switch belongs to.</summary>
     public Camera? TargetCamera { get; set; }
 
+    /// <summary>Scene data: brings this switch's camera to the single view.</summary>
+    public Button? FullScreenButton { get; set; }
+
+    /// <summary>Scene data: brings this switch's camera back to its home pose.</summary>
+    public Button? ResetPoseButton { get; set; }
+
+    /// <summary>Scene data: the switch's own rectangle (all switches are taken to be the first one's size).</summary>
+    public RectTransform? Dimensions { get; set; }
+
+    /// <summary>The switch's local position from the centre of the view area.</summary>
     public Vector3 Offset { get; private set; }
+
+    public CameraSwitchManager.Quartile Quartile { get; private set; }
 
     public CameraManager.CustomCameraType CurrentCameraType { get; private set; } = CameraManager.CustomCameraType.None;
 
@@ -36,7 +50,7 @@ public sealed class CameraSwitch : Component
         CameraSplitter.ChangeSplitType(CameraSplitter.SplitType.Single);
     }
 
-    /// <summary>Asks for another camera in this switch's view.</summary>
+    /// <summary>Asks for another camera in this switch's view: the two cameras trade views.</summary>
     public void OnClickCameraType(CameraManager.CustomCameraType type)
     {
         if (type == CameraManager.CustomCameraType.None || type == CurrentCameraType)
@@ -47,18 +61,57 @@ public sealed class CameraSwitch : Component
         onCameraTypeChanged?.Invoke(CurrentCameraType, type);
     }
 
-    /// <summary>Places the switch (local position) in its view.</summary>
-    public void SetOffset(Vector3 offset)
+    /// <summary>Places the switch in its view; a view with a cube keeps room above the switch for it.</summary>
+    public void SetPositionAndQuartile(QuartilePosition position)
     {
-        Offset = offset;
-        Transform.LocalPosition = offset;
+        if (CurrentCameraType is CameraManager.CustomCameraType.Perspective or CameraManager.CustomCameraType.Orthographic)
+        {
+            position.positionOffset.Y -= rotationCubeOffset;
+        }
+
+        Offset = new Vector3(position.positionOffset, 0);
+        Quartile = position.quartile;
+        if (GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = position.positionOffset;
+        }
+
+        RenderState.MarkChanged();
     }
 
-    protected override void Start()
+    public void ToggleFullScreenButton(bool value)
     {
-        base.Start();
+        if (FullScreenButton is { } button)
+        {
+            button.Interactable = value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        FullScreenButton?.OnClick.AddListener(() => MaximizeScreen(CurrentCameraType));
+        ResetPoseButton?.OnClick.AddListener(() => CameraManager.ResetPose(CurrentCameraType));
+        CameraManager.OnCamerasChanged -= OnCamerasChanged;
+        CameraManager.OnCamerasChanged += OnCamerasChanged;
         CurrentCameraType = CameraManager.Instance.GetCameraType(TargetCamera);
     }
 
+    protected override void OnDestroy()
+    {
+        CameraManager.OnCamerasChanged -= OnCamerasChanged;
+        base.OnDestroy();
+    }
+
     private static void Forget() => onCameraTypeChanged = null;
+
+    /// <summary>Shown exactly while its camera has a view.</summary>
+    private void OnCamerasChanged()
+    {
+        if (TargetCamera is { IsDestroyed: false } camera)
+        {
+            SceneObject.SetActive(camera.SceneObject.ActiveSelf);
+        }
+    }
 }

@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Storage;
+
+namespace Orbiscape.Engine.Rendering;
+
+/// <summary>
+/// Built-in materials described in JSON resources ("Materials/OutlineFill" → Assets/Materials/OutlineFill.json):
+/// the shader by name (registered from the "vertex" and "fragment" resources when it is not yet),
+/// the render queue, the depth, culling, colour and stencil state, and float and colour values.
+/// </summary>
+public static class MaterialAsset
+{
+    /// <summary>A new material from the resource, or null (with an error logged) when it is missing or malformed.</summary>
+    public static Material? Load(string resourcePath)
+    {
+        if (Resources.LoadText(resourcePath) is not { } text)
+        {
+            Log.Error($"Material '{resourcePath}' not found");
+            return null;
+        }
+
+        try
+        {
+            return Parse(text, resourcePath);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException)
+        {
+            Log.Error($"Material '{resourcePath}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public static Material? Parse(string json, string name)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        var shaderName = root.GetProperty("shader").GetString() ?? throw new FormatException("\"shader\" is empty");
+        if (!Shader.RegisteredNames.Contains(shaderName) && root.TryGetProperty("vertex", out var vertex) && root.TryGetProperty("fragment", out var fragment))
+        {
+            var vertexCode = Resources.LoadText(vertex.GetString()!) ?? throw new FormatException($"vertex stage '{vertex.GetString()}' not found");
+            var fragmentCode = Resources.LoadText(fragment.GetString()!) ?? throw new FormatException($"fragment stage '{fragment.GetString()}' not found");
+            Shader.Register(shaderName, new ShaderSource(vertexCode, fragmentCode, []));
+        }
+
+        if (Shader.Find(shaderName) is not { } shader)
+        {
+            return null;
+        }
+
+        var material = new Material(shader) { Name = root.TryGetProperty("name", out var n) ? n.GetString() ?? name : name };
+        if (root.TryGetProperty("renderQueue", out var queue))
+        {
+            material.RenderQueue = queue.GetInt32();
+        }
+
+        if (root.TryGetProperty("depthTest", out var depthTest))
+        {
+            material.DepthTest = Enum.Parse<CompareFunction>(depthTest.GetString()!);
+        }
+
+        if (root.TryGetProperty("depthWrite", out var depthWrite))
+        {
+            material.DepthWrite = depthWrite.GetBoolean();
+        }
+
+        if (root.TryGetProperty("cull", out var cull))
+        {
+            material.Cull = Enum.Parse<CullMode>(cull.GetString()!);
+        }
+
+        if (root.TryGetProperty("colorWrite", out var colorWrite))
+        {
+            material.ColorWrite = colorWrite.GetBoolean();
+        }
+
+        if (root.TryGetProperty("stencil", out var stencil))
+        {
+            material.Stencil = new StencilState(
+                stencil.GetProperty("reference").GetInt32(),
+                Enum.Parse<CompareFunction>(stencil.GetProperty("compare").GetString()!),
+                Operation(stencil, "pass"),
+                Operation(stencil, "fail"),
+                Operation(stencil, "depthFail"));
+        }
+
+        if (root.TryGetProperty("floats", out var floats))
+        {
+            foreach (var property in floats.EnumerateObject())
+            {
+                material.SetFloat(property.Name, property.Value.GetSingle());
+            }
+        }
+
+        if (root.TryGetProperty("colors", out var colors))
+        {
+            foreach (var property in colors.EnumerateObject())
+            {
+                var c = property.Value.EnumerateArray().Select(static v => v.GetSingle()).ToArray();
+                material.SetColor(property.Name, new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f));
+            }
+        }
+
+        return material;
+    }
+
+    private static StencilOperation Operation(JsonElement stencil, string name) =>
+        stencil.TryGetProperty(name, out var value) ? Enum.Parse<StencilOperation>(value.GetString()!) : StencilOperation.Keep;
+}
