@@ -96,26 +96,22 @@ internal static class WindowMeasurements
             exit
             """);
 
-        using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script]);
-        var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
-        var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
-        Thread.Sleep(TimeSpan.FromSeconds(8));
-        var resident = run.ResidentMiB;
-        run.WaitForExit(_patience);
-        var frames = run.Frames();
-        var orbit = frames.Where(f => f.AtSeconds > firstModelFrame.AtSeconds + 5 && f.Redrew).Select(static f => f.Milliseconds).Order().ToList();
-
         Console.WriteLine();
         Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
-        Console.WriteLine("| figure | value |");
-        Console.WriteLine("|---|---|");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| window open → first tower frame | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) |"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| longest frame while opening | {opening.Max(static f => f.Milliseconds):N0} ms |"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| frames over 100 ms while opening | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} |"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| resident size with the tower open | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) |"));
-        if (orbit.Count > 0)
+        Console.WriteLine("| fast navigation | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var fast in new[] { false, true })
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| orbit frames ({orbit.Count}) median / p95 | {orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms |"));
+            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}"]);
+            var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
+            var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
+            Thread.Sleep(TimeSpan.FromSeconds(8));
+            var resident = run.ResidentMiB;
+            run.WaitForExit(_patience);
+            var orbit = run.Frames().Where(f => f.AtSeconds > firstModelFrame.AtSeconds + 5 && f.Redrew).Select(static f => f.Milliseconds).Order().ToList();
+            var orbitText = orbit.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"{orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms ({orbit.Count} frames)");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {(fast ? "on (default)" : "off")} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} |"));
         }
     }
 

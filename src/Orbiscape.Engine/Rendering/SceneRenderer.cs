@@ -92,7 +92,14 @@ public sealed class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            RenderCamera(camera, camera.TargetTexture);
+            if (camera.TargetTexture is null && NavigationQuality.RenderScale < 1f)
+            {
+                RenderReduced(camera);
+            }
+            else
+            {
+                RenderCamera(camera, camera.TargetTexture);
+            }
         }
 
         _droppedTextures.Clear();
@@ -159,6 +166,23 @@ public sealed class SceneRenderer : IFrameRenderer
         finally
         {
             _depth--;
+        }
+    }
+
+    /// <summary>The camera drawn into a smaller picture, then stretched over its viewport (the view is moving).</summary>
+    private void RenderReduced(Camera camera)
+    {
+        var (width, height) = SizeOf(camera, null);
+        var scale = NavigationQuality.RenderScale;
+        var reduced = RenderTexture.GetTemporary(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)), 24, RenderTextureFormat.Color, FilterMode.Bilinear);
+        try
+        {
+            RenderCamera(camera, reduced);
+            _backend.Blit(reduced, null, null, 0, camera);
+        }
+        finally
+        {
+            RenderTexture.ReleaseTemporary(reduced);
         }
     }
 
