@@ -52,6 +52,8 @@ public static class AppStartup
         RegisterScenes();
         Application.FilesDropped -= OnFilesDropped;
         Application.FilesDropped += OnFilesDropped;
+        Application.OpenFailed -= Projects.DocumentStorage.OnOpenFailed;
+        Application.OpenFailed += Projects.DocumentStorage.OnOpenFailed;
         APICaller.SessionRejected = AuthenticationManager.EndSession;
         _ = ErrorHandling.Instance; // records the log from the start and shows the server layer's errors
         return problems;

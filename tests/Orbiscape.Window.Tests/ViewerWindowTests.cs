@@ -4,9 +4,10 @@ using Orbiscape.Window.Tests.Support;
 namespace Orbiscape.Window.Tests;
 
 /// <summary>
-/// The demo house in the viewer's real window: the first view, the view after an orbit drag, and the
-/// top-down map after key 4. The house sits in the middle of the first view on its lawn; the top-down map
-/// looks straight down on the lawn, with the roof in the middle.
+/// The demo house in the viewer's real window: the first view (three-quarter from the front-left, above),
+/// the view after an orbit drag, and the top-down map after key 4. The house sits in the middle of the
+/// first view on its lawn, lit without clipping; the top-down map looks straight down on the lawn, with
+/// the roof in the middle.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ViewerWindowTests(VirtualDisplay display)
@@ -38,8 +39,17 @@ public sealed class ViewerWindowTests(VirtualDisplay display)
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var framed = Screenshot.Load(first);
         Assert.True(framed.DistinctColorsOnGrid() > 40, "the first view is (nearly) uniform");
-        Assert.True(IsSky(framed.At(Width / 2, 20)), $"no sky above the house: {framed.At(Width / 2, 20)}");
+        Assert.True(IsBackdrop(framed.At(Width / 2, 20)), $"no sky or haze above the house: {framed.At(Width / 2, 20)}");
         Assert.True(IsLawn(framed.At(Width / 2 - 200, Height / 2 + 120)), $"no lawn in front of the house: {framed.At(Width / 2 - 200, Height / 2 + 120)}");
+
+        // Sunlit white walls and the red roof stay below full scale in every channel, and the sunlit front
+        // and the shaded gable read as two faces, not one cut-out.
+        Assert.Equal(0, ClippedPixels(framed, 300, 1300, 150, 760));
+        var front = Luminance(framed.At(905, 330));
+        var gable = Luminance(framed.At(714, 330));
+        Assert.True(front > 150 && front < 245, $"the sunlit front wall is {framed.At(905, 330)}");
+        Assert.True(front >= gable * 1.15, $"the front wall ({front:F0}) and the gable ({gable:F0}) differ by less than 15 %");
+        Assert.True(IsRoof(framed.At(800, 300)), $"no roof in the first view: {framed.At(800, 300)}");
 
         var turned = Screenshot.Load(orbited);
         Assert.True(turned.CountDifferentPixels(framed) > Width * Height / 20, "the orbit drag did not turn the view");
@@ -47,7 +57,34 @@ public sealed class ViewerWindowTests(VirtualDisplay display)
         var map = Screenshot.Load(topDown);
         Assert.True(IsLawn(map.At(Width / 2 - 150, Height / 2 - 150)), $"no lawn seen from above: {map.At(Width / 2 - 150, Height / 2 - 150)}");
         Assert.True(IsRoof(map.At(Width / 2, Height / 2 - 20)), $"no roof in the middle of the map: {map.At(Width / 2, Height / 2 - 20)}");
+        // Both roof slopes and the tree crowns in their colours from above (their faces were once turned away).
+        Assert.True(IsRoof(map.At(Width / 2, Height / 2 - 50)), $"the far roof slope is dark: {map.At(Width / 2, Height / 2 - 50)}");
+        foreach (var (x, y) in new[] { (593, 637), (940, 470) })
+        {
+            Assert.True(map.At(x, y).G > 110, $"a tree crown is dark from above at ({x}, {y}): {map.At(x, y)}");
+        }
     }
+
+    /// <summary>Pixels with a channel at full scale in the view between the bars (the UI's own white text left out).</summary>
+    private static int ClippedPixels(Screenshot shot, int x0, int x1, int y0, int y1)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var c = shot.At(x, y);
+                count += c.R >= 252 || c.G >= 252 || c.B >= 252 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    private static double Luminance((int R, int G, int B) c) => (0.2126 * c.R) + (0.7152 * c.G) + (0.0722 * c.B);
+
+    // Looking down at 35 degrees, the top of the view shows the haze just below the horizon.
+    private static bool IsBackdrop((int R, int G, int B) c) => c.R > 140 && c.G > 140 && c.B > 140 && c.B >= c.R;
 
     [WindowFact]
     public void AShortDragFromACorner_TurnsTheViewOnlyALittle_ThoughTheLockedCursorJumpsToTheCentre()
@@ -72,8 +109,6 @@ public sealed class ViewerWindowTests(VirtualDisplay display)
         Assert.True(IsLawn(turned.At(Width / 2 - 200, Height / 2 + 120)), $"the lawn left the view: {turned.At(Width / 2 - 200, Height / 2 + 120)}");
         Assert.True(turned.MeanDifference(before) < 8, $"the view turned far: mean difference {turned.MeanDifference(before)}");
     }
-
-    private static bool IsSky((int R, int G, int B) c) => c.B > c.R + 15 && c.B > 120;
 
     private static bool IsLawn((int R, int G, int B) c) => c.G > c.R + 30 && c.G > c.B + 30;
 

@@ -16,6 +16,10 @@ public sealed class DownloadingScene : LumoraScene
 {
     public const string NoUrlsMessage = "Could not download models without URLs";
     public const string UnknownPlatformMessage = "No local model for unkown build platform available!";
+    public const string DownloadFailedTitle = APICaller.NoConnection;
+    public const string DownloadFailedText = "The models could not be downloaded";
+    public const string RetryText = "Retry";
+    public const string BackText = "Back";
 
     /// <summary>Use the built-in demo bundle of the platform instead of the queue.</summary>
 #pragma warning disable CA2211 // a switch other screens set before opening this one, by design
@@ -31,6 +35,8 @@ public sealed class DownloadingScene : LumoraScene
     private static readonly List<string> _localFiles = [];
     private static int _modelsToLoad;
     private static int _modelsLoaded;
+    private readonly List<string> _downloading = [];
+    private int _modelsArrived;
 
     static DownloadingScene()
     {
@@ -85,6 +91,9 @@ public sealed class DownloadingScene : LumoraScene
         }
 
         _modelsToLoad = urls.Count;
+        _modelsArrived = 0;
+        _downloading.Clear();
+        _downloading.AddRange(urls);
         for (var i = urls.Count - 1; i >= 0; i--)
         {
             Download(urls[i]);
@@ -154,9 +163,28 @@ public sealed class DownloadingScene : LumoraScene
         base.Update();
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            LumoraSceneManager.OpenSceneAsync(LumoraSceneManager.Scenes.ProjectSelection, LoadSceneMode.Additive);
-            LumoraSceneManager.CloseSceneAsync(LumoraSceneManager.Scenes.Download);
+            GoBack();
         }
+    }
+
+    private static void GoBack()
+    {
+        LumoraSceneManager.OpenSceneAsync(LumoraSceneManager.Scenes.ProjectSelection, LoadSceneMode.Additive);
+        LumoraSceneManager.CloseSceneAsync(LumoraSceneManager.Scenes.Download);
+    }
+
+    /// <summary>No download brought a model: an empty viewer would say nothing, so the user is asked instead.</summary>
+    private void ShowDownloadFailure()
+    {
+        var links = _downloading.ToList();
+        PopupManager.Instance.DisplayPopup(DownloadFailedTitle, DownloadFailedText, BackText, RetryText, GoBack, () =>
+        {
+            if (!IsDestroyed)
+            {
+                ProgressCallback(0);
+                DownloadModels(links);
+            }
+        }, null, null);
     }
 
     private static void ShowFileError(string file, string message)
@@ -212,6 +240,7 @@ public sealed class DownloadingScene : LumoraScene
         _modelsLoaded++;
         if (scene is { IsLoaded: true })
         {
+            _modelsArrived++;
             if (UseDemoMaterial && TestMaterial is not null)
             {
                 foreach (var root in scene.RootObjects)
@@ -236,6 +265,12 @@ public sealed class DownloadingScene : LumoraScene
         if (_modelsLoaded >= _modelsToLoad)
         {
             _modelsLoaded = 0;
+            if (_modelsArrived == 0 && _downloading.Count > 0)
+            {
+                ShowDownloadFailure();
+                return;
+            }
+
             OpenViewer();
         }
     }

@@ -167,13 +167,27 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         StartTask(LoadDownloadedScenes());
     }
 
+    /// <summary>The popup shown when a model cannot be prepared for viewing; the reason follows it.</summary>
+    public const string PreparationFailedMessage = "The model could not be prepared for viewing.";
+
+    // A model whose preparation broke off is taken out, with the user told why; left as it was, its scene
+    // would stay undrawn and the viewer would say "Preparing the model…" forever.
+    private void PreparationFailed(Scene scene, SceneObject root, Exception failure)
+    {
+        Engine.Logging.Log.Exception(failure, $"Preparing the model \"{scene.Name}\" failed");
+        _loadedSceneObjects.Remove(root);
+        LumoraSceneManager.downloadedScenes.Remove(scene);
+        SceneObject.Destroy(root);
+        Server.UserMessages.ShowError($"{PreparationFailedMessage} {failure.Message}");
+    }
+
     private IEnumerator LoadDownloadedScenes()
     {
         foreach (var scene in LumoraSceneManager.downloadedScenes.ToArray())
         {
             if (scene.IsLoaded && FindModelRoot(scene) is { } root)
             {
-                yield return LoadModelInSteps(root, true, FrameBudgetMilliseconds);
+                yield return SteppedWork.Guarded(LoadModelInSteps(root, true, FrameBudgetMilliseconds), failure => PreparationFailed(scene, root, failure));
             }
         }
 

@@ -39,6 +39,46 @@ public static class SteppedWork
     }
 
     /// <summary>
+    /// Runs <paramref name="routine"/> (nested tasks in place, its waits handed to the runner) and, when any step
+    /// of it throws, stops there and hands the exception to <paramref name="failed"/> instead of ending the task
+    /// that waits on it: whoever started the work learns that it failed, rather than waiting for it forever.
+    /// </summary>
+    public static IEnumerator Guarded(IEnumerator routine, Action<Exception> failed)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        ArgumentNullException.ThrowIfNull(failed);
+        var frames = new Stack<IEnumerator>();
+        frames.Push(routine);
+        while (frames.Count > 0)
+        {
+            var current = frames.Peek();
+            bool more;
+            try
+            {
+                more = current.MoveNext();
+            }
+            catch (Exception exception)
+            {
+                failed(exception);
+                yield break;
+            }
+
+            if (!more)
+            {
+                frames.Pop();
+            }
+            else if (current.Current is IEnumerator nested)
+            {
+                frames.Push(nested);
+            }
+            else
+            {
+                yield return current.Current;
+            }
+        }
+    }
+
+    /// <summary>
     /// Does <paramref name="step"/> for each item, letting a frame pass whenever a slice has used
     /// <paramref name="frameBudgetMilliseconds"/>; items are taken lazily, so a walk may be one too.
     /// The clock is read every <paramref name="itemsPerCheck"/> items: for small steps reading it costs about as much as a step.

@@ -13,6 +13,7 @@ public static class DocumentStorage
 {
     public const string FolderName = "Files";
     public const string RefusedLink = "This link cannot be opened. Only web addresses (http or https) are opened.";
+    public const string NotOpenedTitle = "Could not open the document";
 
     private const int MaxNameLength = 120;
     private const char Replacement = '_';
@@ -140,6 +141,23 @@ public static class DocumentStorage
         Application.OpenUrl(Path.GetFullPath(path));
         return true;
     }
+
+    /// <summary>
+    /// The system found no program for a stored document: the user is told, with the folder where the
+    /// file stays, so it can be opened some other way. Other targets (links) only log.
+    /// </summary>
+    public static void OnOpenFailed(string target)
+    {
+        if (!IsInsideStorage(target))
+        {
+            return;
+        }
+
+        Server.UserMessages.ShowError(NotOpenedText(target), NotOpenedTitle);
+    }
+
+    public static string NotOpenedText(string path) =>
+        $"\"{Path.GetFileName(path)}\" could not be opened on this computer. The file is kept in {Path.GetDirectoryName(Path.GetFullPath(path))}";
 
     /// <summary>Writes the body, replacing a file of the same path; the file is readable and writable, never executable.</summary>
     public static void Write(string path, byte[] body)

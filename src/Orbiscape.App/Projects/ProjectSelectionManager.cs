@@ -294,11 +294,15 @@ public static class ProjectSelectionManager
         onDirectModelsReceived?.Invoke(models);
     }
 
+    /// <summary>
+    /// A failed list is not an empty one: the user has been told why it failed (a later "No Models Found"
+    /// would hide that), and no empty viewer is opened.
+    /// </summary>
     private static void OnModelsReceived(NetworkRequest request, List<ModelResponse>? models)
     {
         if (Failed(request))
         {
-            UserMessages.ShowError(ErrorReceivingModels);
+            return;
         }
 
         onModelsReceived?.Invoke(models);

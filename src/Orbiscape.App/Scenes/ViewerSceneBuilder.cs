@@ -4,6 +4,7 @@ using Orbiscape.App.Core.Leaving;
 using Orbiscape.App.Model;
 using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
+using Orbiscape.App.Viewer.Framing;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Navigation;
 using Orbiscape.App.Viewer.Orientation;
@@ -71,10 +72,12 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
 
     private static void Lighting()
     {
+        // Linear intensities: the shader adds light in linear space and rolls the sum off filmically.
+        // The sun stands front-right, so the front and the left side of the first view differ clearly.
         RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0.4f, 0.85f, -0.55f));
-        RenderSettings.SunColor = new Color(0.86f, 0.83f, 0.76f);
-        RenderSettings.AmbientSky = new Color(0.62f, 0.66f, 0.72f);
-        RenderSettings.AmbientGround = new Color(0.40f, 0.39f, 0.37f);
+        RenderSettings.SunColor = new Color(1.50f, 1.42f, 1.28f);
+        RenderSettings.AmbientSky = new Color(0.52f, 0.58f, 0.68f);
+        RenderSettings.AmbientGround = new Color(0.30f, 0.28f, 0.26f);
         if (Shader.RegisteredNames.Contains("Lumora/Skybox") && Shader.Find("Lumora/Skybox") is { } sky)
         {
             var material = new Material(sky) { Name = "Viewer sky" };
@@ -124,6 +127,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         camera.FieldOfView = 55;
         camera.NearClipPlane = 0.1f;
         camera.FarClipPlane = 5000;
+        camera.SceneObject.AddComponent<ClipPlaneFitting>();
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.BackgroundColor = new Color(0.70f, 0.78f, 0.86f);
         return camera;
@@ -133,6 +137,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
     {
         var canvas = UiKit.Canvas("ViewerUi", sortOrder: 10);
         var exit = UiKit.Button(canvas, "ExitButton", "Exit", Placement.At(Anchors.TopLeft, 132, Theme.ControlHeight, Theme.SpaceXl, -Theme.SpaceXl), _toolbarColor, _toolbarText, Theme.RadiusPill);
+        UiInsets.Register(exit.RectTransform);
         UiKit.Icon(exit, "Icon", Placement.At(Anchors.MiddleLeft, 20, 20, Theme.SpaceL), UiIcon.ArrowLeft, _toolbarText);
         if (UiKit.LabelOf(exit) is { } exitLabel)
         {
@@ -189,6 +194,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         const float barWidth = 780;
         var height = touch ? 64 : 84;
         var bar = UiKit.Panel(canvas, "ModeBar", Placement.At(Anchors.BottomCenter, touch ? 640 : barWidth, height, 0, Theme.SpaceXl), _toolbarColor, Theme.RadiusLarge);
+        UiInsets.Register(bar);
         var indicator = bar.SceneObject.AddComponent<ViewerModeIndicator>();
         indicator.IdleTextColor = _toolbarText;
         if (!touch)

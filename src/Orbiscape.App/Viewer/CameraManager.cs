@@ -281,7 +281,12 @@ public sealed partial class CameraManager : Simpleton<CameraManager>
             _initialCameraPoses[camera] = new Pose(camera.Transform.Position, camera.Transform.Rotation, 0);
         }
 
-        ResetCamera();
+        // The camera stands there already: an animation to where it is would only hold it against the
+        // user's first drags for its whole duration.
+        if (camera.Transform.Position != _initialCameraPoses[camera].position || camera.Transform.Rotation != _initialCameraPoses[camera].rotation)
+        {
+            ResetCamera();
+        }
     }
 
     /// <summary>The VR home pose: standing on the model's front centre, found by a ray cast from above.</summary>

@@ -13,7 +13,7 @@ public sealed class TopDownManager : Simpleton<TopDownManager>
         Runtime.Resetting += static () => CameraHeight = 10f;
     }
 
-    /// <summary>The height at which the orthographic camera is placed: the model's top.</summary>
+    /// <summary>The height at which the orthographic camera is placed: above the model's top.</summary>
     public static float CameraHeight { get; private set; } = 10f;
 
     /// <summary>The camera above the centre of the model's bounds; its orientation is left alone.</summary>
@@ -53,5 +53,16 @@ public sealed class TopDownManager : Simpleton<TopDownManager>
         base.OnDestroy();
     }
 
-    private static void OnBoundsChanged(Bounds bounds) => CameraHeight = bounds.Max.Y;
+    /// <summary>Above the model's top with a margin, so that nothing of the tallest elements is cut off.</summary>
+    public static float HeightAbove(Bounds bounds) => bounds.Max.Y + MathF.Max(1f, bounds.Size.Y * 0.1f);
+
+    private static void OnBoundsChanged(Bounds bounds)
+    {
+        CameraHeight = HeightAbove(bounds);
+        if (CameraManager.OrthographicCamera is { } camera)
+        {
+            var position = camera.Transform.Position;
+            camera.Transform.Position = new System.Numerics.Vector3(position.X, CameraHeight, position.Z);
+        }
+    }
 }

@@ -29,6 +29,7 @@ internal sealed class SceneObjectBuilder
     private readonly int _totalUnits;
     private Material? _defaultMaterial;
     private SceneObject? _gatherRoot;
+    private Scene? _engineScene;
     private BundleExtrasContext? _context;
     private int _resourceCursor;
     private int _nodeCursor;
@@ -56,20 +57,17 @@ internal sealed class SceneObjectBuilder
 
     private int ResourceCount => _scene.Textures.Count + _scene.Materials.Count + _scene.Meshes.Count;
 
-    /// <summary>The engine scene's builder: only the root objects, so that every later object lands in this scene.</summary>
+    /// <summary>
+    /// The engine scene's builder: only the gathering "Root", when there is one. The nodes, root nodes too, are
+    /// made in <see cref="Step"/> within the frame budget: a scene of 100,000 root nodes must not take one frame.
+    /// </summary>
     public void CreateRoots(Scene scene)
     {
+        _engineScene = scene;
         if (_scene.GatherUnderRoot)
         {
             _gatherRoot = new SceneObject("Root");
             ObjectCount++;
-        }
-        for (var i = 0; i < _scene.Nodes.Count; i++)
-        {
-            if (_scene.Nodes[i].Parent < 0)
-            {
-                _objects[i] = new SceneObject(_scene.Nodes[i].Name, _gatherRoot?.Transform);
-            }
         }
     }
 
@@ -89,14 +87,9 @@ internal sealed class SceneObjectBuilder
                 return false;
             }
         }
-        while (_nodeCursor < _scene.Nodes.Count)
+        if (_nodeCursor < _scene.Nodes.Count && !CreateNodes(OutOfTime))
         {
-            CreateNode(_nodeCursor++);
-            _doneUnits++;
-            if (OutOfTime())
-            {
-                return false;
-            }
+            return false;
         }
         if (_context is null)
         {
@@ -107,8 +100,7 @@ internal sealed class SceneObjectBuilder
                 info.SceneName = _scene.Name;
                 info.SceneExtras = _scene.Extras;
             }
-            var engineScene = Root?.Scene ?? _objects.FirstOrDefault(o => o is not null)?.Scene;
-            _context = new BundleExtrasContext(_scene.Name, engineScene!, Root!, _scene.Extras, _byName);
+            _context = new BundleExtrasContext(_scene.Name, _engineScene!, Root!, _scene.Extras, _byName);
         }
         while (_extrasCursor < _scene.Nodes.Count)
         {
@@ -120,6 +112,26 @@ internal sealed class SceneObjectBuilder
             }
         }
         return true;
+    }
+
+    /// <summary>Makes nodes until the budget is spent (false) or all are made (true); root nodes land in the bundle's scene.</summary>
+    private bool CreateNodes(Func<bool> outOfTime)
+    {
+        var finished = true;
+        SceneManager.BuildInScene(_engineScene!, () =>
+        {
+            while (_nodeCursor < _scene.Nodes.Count)
+            {
+                CreateNode(_nodeCursor++);
+                _doneUnits++;
+                if (outOfTime())
+                {
+                    finished = false;
+                    return;
+                }
+            }
+        });
+        return finished;
     }
 
     private SceneObject? FirstBuildingRoot()
@@ -205,7 +217,8 @@ internal sealed class SceneObjectBuilder
     private void CreateNode(int index)
     {
         var node = _scene.Nodes[index];
-        var sceneObject = _objects[index] ??= new SceneObject(node.Name, _objects[node.Parent]!.Transform);
+        var parent = node.Parent < 0 ? _gatherRoot?.Transform : _objects[node.Parent]!.Transform;
+        var sceneObject = _objects[index] ??= new SceneObject(node.Name, parent);
         ObjectCount++;
         _byName.TryAdd(node.Name, sceneObject);
         var transform = sceneObject.Transform;

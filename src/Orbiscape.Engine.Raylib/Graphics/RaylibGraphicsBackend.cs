@@ -42,6 +42,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
     private bool _orthographic;
     private Vector2 _viewportSize;
 
@@ -110,6 +111,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _projection = ClipSpace.ToGl(camera.ProjectionMatrix);
         _viewProjection = _view * _projection;
         _cameraPosition = camera.Transform.Position;
+        _cameraForward = camera.Transform.Forward;
         _orthographic = camera.Orthographic;
         _viewportSize = new Vector2(w, h);
 
@@ -362,6 +364,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         program.SetVector3("_AmbientSky", Rgb(RenderSettings.AmbientSky));
         program.SetVector3("_AmbientGround", Rgb(RenderSettings.AmbientGround));
         program.SetVector3("_CameraPosition", _cameraPosition);
+        program.SetVector3("_CameraForward", _cameraForward);
         program.SetFloat("_Orthographic", _orthographic ? 1f : 0f);
         program.SetVector2("_ViewportSize", _viewportSize);
         program.SetMatrix("matView", _view);

@@ -5,6 +5,9 @@ public sealed class Scene
 {
     private static int _nextHandle = 1;
     private readonly List<SceneObject> _roots = [];
+    // Membership beside the ordered list, so adding a root costs the same with 100,000 roots as with one.
+    private readonly HashSet<SceneObject> _rootSet = [];
+    private bool _destroyingAll;
     private bool _isDrawn = true;
 
     internal Scene(string name)
@@ -46,17 +49,24 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject sceneObject)
     {
-        if (!_roots.Contains(sceneObject))
+        if (_rootSet.Add(sceneObject))
         {
             _roots.Add(sceneObject);
         }
     }
 
-    internal void RemoveRoot(SceneObject sceneObject) => _roots.Remove(sceneObject);
+    internal void RemoveRoot(SceneObject sceneObject)
+    {
+        // During DestroyAll the list is cleared at the end, not shifted once per root.
+        if (_rootSet.Remove(sceneObject) && !_destroyingAll)
+        {
+            _roots.Remove(sceneObject);
+        }
+    }
 
     internal void MoveRoot(SceneObject sceneObject, int index)
     {
-        if (_roots.Remove(sceneObject))
+        if (_rootSet.Contains(sceneObject) && _roots.Remove(sceneObject))
         {
             _roots.Insert(Math.Clamp(index, 0, _roots.Count), sceneObject);
         }
@@ -64,12 +74,21 @@ public sealed class Scene
 
     internal void DestroyAll()
     {
-        foreach (var root in _roots.ToArray())
+        _destroyingAll = true;
+        try
         {
-            root.DestroyNow();
+            foreach (var root in _roots.ToArray())
+            {
+                root.DestroyNow();
+            }
+        }
+        finally
+        {
+            _destroyingAll = false;
         }
 
         _roots.Clear();
+        _rootSet.Clear();
         IsLoaded = false;
     }
 }

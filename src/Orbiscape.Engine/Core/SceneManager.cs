@@ -93,6 +93,31 @@ public static class SceneManager
         return scene;
     }
 
+    /// <summary>
+    /// Runs <paramref name="build"/> with new root objects going into <paramref name="scene"/>: for content built
+    /// over several frames (a bundle scene of 100,000 root objects) after <see cref="CreateScene"/> returned.
+    /// </summary>
+    public static void BuildInScene(Scene scene, Action build)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(build);
+        if (!scene.IsLoaded || !_loaded.Contains(scene))
+        {
+            throw new InvalidOperationException($"The scene \"{scene.Name}\" is not loaded.");
+        }
+
+        var previousBuilt = SceneBeingBuilt;
+        SceneBeingBuilt = scene;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            SceneBeingBuilt = previousBuilt;
+        }
+    }
+
     public static bool SetActiveScene(Scene scene)
     {
         if (!scene.IsLoaded || !_loaded.Contains(scene))

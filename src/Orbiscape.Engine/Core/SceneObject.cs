@@ -3,12 +3,19 @@ namespace Orbiscape.Engine.Core;
 /// <summary>
 /// A named object in a scene: a transform, a layer, an active flag and a list of components.
 /// A new object goes into the scene being built, or else the active scene.
+/// Every walk of the tree (up or down) is a loop, not a recursion: a bundle may nest objects 30,000 deep.
 /// </summary>
 public sealed class SceneObject
 {
+    // Bumped by every change that can alter whether objects other than the changed one are active in the
+    // hierarchy (a change to an object with children, a destroy); a change to a leaf concerns only itself.
+    private static int _hierarchyEpoch;
+
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private int _layer;
+    private bool _cachedActive;
+    private int _cachedEpoch = -1;
 
     public SceneObject(string name = "SceneObject", Transform? parent = null)
     {
@@ -56,14 +63,61 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (_cachedEpoch == _hierarchyEpoch)
+            {
+                return _cachedActive && !IsDestroyed;
+            }
+
+            // Up to the nearest ancestor whose answer still holds, then the answers down again: a run of
+            // creations under one parent (a bundle load) costs one step each, not one per level.
+            var unknown = new List<SceneObject>();
+            var above = true;
+            for (var current = this; current is not null; current = current.Parent)
+            {
+                if (current._cachedEpoch == _hierarchyEpoch)
+                {
+                    above = current._cachedActive && !current.IsDestroyed;
+                    break;
+                }
+
+                unknown.Add(current);
+            }
+
+            for (var i = unknown.Count - 1; i >= 0; i--)
+            {
+                var current = unknown[i];
+                above = above && current._activeSelf && !current.IsDestroyed;
+                current._cachedActive = above;
+                current._cachedEpoch = _hierarchyEpoch;
+            }
+
+            return _cachedActive && !IsDestroyed;
+        }
+    }
 
     public bool IsDestroyed { get; private set; }
 
     internal bool DestroyPending { get; set; }
 
     /// <summary>Slash-separated names from the root, for messages and lookups.</summary>
-    public string Path => Parent is null ? Name : $"{Parent.Path}/{Name}";
+    public string Path
+    {
+        get
+        {
+            var names = new List<string>();
+            for (var current = this; current is not null; current = current.Parent)
+            {
+                names.Add(current.Name);
+            }
+
+            names.Reverse();
+            return string.Join('/', names);
+        }
+    }
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -76,6 +130,7 @@ public sealed class SceneObject
 
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        HierarchyChanged();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -132,16 +187,26 @@ public sealed class SceneObject
             return null;
         }
 
-        if (GetComponent<T>() is { } own)
+        // Depth first in child order, as a recursion would visit them.
+        var pending = new Stack<SceneObject>();
+        pending.Push(this);
+        while (pending.Count > 0)
         {
-            return own;
-        }
+            var current = pending.Pop();
+            if (current != this && !includeInactive && (!current._activeSelf || current.IsDestroyed))
+            {
+                continue;
+            }
 
-        foreach (var child in Transform.Children)
-        {
-            if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            if (current.GetComponent<T>() is { } found)
             {
                 return found;
+            }
+
+            var children = current.Transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                pending.Push(children[i].SceneObject);
             }
         }
 
@@ -284,30 +349,62 @@ public sealed class SceneObject
             Scene = scene;
         }
 
-        foreach (var child in Transform.Children)
+        var pending = new Stack<Transform>(Transform.Children);
+        while (pending.Count > 0)
         {
-            child.SceneObject.MoveToScene(scene);
+            var current = pending.Pop().SceneObject;
+            if (current.Scene == scene)
+            {
+                continue;
+            }
+
+            current.Scene = scene;
+            foreach (var child in current.Transform.Children)
+            {
+                pending.Push(child);
+            }
+        }
+    }
+
+    /// <summary>This object's place or active flag changed: its cached answer goes, and everyone's when it has children.</summary>
+    internal void HierarchyChanged()
+    {
+        _cachedEpoch = -1;
+        if (Transform.ChildCount > 0)
+        {
+            _hierarchyEpoch++;
         }
     }
 
     internal void OnHierarchyActiveMaybeChanged(bool wasActiveInHierarchy)
     {
-        var now = ActiveInHierarchy;
-        if (now == wasActiveInHierarchy)
+        // Pre-order, components before children, each object's children taken as they are when it is reached.
+        var pending = new Stack<SceneObject>();
+        pending.Push(this);
+        while (pending.Count > 0)
         {
-            return;
-        }
-
-        foreach (var component in _components.ToArray())
-        {
-            component.OnHierarchyActiveChanged(now);
-        }
-
-        foreach (var child in Transform.Children.ToArray())
-        {
-            if (child.SceneObject._activeSelf)
+            var current = pending.Pop();
+            var now = current.ActiveInHierarchy;
+            if (now == wasActiveInHierarchy)
             {
-                child.SceneObject.OnHierarchyActiveMaybeChanged(wasActiveInHierarchy);
+                continue;
+            }
+
+            if (current._components.Count > 0)
+            {
+                foreach (var component in current._components.ToArray())
+                {
+                    component.OnHierarchyActiveChanged(now);
+                }
+            }
+
+            var children = current.Transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                if (children[i].SceneObject._activeSelf)
+                {
+                    pending.Push(children[i].SceneObject);
+                }
             }
         }
     }
@@ -319,18 +416,41 @@ public sealed class SceneObject
             return;
         }
 
-        var wasActive = ActiveInHierarchy;
-        foreach (var child in Transform.Children.ToArray())
+        // Children before their parent, in child order, as a recursion would; a parent's children are let go
+        // of together once all are destroyed (one by one would cost a list shift each for wide trees).
+        var pending = new Stack<(SceneObject Object, bool ChildrenDone)>();
+        pending.Push((this, false));
+        while (pending.Count > 0)
         {
-            child.SceneObject.DestroyNow();
+            var (current, childrenDone) = pending.Pop();
+            if (current.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!childrenDone)
+            {
+                pending.Push((current, true));
+                var children = current.Transform.Children;
+                for (var i = children.Count - 1; i >= 0; i--)
+                {
+                    pending.Push((children[i].SceneObject, false));
+                }
+
+                continue;
+            }
+
+            current.Transform.DetachDestroyedChildren();
+            var wasActive = current.ActiveInHierarchy;
+            foreach (var component in current._components.ToArray())
+            {
+                component.DestroyNow(wasActive);
+            }
+
+            current.IsDestroyed = true;
         }
 
-        foreach (var component in _components.ToArray())
-        {
-            component.DestroyNow(wasActive);
-        }
-
-        IsDestroyed = true;
+        _hierarchyEpoch++;
         if (Transform.Parent is { } parent)
         {
             parent.DetachChildForDestroy(Transform);
@@ -363,17 +483,29 @@ public sealed class SceneObject
             return;
         }
 
-        foreach (var component in _components)
+        var pending = new Stack<SceneObject>();
+        pending.Push(this);
+        while (pending.Count > 0)
         {
-            if (component is T match && !component.IsDestroyed)
+            var current = pending.Pop();
+            if (current.IsDestroyed || (current != this && !includeInactive && !current._activeSelf))
             {
-                found.Add(match);
+                continue;
             }
-        }
 
-        foreach (var child in Transform.Children)
-        {
-            child.SceneObject.CollectInChildren(found, includeInactive);
+            foreach (var component in current._components)
+            {
+                if (component is T match && !component.IsDestroyed)
+                {
+                    found.Add(match);
+                }
+            }
+
+            var children = current.Transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                pending.Push(children[i].SceneObject);
+            }
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Orbiscape.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are derived
-/// top-down and cached until something above changes.
+/// top-down and cached until something above changes; every walk up or down the tree is a loop.
 /// Matrices follow System.Numerics' row-vector convention: world = local × parent world.
 /// </summary>
 public class Transform
@@ -96,10 +96,25 @@ public class Transform
     {
         get
         {
-            if (_dirty)
+            if (!_dirty)
             {
-                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
-                _dirty = false;
+                return _localToWorld;
+            }
+
+            var stale = new List<Transform>();
+            var top = this;
+            for (; top is { _dirty: true }; top = top.Parent)
+            {
+                stale.Add(top);
+            }
+
+            var above = top?._localToWorld ?? Matrix4x4.Identity;
+            for (var i = stale.Count - 1; i >= 0; i--)
+            {
+                var current = stale[i];
+                current._localToWorld = current.Parent is null ? current.LocalMatrix : current.LocalMatrix * above;
+                current._dirty = false;
+                above = current._localToWorld;
             }
 
             return _localToWorld;
@@ -116,7 +131,16 @@ public class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
+        get
+        {
+            var rotation = _localRotation;
+            for (var ancestor = Parent; ancestor is not null; ancestor = ancestor.Parent)
+            {
+                rotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, ancestor._localRotation));
+            }
+
+            return rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
@@ -178,7 +202,8 @@ public class Transform
             return;
         }
 
-        for (var ancestor = parent; ancestor is not null; ancestor = ancestor.Parent)
+        // Only a transform with children can end up under its own descendant.
+        for (var ancestor = _children.Count == 0 ? null : parent; ancestor is not null; ancestor = ancestor.Parent)
         {
             if (ancestor == this)
             {
@@ -186,9 +211,8 @@ public class Transform
             }
         }
 
-        var worldPosition = Position;
-        var worldRotation = Rotation;
-        var worldScale = LossyScale;
+        // The world values only when they are to be kept: a walk up the whole tree for each new object otherwise.
+        var (worldPosition, worldRotation, worldScale) = worldPositionStays ? (Position, Rotation, LossyScale) : default;
         var wasActive = SceneObject.ActiveInHierarchy;
 
         if (Parent is null)
@@ -201,6 +225,7 @@ public class Transform
         }
 
         Parent = parent;
+        SceneObject.HierarchyChanged();
         if (parent is null)
         {
             SceneObject.Scene?.AddRoot(SceneObject);
@@ -225,16 +250,37 @@ public class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    /// <summary>Lets go of every destroyed child at once (the destroy of a whole subtree).</summary>
+    internal void DetachDestroyedChildren()
+    {
+        if (_children.Count > 0)
+        {
+            _children.RemoveAll(child => child.SceneObject.IsDestroyed);
+        }
+    }
+
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     private void MarkDirty()
     {
+        Rendering.RenderState.MarkChanged();
         Version++;
         _dirty = true;
-        Rendering.RenderState.MarkChanged();
-        foreach (var child in _children)
+        if (_children.Count == 0)
         {
-            child.MarkDirty();
+            return;
+        }
+
+        var pending = new Stack<Transform>(_children);
+        while (pending.Count > 0)
+        {
+            var current = pending.Pop();
+            current.Version++;
+            current._dirty = true;
+            foreach (var child in current._children)
+            {
+                pending.Push(child);
+            }
         }
     }
 }

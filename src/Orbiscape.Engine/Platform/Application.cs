@@ -33,6 +33,12 @@ public static class Application
     /// <summary>Raised on the main thread with the paths of files the user dropped on the window.</summary>
     public static event Action<IReadOnlyList<string>>? FilesDropped;
 
+    /// <summary>
+    /// Raised on the main thread with a target the system's opener could not open (no program for the
+    /// type, say): the opener runs apart from the app, so this comes later, or not at all on success.
+    /// </summary>
+    public static event Action<string>? OpenFailed;
+
     /// <summary>Opens a link or file with the system's opener, as one argument and never through a shell.</summary>
     public static Action<string> OpenUrl { get; set; } = OpenWithSystem;
 
@@ -49,6 +55,9 @@ public static class Application
     }
 
     public static void Minimize() => MinimizeRequested?.Invoke();
+
+    /// <summary>For openers (and their stand-ins): the target could not be opened; safe from any thread.</summary>
+    public static void ReportOpenFailure(string target) => Core.Runtime.Post(() => OpenFailed?.Invoke(target));
 
     /// <summary>For hosts: files were dropped on the window.</summary>
     public static void OnFilesDropped(IReadOnlyList<string> paths)
@@ -80,6 +89,7 @@ public static class Application
         Quitting = null;
         MinimizeRequested = null;
         FilesDropped = null;
+        OpenFailed = null;
         IsPlaying = true;
         Platform = DetectDesktop();
         OpenUrl = OpenWithSystem;
@@ -92,11 +102,30 @@ public static class Application
             var start = OperatingSystem.IsWindows()
                 ? new ProcessStartInfo(target) { UseShellExecute = true }
                 : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, ArgumentList = { target } };
-            Process.Start(start)?.Dispose();
+            if (Process.Start(start) is not { } opener)
+            {
+                return;
+            }
+
+            // The opener says by its exit code whether it found a program (xdg-open and open end at once
+            // when they hand the target on); the wait is off the main thread.
+            _ = Task.Run(async () =>
+            {
+                using (opener)
+                {
+                    await opener.WaitForExitAsync().ConfigureAwait(false);
+                    if (opener.ExitCode != 0)
+                    {
+                        Log.Error($"The system could not open {target} (its opener ended with {opener.ExitCode})");
+                        ReportOpenFailure(target);
+                    }
+                }
+            });
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Error($"Could not open with the system: {ex.Message}");
+            ReportOpenFailure(target);
         }
     }
 }

@@ -2,6 +2,8 @@
 // Lit base colour/texture with optional normal map and translucency. MATT leaves out the highlight
 // (for materials whose highlight would be too faint to see). With SLICED defined, the vertex
 // stage clips away everything above _PlaneHeight (world y), which is what cuts the building open.
+// Light is added in linear space: colours and textures are sRGB and decoded first, and a filmic
+// curve brings the sum back to the display, rolling highlights off so that sunlit white stays below 1.
 #if defined(BUMPED) || !(defined(TEXTURED) || defined(UNTEXTURED))
 #define MAY_BUMP
 #endif
@@ -40,6 +42,20 @@ uniform vec4 _SelectionColor;
 
 out vec4 finalColor;
 
+// sRGB to linear, a cubic within 0.3 % of the exact curve (no pow per pixel on software GL).
+vec3 toLinear(vec3 c)
+{
+    return c * (c * (c * 0.305306011 + 0.682171111) + 0.012522878);
+}
+
+// Linear light to display values: a filmic curve with the display's gamma built in, so one rational
+// function replaces both the tone curve and the sRGB encoding; it nears 1 only far above white in sun.
+vec3 toDisplay(vec3 c)
+{
+    vec3 x = max(c - 0.004, 0.0);
+    return (x * (6.2 * x + 0.5)) / (x * (6.2 * x + 1.7) + 0.06);
+}
+
 void main()
 {
 #ifdef UNTEXTURED
@@ -47,6 +63,7 @@ void main()
 #else
     vec4 base = texture(texture0, fragTexCoord) * _Color;
 #endif
+    base.rgb = toLinear(base.rgb);
     vec3 n = normalize(fragNormal);
 #ifdef MAY_BUMP
     if (_UseBumpMap > 0.5)
@@ -74,6 +91,7 @@ void main()
     float specular = falloff * mix(0.04, 0.5, clamp(_Metallic, 0.0, 1.0)) * _Smoothness;
     lit += _SunColor * specular;
 #endif
+    lit = toDisplay(lit);
 #ifdef BATCHED
     // Hidden elements never get here: their vertices were put behind the far plane.
     lit = mix(lit, _HighlightColor.rgb, fragElementState.g * _HighlightColor.a);

@@ -24,6 +24,8 @@ uniform float _PlaneHeight = 1.0e9;  // unset: nothing is cut
 #endif
 
 uniform vec3 _CameraPosition;
+uniform vec3 _CameraForward;     // the camera's view direction, for orthographic cameras
+uniform float _Orthographic;     // 1 when every ray of the camera runs along _CameraForward
 #ifndef MATT
 uniform vec3 _SunDirection;      // towards the sun, normalised
 out vec3 fragHalfVector;         // between the sun and the eye, for the highlight
@@ -52,7 +54,9 @@ void main()
     fragNormal = mat3(matNormal) * vertexNormal;
     // Surfaces seen from behind (cut walls, thin glass) are lit as if facing the viewer. A flat
     // triangle's corners all lie on the same side, so per vertex is as good as per pixel there.
-    vec3 toCamera = _CameraPosition - world.xyz;
+    // An orthographic camera looks along one direction everywhere: the direction to its position would
+    // turn round faces it sees from the front (roofs, tree crowns seen from above).
+    vec3 toCamera = _Orthographic > 0.5 ? -_CameraForward : _CameraPosition - world.xyz;
     if (dot(fragNormal, toCamera) < 0.0) fragNormal = -fragNormal;
 #ifndef MATT
     // Interpolated between the corners, as good as per pixel for a distant sun and the sizes seen.

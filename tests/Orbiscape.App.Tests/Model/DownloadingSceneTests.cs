@@ -12,6 +12,7 @@ using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Tasks;
+using Orbiscape.Engine.Ui;
 using AppScene = Orbiscape.App.Core.LumoraSceneManager.Scenes;
 
 namespace Orbiscape.App.Tests.Model;
@@ -22,6 +23,7 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
     private readonly ConcurrentDictionary<string, byte[]> _bundles = new();
     private readonly ISceneBundleOpener _realOpener = SceneBundleLoader.Opener;
     private AppHarness _app = null!;
+    private volatile bool _offline;
     private LoopbackServer _server = null!;
 
     public async Task InitializeAsync()
@@ -97,6 +99,28 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
     }
 
     [Fact]
+    public void EveryDownloadFailing_OpensNoEmptyViewer_ButAsksToRetryOrGoBack_AndRetryLoadsThemOnceTheyCanBeHad()
+    {
+        _offline = true;
+        DownloadManager.AddLinks([Link("house"), Link("shed")]);
+
+        _app.Start(AppScene.Download);
+        _app.RunUntil(() => PopupManager.HasInstance && PopupManager.Instance.CurrentPopup is { IsShown: true }, "the failure popup");
+        _app.RunFrames(5);
+        Assert.False(LumoraSceneManager.IsSceneLoaded(AppScene.Viewer));
+        var popup = PopupManager.Instance.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
+        Assert.Contains(DownloadingScene.DownloadFailedText, popup);
+        Assert.Contains(DownloadingScene.RetryText, popup);
+        Assert.Contains(DownloadingScene.BackText, popup);
+
+        _offline = false;
+        var retry = PopupManager.Instance.SceneObject.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Label>()?.Text == DownloadingScene.RetryText);
+        _app.Host.ClickWidget(retry);
+        _app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(AppScene.Viewer), "the viewer with the models");
+        Assert.Equal(2, LumoraSceneManager.downloadedScenes.Count);
+    }
+
+    [Fact]
     public void AnEmptyQueue_IsLogged_AndTheScreenStays()
     {
         _app.Start(AppScene.Download);
@@ -146,7 +170,7 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
     {
         var name = context.Request.Path.Value!.Split('/')[^1];
         _requests.AddOrUpdate(context.Request.Path + context.Request.QueryString, 1, (_, n) => n + 1);
-        if (name == "missing")
+        if (name == "missing" || _offline)
         {
             context.Response.StatusCode = 404;
             return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
 using Orbiscape.App.Model.Batching;
+using Orbiscape.App.Server;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.Engine.Core;
@@ -104,6 +105,30 @@ public sealed class ModelLoaderTests : IDisposable
         Assert.Equal(["models"], _events);
         Assert.False(loader.DownloadedModel);
     }
+
+    [Fact]
+    public void AModelWhosePreparationFails_IsTakenOutWithItsReason_AndTheOthersStillLoad()
+    {
+        AddModelScene("Broken", "BuildingRoot", null, default);
+        var broken = LumoraSceneManager.downloadedScenes[^1];
+        // A record the preparation cannot read (exporter data that never came through the reader): it throws.
+        FindModelRootOf(broken)!.Transform.GetChild(0).SceneObject.AddComponent<KilnMesh>().EqualityNames = null!;
+        AddModelScene("House", "BuildingRoot", null, new Vector3(20, 0, 0));
+        UserMessages.ClearRecent();
+
+        var loader = OpenViewer();
+        _app.RunUntil(() => _events.Contains("models"), "the end of loading");
+
+        Assert.StartsWith(ModelLoader.PreparationFailedMessage, Assert.Single(UserMessages.Recent));
+        Assert.Equal(["model BuildingRoot", "models"], _events.Where(e => e != "bounds"));
+        Assert.DoesNotContain(broken, LumoraSceneManager.downloadedScenes);
+        Assert.Single(loader.LoadedSceneObjects);
+        _app.RunFrames(2);
+        Assert.True(FindModelRootOf(broken) is null);
+        UserMessages.ClearRecent();
+    }
+
+    private static SceneObject? FindModelRootOf(Scene scene) => ModelLoader.FindModelRoot(scene);
 
     [Fact]
     public void EveryDirectChild_BecomesAnElement_ThatPointsItsCollidersAtIt()

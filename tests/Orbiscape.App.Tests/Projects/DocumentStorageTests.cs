@@ -69,6 +69,26 @@ public sealed class DocumentStorageTests
     }
 
     [Fact]
+    public void AStoredFileTheSystemCannotOpen_IsReportedWithItsFolder_ALinkOnlyLogs()
+    {
+        using var app = new AppHarness();
+        var shown = new List<(string Message, string Title)>();
+        App.Server.UserMessages.DisplayErrorMessage = (message, title) => shown.Add((message, title));
+        Engine.Platform.Application.OpenUrl = Engine.Platform.Application.ReportOpenFailure;
+        string plan = DocumentStorage.PathFor("plan", "pdf");
+        DocumentStorage.Write(plan, [1, 2, 3]);
+
+        DocumentStorage.OpenStoredFile(plan);
+        Engine.Platform.Application.OpenUrl("https://example.org/");
+        app.RunFrames(2);
+
+        var (message, title) = Assert.Single(shown);
+        Assert.Equal(DocumentStorage.NotOpenedTitle, title);
+        Assert.Contains("\"plan.pdf\"", message, StringComparison.Ordinal);
+        Assert.EndsWith(Path.GetDirectoryName(Path.GetFullPath(plan))!, message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AStoredFileOfATypeOffTheList_IsNotOpened()
     {
         using var app = new AppHarness();

@@ -110,6 +110,21 @@ public sealed class ProjectSelectionManagerTests : IAsyncLifetime
         Assert.Equal(["/api/v1/projects/?per_page=10", "/api/v1/projects/?per_page=10"], _server.Received.Select(r => r.PathAndQuery));
     }
 
+    [Fact]
+    public void AFailedModelListForTheViewer_KeepsTheServersMessage_AndIsNotTakenForAnEmptyOne()
+    {
+        _server.Handler = ServerError;
+        var modelLists = 0;
+        ProjectSelectionManager.onModelsReceived += _ => modelLists++;
+
+        ProjectSelectionManager.GetProjectModels(3);
+        _host.RunUntil(() => _popups.Count > 0, "the failure");
+        RunForSeconds(0.2);
+
+        Assert.Equal([APICaller.ServerAnsweredWithError], _popups.Select(p => p.Message));
+        Assert.Equal(0, modelLists);
+    }
+
     private static Task ServerError(HttpContext context)
     {
         context.Response.StatusCode = 500;

@@ -20,7 +20,7 @@ namespace Orbiscape.App.Tests.Viewer;
 public sealed class ViewerFlowTests
 {
     [Fact]
-    public void TheDemoFromTheSignInScreen_OpensTheHouseInTheViewer_FramedFromTheFrontTop_InOrbitMode()
+    public void TheDemoFromTheSignInScreen_OpensTheHouseInTheViewer_FramedFromTheFrontLeftAbove_InOrbitMode()
     {
         using var app = new AppHarness();
         DownloadingScene.useLocalModel = true;
@@ -33,12 +33,12 @@ public sealed class ViewerFlowTests
 
         Assert.NotEmpty(ModelLoader.Instance.LoadedSceneObjects);
         var bounds = BoundsManager.Instance.TotalBounds;
-        var frontTop = app.FindComponent<ModelOrientationBehaviour>().DefinedSides[RotationCubeBehaviour.Side.FrontTop];
-        AssertClose(frontTop, Perspective.Transform.Position, 0.01f);
-        AssertClose(frontTop, InitialCameraPoses[Perspective].position, 0.01f);
+        var firstView = ModelOrientationBehaviour.FirstViewPose(Perspective).Position;
+        AssertClose(firstView, Perspective.Transform.Position, 0.01f);
+        AssertClose(firstView, InitialCameraPoses[Perspective].position, 0.01f);
         var plan = new Bounds(bounds.Center, new Vector3(bounds.Size.X, bounds.Size.Z, bounds.Size.Y));
         Assert.Equal(MathHelperFunctions.CalculateOrthographicSizeForBounds(plan), Orthographic.OrthographicSize, 3);
-        Assert.Equal(bounds.Max.Y, TopDownManager.CameraHeight, 3);
+        Assert.Equal(TopDownManager.HeightAbove(bounds), TopDownManager.CameraHeight, 3);
 
         Assert.Equal(State.Orbit, currentState);
         var orbit = Assert.IsType<OrbitControl>(InputManager.Instance.CurrentCameraMovement);

@@ -2,10 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
+using Orbiscape.App.Viewer.Framing;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Mathematics;
+using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Tasks;
 using Side = Orbiscape.App.Viewer.Orientation.RotationCubeBehaviour.Side;
@@ -14,7 +16,7 @@ namespace Orbiscape.App.Viewer.Orientation;
 
 /// <summary>
 /// Camera positions round the model for each side, the turn there looking at the model's centre, and the
-/// first view after loading (front-top), which becomes the perspective camera's home pose.
+/// first view after loading (three-quarter from the front-left, above), which becomes the perspective camera's home pose.
 /// </summary>
 public sealed class ModelOrientationBehaviour : Component
 {
@@ -129,8 +131,27 @@ public sealed class ModelOrientationBehaviour : Component
             return;
         }
 
-        OnOrientationChanged(Side.FrontTop, 0, OnCameraFinishedPoseAssignment);
+        if (_camera is { } camera)
+        {
+            var (position, rotation) = FirstViewPose(camera);
+            _movingTask?.Stop();
+            _movingTask = TaskManager.Instance.StartRoutine(MoveToPoseOverTime(0, position, rotation, OnCameraFinishedPoseAssignment));
+        }
+
         _initiallyOriented = true;
+    }
+
+    /// <summary>The first view of the model for this camera, framed into the part of its view the UI leaves free.</summary>
+    public static (Vector3 Position, Quaternion Rotation) FirstViewPose(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var (bottom, top) = UiInsets.FreeBand();
+        var pixels = camera.PixelRect;
+        var height = MathF.Max(1, pixels.Height);
+        var screen = (float)Screen.Height;
+        var freeBottom = Math.Clamp(((bottom * screen) - pixels.Y) / height, 0, 1);
+        var freeTop = Math.Clamp(((top * screen) - pixels.Y) / height, 0, 1);
+        return FirstView.For(BoundsManager.Instance.TotalBounds, camera.FieldOfView, camera.Aspect, freeBottom, freeTop);
     }
 
     private void OnCameraFinishedPoseAssignment(Camera camera)
@@ -165,10 +186,19 @@ public sealed class ModelOrientationBehaviour : Component
             yield break;
         }
 
+        var p1 = _definedSides[side];
+        yield return MoveToPoseOverTime(duration, p1, LookFrom(p1, _boundsCenter), onCameraFinishedPoseAssignment);
+    }
+
+    private IEnumerator MoveToPoseOverTime(float duration, Vector3 p1, Quaternion q1, Action<Camera>? onCameraFinishedPoseAssignment)
+    {
+        if (_camera is not { } camera)
+        {
+            yield break;
+        }
+
         var p0 = camera.Transform.Position;
         var q0 = camera.Transform.Rotation;
-        var p1 = _definedSides[side];
-        var q1 = LookFrom(p1, _boundsCenter);
         if (duration == 0)
         {
             camera.Transform.Position = p1;
