@@ -82,6 +82,42 @@ public sealed class Material
 
     public string Name { get; set; } = "Material";
 
+    /// <summary>
+    /// Takes over <paramref name="source"/>'s values, queue and keywords in place, keeping this material's
+    /// shader and any property the source lacks; allocates nothing once the properties exist.
+    /// </summary>
+    public void CopyValuesFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        RenderQueue = source.RenderQueue;
+        foreach (var (k, v) in source._floats)
+        {
+            _floats[k] = v;
+        }
+
+        foreach (var (k, v) in source._colors)
+        {
+            _colors[k] = v;
+        }
+
+        foreach (var (k, v) in source._vectors)
+        {
+            _vectors[k] = v;
+        }
+
+        foreach (var (k, v) in source._textures)
+        {
+            _textures[k] = v;
+        }
+
+        foreach (var keyword in source._keywords)
+        {
+            _keywords.Add(keyword);
+        }
+
+        Changed();
+    }
+
     public Shader Shader
     {
         get => _shader;
