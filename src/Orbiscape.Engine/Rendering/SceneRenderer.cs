@@ -361,7 +361,7 @@ public sealed class SceneRenderer : IFrameRenderer
         // Grouping by material saves state changes; translucent surfaces must go far to near.
         _opaque.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
-            : a.Material.GetHashCode().CompareTo(b.Material.GetHashCode()));
+            : a.Material.CreationOrder.CompareTo(b.Material.CreationOrder));
         _translucent.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
             : b.Distance.CompareTo(a.Distance));
