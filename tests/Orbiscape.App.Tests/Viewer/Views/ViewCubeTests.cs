@@ -89,4 +89,35 @@ public sealed class ViewCubeTests
         var toCentre = Vector3.Normalize(Orbiscape.App.Model.BoundsManager.Instance.TotalBounds.Center - position);
         Assert.True(Vector3.Dot(toCentre, Perspective.Transform.Forward) > 0.999f, "the camera does not look at the model's centre");
     }
+
+    [Fact]
+    public void DraggingInTheViewDuringATurn_StopsIt_AndLevelsTheRollOverATurnsSteps()
+    {
+        using var app = new AppHarness();
+        Open(app, withModel: true);
+        app.Host.RunSeconds(2);
+        var orientation = SceneObject.FindFirstObjectByType<ModelOrientationBehaviour>()!;
+        orientation.PerspectiveRotationCubeBehaviour!.OnOrientationObjectClicked(Side.Left);
+        app.RunFrames(5);
+        var angles = Perspective.Transform.EulerAngles;
+        Perspective.Transform.Rotation = Orbiscape.Engine.Mathematics.Euler.ToQuaternion(angles.X, angles.Y, 20);
+
+        InputSystemButton(true);
+        app.RunFrame();
+        InputSystemButton(false);
+        app.RunFrames(50);
+        Assert.True(MathF.Abs(Roll()) > 0.01f, "the roll was levelled at once, not over the turn's steps");
+        app.RunFrames(60);
+
+        Assert.True(Vector3.Distance(orientation.DefinedSides[Side.Left], Perspective.Transform.Position) > 1f, "the turn went on");
+        Assert.True(MathF.Abs(Roll()) < 0.01f, $"roll {Roll()} left");
+    }
+
+    private static float Roll() => Orbiscape.Engine.Mathematics.Euler.WrapSigned(Perspective.Transform.EulerAngles.Z);
+
+    private static void InputSystemButton(bool held)
+    {
+        Orbiscape.Engine.Input.InputSystem.SetPointer(new Vector2(400, 400));
+        Orbiscape.Engine.Input.InputSystem.SetMouseButton(1, held);
+    }
 }
