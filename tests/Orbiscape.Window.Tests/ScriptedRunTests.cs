@@ -33,6 +33,19 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void KeyDown_HoldsTheKeysThroughLaterCommands_UntilKeyUp()
+    {
+        Play("keydown W+LeftShift\nframes 3\nkeyup W+LeftShift\nexit\n");
+
+        _host.RunFrame();
+        Assert.True(Input.GetKeyDown(KeyCode.W) && Input.GetKey(KeyCode.LeftShift));
+        _host.RunFrames(3);
+        Assert.True(Input.GetKey(KeyCode.W) && Input.GetKey(KeyCode.LeftShift));
+        _host.RunFrame();
+        Assert.True(Input.GetKeyUp(KeyCode.W) && !Input.GetKey(KeyCode.LeftShift));
+    }
+
+    [Fact]
     public void KeysWaitsAndScreenshots_TakeTheirFrames_AndTheEndOfTheScriptFinishesTheRun()
     {
         Play("key LeftControl+A\nwait 0.1\nscreenshot shot.png\n");

@@ -239,6 +239,7 @@ public sealed partial class ProjectSelectionScene : LumoraScene
         ProjectSelectionManager.onDirectModelsReceived += OnDirectModelsReceived;
         ProjectSelectionManager.onModelsReceived += OnModelsReceived;
         CompanySelectionManager.onCompanyChanged += OnCompanyChanged;
+        CompanySelectionManager.onCompanyLogosArrived += OnCompanyLogosArrived;
         LoadProjectButton?.OnClick.AddListener(OnLoadProjectPressed);
         WirePanelButtons();
     }
@@ -253,6 +254,7 @@ public sealed partial class ProjectSelectionScene : LumoraScene
         ProjectSelectionManager.onDirectModelsReceived -= OnDirectModelsReceived;
         ProjectSelectionManager.onModelsReceived -= OnModelsReceived;
         CompanySelectionManager.onCompanyChanged -= OnCompanyChanged;
+        CompanySelectionManager.onCompanyLogosArrived -= OnCompanyLogosArrived;
         LoadProjectButton?.OnClick.RemoveListener(OnLoadProjectPressed);
         UnwirePanelButtons();
     }
@@ -472,6 +474,8 @@ public sealed partial class ProjectSelectionScene : LumoraScene
 
         OpenModels(models);
     }
+
+    private void OnCompanyLogosArrived(CompanyResponse company) => LoadCompanyIcon();
 
     private void LoadCompanyIcon()
     {

@@ -8,7 +8,10 @@ using Orbiscape.App.Viewer.Framing;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Selection;
+using Orbiscape.App.Viewer.Slicing;
+using Orbiscape.App.Viewer.Terrain;
 using Orbiscape.App.Viewer.Views;
+using Orbiscape.App.Viewer.Walk;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Mathematics;
 using Orbiscape.Engine.Rendering;
@@ -98,6 +101,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         perspective.Transform.LookAt(Vector3.Zero);
         perspective.SceneObject.AddComponent<FlyControl>().Configure(panSpeed: 10, rotationSpeed: 2.5f, zoomSpeed: 20);
         perspective.SceneObject.AddComponent<OrbitControl>().Configure(panSpeed: 10, rotationSpeed: 2.5f, zoomSpeed: 20);
+        WalkRig.AddTo(perspective);
 
         var orthographic = Camera(rig, "OrthographicCamera", orthographic: true);
         orthographic.Transform.Position = new Vector3(0, 10, 0);
@@ -143,10 +147,16 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
             exitLabel.Alignment = Alignment.MiddleLeft;
         }
 
-        if (!PlatformHandler.IsOnMobile() && !PlatformHandler.IsOnWebGL())
+        var windowButtons = !PlatformHandler.IsOnMobile() && !PlatformHandler.IsOnWebGL();
+        if (windowButtons)
         {
             WindowButtons(canvas);
         }
+
+        // The storeys and terrain buttons stand at the right edge, under the window buttons.
+        var sideButtonsTop = windowButtons ? -(2 * Theme.SpaceXl) - Theme.ControlHeight : -Theme.SpaceXl;
+        SlicingUi.AddTo(canvas, new Vector2(-Theme.SpaceXl, sideButtonsTop));
+        TerrainSetup.AddTo(canvas, new Vector2(-Theme.SpaceXl, sideButtonsTop - Theme.ControlHeight - Theme.SpaceM));
 
         // On desktops the view panels (camera mode, split) take the mode bar's place.
         if (PlatformHandler.IsOnMobile())

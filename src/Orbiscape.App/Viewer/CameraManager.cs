@@ -17,10 +17,6 @@ namespace Orbiscape.App.Viewer;
 /// </summary>
 public sealed partial class CameraManager : Simpleton<CameraManager>
 {
-    public const string WalkUnavailableTitle = "Walk mode";
-
-    public const string WalkUnavailableText = "Walking is not available in this version.\nSwitching to fly-mode.";
-
     private static readonly Dictionary<Camera, Pose> _initialCameraPoses = [];
     private static readonly Dictionary<CustomCameraType, Camera?> _cameraTypeDictionary = [];
 
@@ -110,13 +106,6 @@ public sealed partial class CameraManager : Simpleton<CameraManager>
     /// <summary>Sets the camera mode and announces it; setting the present mode does nothing.</summary>
     public static void Set(State state)
     {
-        if (state == State.Walk && SceneObject.FindFirstObjectByType<InputManager>() is { HasWalkControl: false })
-        {
-            // Without a walk control the camera would stand still under walking hints: fly instead, and say why.
-            state = State.Fly;
-            PopupManager.Instance.DisplayPopup(WalkUnavailableTitle, WalkUnavailableText, PopupManager.Buttons.Ok, PopupManager.Buttons.None);
-        }
-
         if (state == currentState)
         {
             return;

@@ -21,7 +21,7 @@ public sealed class ViewerModeIndicator : Component
     {
         [State.Fly] = "Left drag: look   ·   Right drag: pan   ·   W A S D: fly   ·   Q / E: down / up   ·   Ctrl + wheel: speed",
         [State.Orbit] = "Left drag: orbit   ·   Right drag: pan   ·   Wheel: zoom   ·   Middle click: orbit here",
-        [State.Walk] = "Mouse: look   ·   W A S D: walk   ·   Space: jump   ·   Esc: stop walking",
+        [State.Walk] = "Mouse: look   ·   W A S D: walk   ·   Shift: run   ·   Space: jump   ·   Q / E: shorter / taller   ·   Esc: stop walking",
         [State.Orthographic] = "Drag: move the map   ·   Wheel: zoom at the pointer   ·   W A S D: move",
     };
 
@@ -114,6 +114,13 @@ public sealed class ViewerModeIndicator : Component
 
     private void Show(State state)
     {
+        // A mode may change again while its announcement is still going round (walking that finds no
+        // ground flies instead): the later announcement has shown the mode that holds.
+        if (state != currentState)
+        {
+            return;
+        }
+
         ShowHint(state);
         foreach (var (mode, chip) in _chips)
         {

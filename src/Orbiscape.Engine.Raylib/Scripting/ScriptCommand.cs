@@ -13,6 +13,8 @@ public enum ScriptCommandKind
     Click,
     Drag,
     Key,
+    KeyDown,
+    KeyUp,
     Type,
     Scroll,
     Screenshot,

@@ -68,6 +68,8 @@ public static class ScriptParser
             "click" => new ScriptCommand(number, ScriptCommandKind.Click) { To = Point(args, 0, 3), Button = Button(args, 2, 3) },
             "drag" => new ScriptCommand(number, ScriptCommandKind.Drag) { From = Point(args, 0, 5), To = Point(args, 2, 5), Button = Button(args, 4, 5) },
             "key" => new ScriptCommand(number, ScriptCommandKind.Key) { Keys = Keys(args) },
+            "keydown" => new ScriptCommand(number, ScriptCommandKind.KeyDown) { Keys = Keys(args) },
+            "keyup" => new ScriptCommand(number, ScriptCommandKind.KeyUp) { Keys = Keys(args) },
             "type" => new ScriptCommand(number, ScriptCommandKind.Type) { Text = rest.Length > 0 ? rest : throw new FormatException("type needs the text to type") },
             "scroll" => new ScriptCommand(number, ScriptCommandKind.Scroll) { Steps = Number(args, 0, 1) },
             "screenshot" => new ScriptCommand(number, ScriptCommandKind.Screenshot) { Text = rest.Length > 0 ? rest : throw new FormatException("screenshot needs a file name") },

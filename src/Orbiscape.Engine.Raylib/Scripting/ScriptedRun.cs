@@ -162,6 +162,15 @@ public sealed class ScriptedRun
                 SetButton(command.Button, false);
                 yield return true;
                 break;
+            case ScriptCommandKind.KeyDown:
+            case ScriptCommandKind.KeyUp:
+                foreach (var key in command.Keys)
+                {
+                    InputSystem.SetKey(key, command.Kind == ScriptCommandKind.KeyDown);
+                }
+
+                yield return true;
+                break;
             case ScriptCommandKind.Key:
                 foreach (var key in command.Keys)
                 {

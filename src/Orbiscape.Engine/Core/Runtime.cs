@@ -146,6 +146,7 @@ public static class Runtime
                 break;
             }
 
+            Time.FixedTime = _fixedTime;
             RunPhase(_fixedUpdaters, static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
             RunSystems(static s => s.FixedStep(), nameof(IFrameSystem.FixedStep));
         }

@@ -178,6 +178,13 @@ public sealed class CapsuleBody
         }
     }
 
+    /// <summary>Drops the contacts kept from earlier steps (they would hold the body on geometry cut away since).</summary>
+    internal void ForgetContacts()
+    {
+        _body.ClearContactCache();
+        Wake();
+    }
+
     private void ApplyMass()
     {
         // Zero inverse inertia: contacts can never tip the walker over.

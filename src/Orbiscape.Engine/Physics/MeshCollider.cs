@@ -11,6 +11,7 @@ namespace Orbiscape.Engine.Physics;
 public sealed class MeshCollider : Collider
 {
     private Mesh? _sharedMesh;
+    private bool _solidForBodies = true;
 
     /// <summary>The collision mesh; without one the collider is never hit. Defaults to the object's rendered mesh.</summary>
     public Mesh? SharedMesh
@@ -28,6 +29,25 @@ public sealed class MeshCollider : Collider
             {
                 PhysicsWorld.Current.OnMeshAssigned(this);
             }
+        }
+    }
+
+    /// <summary>
+    /// False: ray casts still hit the collider, but rigid bodies pass through it (a door that opens as one
+    /// walks through it).
+    /// </summary>
+    public bool SolidForBodies
+    {
+        get => _solidForBodies;
+        set
+        {
+            if (_solidForBodies == value)
+            {
+                return;
+            }
+
+            _solidForBodies = value;
+            PhysicsWorld.Existing?.OnSolidityChanged();
         }
     }
 

@@ -21,6 +21,26 @@ public static class Physics
     }
 
     /// <summary>
+    /// Layers whose colliders are solid for rigid bodies (every layer but "Ignore Raycast" after every runtime
+    /// start); colliders on other layers are only hit by ray casts.
+    /// </summary>
+    public static int StaticGeometryLayers
+    {
+        get => PhysicsWorld.Existing?.StaticLayers ?? DefaultRaycastLayers;
+        set => PhysicsWorld.Current.StaticLayers = value;
+    }
+
+    /// <summary>
+    /// Static geometry above this height is cut away for rigid bodies: they are neither held nor stopped by
+    /// it (a slicing plane). No cut (+∞) after every runtime start.
+    /// </summary>
+    public static float CutHeight
+    {
+        get => PhysicsWorld.Existing?.CutHeight ?? float.PositiveInfinity;
+        set => PhysicsWorld.Current.CutHeight = value;
+    }
+
+    /// <summary>
     /// True once every enabled collider near a rigid body (within 30 units along each axis) is solid for it.
     /// The element meshes are prepared in the background from the first time a body simulates (or
     /// <see cref="PrepareStaticGeometry"/> is called) and follow the bodies as they move; while some near

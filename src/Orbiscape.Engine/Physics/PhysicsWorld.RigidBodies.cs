@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Timing;
@@ -37,6 +38,39 @@ internal sealed partial class PhysicsWorld
     private RigidBodyWorld? _rigidBodies;
     private Vector3 _gravity = RigidBodyWorld.DefaultGravity;
     private int _pendingStaticMeshes;
+    private int _staticLayers = Physics.DefaultRaycastLayers;
+    private float _cutHeight = float.PositiveInfinity;
+
+    /// <summary>Layers whose colliders are solid for rigid bodies.</summary>
+    public int StaticLayers
+    {
+        get => _staticLayers;
+        set
+        {
+            if (_staticLayers != value)
+            {
+                _staticLayers = value;
+                _neighbourhoodStale = true;
+            }
+        }
+    }
+
+    /// <summary>Static geometry above this height does not touch rigid bodies.</summary>
+    public float CutHeight
+    {
+        get => _cutHeight;
+        set
+        {
+            _cutHeight = value;
+            if (_rigidBodies is not null)
+            {
+                _rigidBodies.CutHeight = value;
+            }
+        }
+    }
+
+    /// <summary>A collider became solid or passable for bodies: the neighbourhoods are looked up again.</summary>
+    public void OnSolidityChanged() => _neighbourhoodStale = true;
 
     public Vector3 Gravity
     {
@@ -60,7 +94,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Element meshes standing in the simulation now.</summary>
     public int SimulatedStaticMeshCount => _rigidBodies?.StaticMeshCount ?? 0;
 
-    private RigidBodyWorld RigidBodies => _rigidBodies ??= new RigidBodyWorld { Gravity = _gravity };
+    private RigidBodyWorld RigidBodies => _rigidBodies ??= new RigidBodyWorld { Gravity = _gravity, CutHeight = _cutHeight };
 
     public void AddBody(RigidBody body)
     {
@@ -244,9 +278,9 @@ internal sealed partial class PhysicsWorld
             Vector3 centre = body.Body?.Position ?? body.Transform.Position;
             _neighbourhoodCentres.Add(centre);
             _scene.OverlapBox(centre - new Vector3(NeighbourhoodReach), centre + new Vector3(NeighbourhoodReach), _overlaps);
-            _wanted.UnionWith(_overlaps);
+            AddSolid(_overlaps, _wanted);
             _scene.OverlapBox(centre - new Vector3(NeighbourhoodKeepReach), centre + new Vector3(NeighbourhoodKeepReach), _overlaps);
-            _kept.UnionWith(_overlaps);
+            AddSolid(_overlaps, _kept);
         }
 
         _leaving.Clear();
@@ -269,6 +303,18 @@ internal sealed partial class PhysicsWorld
             if (_simulated.Add(id))
             {
                 _staticDirty.Add(id);
+            }
+        }
+    }
+
+    /// <summary>Only colliders on the solid layers, and not made passable, take part in the simulation.</summary>
+    private void AddSolid(List<int> ids, HashSet<int> into)
+    {
+        foreach (int id in ids)
+        {
+            if (_colliders[id] is { SolidForBodies: true } collider && LayerMask.Contains(_staticLayers, collider.SceneObject.Layer))
+            {
+                into.Add(id);
             }
         }
     }

@@ -21,6 +21,7 @@ public sealed class RigidBodyWorld : IDisposable
 
     private readonly World _world;
     private readonly List<CapsuleBody> _capsules = [];
+    private readonly SeamDepthFilter _contactFilter = new();
 
     public RigidBodyWorld()
     {
@@ -28,7 +29,7 @@ public sealed class RigidBodyWorld : IDisposable
         {
             // Two substeps keep each solver step at 10 ms, inside the engine's comfortable range.
             SubstepCount = 2,
-            NarrowPhaseFilter = new SeamDepthFilter(),
+            NarrowPhaseFilter = _contactFilter,
             Gravity = DefaultGravity.ToJitter(),
         };
 
@@ -45,6 +46,27 @@ public sealed class RigidBodyWorld : IDisposable
     {
         get => _world.Gravity.ToNumerics();
         set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Static geometry above this height touches no body (+∞: none is cut away).</summary>
+    public float CutHeight
+    {
+        get => _contactFilter.CutHeight;
+        set
+        {
+            if (value == _contactFilter.CutHeight)
+            {
+                return;
+            }
+
+            _contactFilter.CutHeight = value;
+
+            // A body resting on geometry that was just cut away would otherwise stay on its kept contacts.
+            foreach (CapsuleBody capsule in _capsules)
+            {
+                capsule.ForgetContacts();
+            }
+        }
     }
 
     /// <summary>Static meshes in the world.</summary>

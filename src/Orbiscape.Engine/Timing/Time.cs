@@ -16,6 +16,12 @@ public static class Time
     /// <summary>The fixed physics step: 50 per second.</summary>
     public static float FixedDeltaTime { get; set; } = 0.02f;
 
+    /// <summary>
+    /// The engine time the last physics step stood for (at most <see cref="NowPrecise"/>); what lies between
+    /// the two is how far a drawing may carry a stepped motion on.
+    /// </summary>
+    public static double FixedTime { get; internal set; }
+
     /// <summary>Frames begun since the runtime started; the first frame is 1.</summary>
     public static int FrameCount { get; private set; }
 
@@ -29,6 +35,7 @@ public static class Time
         DeltaTime = 0;
         NowPrecise = 0;
         FrameCount = 0;
+        FixedTime = 0;
         FixedDeltaTime = 0.02f;
         _realtime = System.Diagnostics.Stopwatch.StartNew();
     }

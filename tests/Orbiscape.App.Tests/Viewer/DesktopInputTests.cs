@@ -83,27 +83,32 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
-    public void Space_CallsPressedOnItsFirstFrame_ThenHeldWhileItIsDown()
+    public void Space_ActsOnItsFirstFrameOnly_HoldingItDoesNotJumpAgain()
     {
         using var app = new AppHarness();
-        RecordingControl? recorder = null;
-        Open(app, extraScene: _ => recorder = new SceneObject("WalkRig").AddComponent<RecordingControl>());
-        Set(State.Walk);
-        Assert.Same(recorder, InputManager.Instance.CurrentCameraMovement);
+        Walk.WalkTestScene.Open(app, Walk.WalkTestScene.Floor);
+        Walk.WalkTestScene.StartWalking(app, new Vector3(0, 3, 0));
 
+        var highest = 0f;
         app.Host.HoldKey(KeyCode.Space);
-        app.RunFrames(3);
-        app.Host.ReleaseKey(KeyCode.Space);
-        app.RunFrames(2);
+        for (var frame = 0; frame < 90; frame++)
+        {
+            app.RunFrame();
+            highest = MathF.Max(highest, Walk.WalkTestScene.Eyes.Y);
+        }
 
-        Assert.Equal(["Selected", "Pressed", "Held", "Held"], recorder!.Calls);
+        app.Host.ReleaseKey(KeyCode.Space);
+
+        // One jump of the viewer's strength rises about half a metre; a jump every held frame would fly off.
+        Assert.InRange(highest - 1.7f, 0.3f, 1f);
+        Assert.InRange(Walk.WalkTestScene.Eyes.Y, 1.7f - 0.02f, 1.7f + 0.02f);
     }
 
     [Fact]
     public void EscapeWhileWalking_ChoosesFly_AndOtherwiseOnlyCancelsPanels()
     {
         using var app = new AppHarness();
-        Open(app);
+        Walk.WalkTestScene.Open(app, Walk.WalkTestScene.Floor);
         var cancels = 0;
         InputManager.OnCancelUIEvent += () => cancels++;
 
@@ -111,7 +116,8 @@ public sealed class DesktopInputTests
         Assert.Equal(State.Orbit, currentState);
         Assert.True(cancels > 0);
 
-        Set(State.Walk);
+        Walk.WalkTestScene.StartWalking(app, new Vector3(0, 3, 0));
+        Assert.Equal(State.Walk, currentState);
         app.Host.PressKey(KeyCode.Escape);
         Assert.Equal(State.Fly, currentState);
     }
@@ -165,38 +171,5 @@ public sealed class DesktopInputTests
         app.RunFrames(5);
 
         Assert.Equal(position, Perspective.Transform.Position);
-    }
-
-    private sealed class RecordingControl : CameraMovement
-    {
-        public List<string> Calls { get; } = [];
-
-        public override void UpdateZoom(Orbiscape.App.Viewer.InputRouting.ZoomInput zoom)
-        {
-        }
-
-        public override void UpdatePosition(PositionInput position)
-        {
-        }
-
-        public override void UpdateRotation(RotationInput rotation)
-        {
-        }
-
-        public override void UpdateUpDown(float value)
-        {
-        }
-
-        public override void OnStateSelected() => Calls.Add("Selected");
-
-        public override void OnStateDeselected() => Calls.Add("Deselected");
-
-        public override void ActionKeySpaceHeld() => Calls.Add("Held");
-
-        public override void ActionKeySpacePressed() => Calls.Add("Pressed");
-
-        public override void MouseWheelDown()
-        {
-        }
     }
 }

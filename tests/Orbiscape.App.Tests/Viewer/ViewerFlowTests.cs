@@ -126,21 +126,6 @@ public sealed class ViewerFlowTests
         Assert.Equal(overTheBar, position == Perspective.Transform.Position);
     }
 
-    [Fact]
-    public void ChoosingWalk_WithoutAWalkControl_FliesInsteadAndSaysWhy()
-    {
-        using var app = new AppHarness();
-        Open(app);
-
-        app.Host.PressKey(Engine.Input.KeyCode.Alpha3);
-
-        Assert.Equal(State.Fly, currentState);
-        Assert.IsType<FlyControl>(InputManager.Instance.CurrentCameraMovement);
-        var popup = PopupManager.Instance.CurrentPopup!;
-        Assert.True(popup.IsShown);
-        Assert.Equal(WalkUnavailableTitle, popup.Title!.Text);
-    }
-
     [Theory]
     [InlineData(false, LumoraSceneManager.Scenes.ProjectSelection)]
     [InlineData(true, LumoraSceneManager.Scenes.Authentication)]

@@ -137,6 +137,54 @@ public sealed class RigidBodyComponentTests : IDisposable
         Assert.True(walker.Position.Y < 1f, $"still at {walker.Position.Y}");
     }
 
+    [Theory]
+    [InlineData("solid", true)]
+    [InlineData("on a layer that is not solid", false)]
+    [InlineData("passable", false)]
+    [InlineData("above the cut", false)]
+    [InlineData("exactly at the cut", true)]
+    public void AFloor_HoldsTheWalker_OnlyWhenItIsSolidForBodies(string floorIs, bool holds)
+    {
+        MeshCollider floor = AddFloor(height: 1f);
+        EnginePhysics.StaticGeometryLayers = LayerMask.GetMask("Geometry");
+        switch (floorIs)
+        {
+            case "on a layer that is not solid":
+                floor.SceneObject.Layer = LayerMask.Terrain;
+                break;
+            case "passable":
+                floor.SolidForBodies = false;
+                break;
+            case "above the cut":
+                EnginePhysics.CutHeight = 0.5f;
+                break;
+            case "exactly at the cut":
+                EnginePhysics.CutHeight = 1f;
+                break;
+        }
+
+        RigidBody walker = AddWalker(new Vector3(2, 3, 3));
+        _host.RunUntil(() => EnginePhysics.IsStaticGeometryReady, "the ground to be in the simulation");
+        _host.RunSeconds(1.5f);
+
+        Assert.Equal(holds, walker.Position.Y > 2.6f);
+    }
+
+    [Fact]
+    public void CuttingAwayTheFloorUnderAStandingWalker_LetsItFall()
+    {
+        AddFloor(height: 1f);
+        RigidBody walker = AddWalker(new Vector3(2, 2.7f, 3));
+        _host.RunUntil(() => EnginePhysics.IsStaticGeometryReady, "the ground to be in the simulation");
+        _host.RunSeconds(2f);
+        Assert.InRange(walker.Position.Y, 2.6f, 2.75f);
+
+        EnginePhysics.CutHeight = 0.5f;
+        _host.RunSeconds(0.5f);
+
+        Assert.True(walker.Position.Y < 2.2f, $"still at {walker.Position.Y}");
+    }
+
     private static MeshCollider AddFloor(float height, Vector3 offset = default)
     {
         var floor = new SceneObject("Floor") { Layer = LayerMask.Geometry };

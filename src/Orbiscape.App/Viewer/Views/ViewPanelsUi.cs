@@ -30,6 +30,7 @@ public static class ViewPanelsUi
     public static void AddTo(Canvas canvas)
     {
         var bar = UiKit.Panel(canvas, "ViewsToolbar", Placement.At(Anchors.BottomCenter, BarWidth, BarHeight, 0, Theme.SpaceXl), ViewsUi.BarColor, Theme.RadiusLarge);
+        Framing.UiInsets.Register(bar);
         var hint = bar.SceneObject.AddComponent<ViewerModeIndicator>();
         hint.Hint = UiKit.Label(bar, "Hint", "", Placement.Bottom(28, 6, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleCenter, new Color(0.80f, 0.83f, 0.88f));
         ModePanel(bar);

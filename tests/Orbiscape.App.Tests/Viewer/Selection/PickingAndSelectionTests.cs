@@ -135,6 +135,10 @@ public sealed class PickingAndSelectionTests : IDisposable
     public void ThePickRay_ComesFromTheViewUnderThePointer_InEveryCameraMode(string road)
     {
         var root = OpenWithModel(_app);
+
+        // The test boxes stand half below the ground and the top-down camera stands level with their tops:
+        // its rays would meet the terrain inside them before their far faces.
+        Orbiscape.App.Viewer.Terrain.TerrainTogglingBehaviour.Instance.ToggleTerrain(false);
         _app.Host.PressKey(KeyCode.Alpha4);
         if (road != "top-down")
         {

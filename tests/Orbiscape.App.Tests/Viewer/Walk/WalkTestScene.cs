@@ -1,0 +1,71 @@
+using System.Numerics;
+using Orbiscape.App.Tests.Model;
+using Orbiscape.App.Tests.Support;
+using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.App.Viewer.Walk;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Input;
+using Orbiscape.Engine.Mathematics;
+using Orbiscape.Engine.Physics;
+using Orbiscape.Engine.Rendering;
+using static Orbiscape.App.Tests.Viewer.ViewerTestScene;
+using Physics = Orbiscape.Engine.Physics.Physics;
+
+namespace Orbiscape.App.Tests.Viewer.Walk;
+
+/// <summary>The viewer over a few solid blocks (floors, steps, walls), and the steps of a walk in it.</summary>
+internal static class WalkTestScene
+{
+    /// <summary>A floor 20 m square whose top is at y = 0.</summary>
+    public static readonly (Vector3 Min, Vector3 Max) Floor = (new Vector3(-10, -0.3f, -10), new Vector3(10, 0, 10));
+
+    public static void Open(AppHarness app, params (Vector3 Min, Vector3 Max)[] blocks) =>
+        ViewerTestScene.Open(app, extraScene: _ =>
+        {
+            foreach (var (min, max) in blocks)
+            {
+                Block(min, max);
+            }
+        });
+
+    public static SceneObject Block(Vector3 min, Vector3 max)
+    {
+        var block = new SceneObject("Block") { Layer = LayerMask.Geometry };
+        block.Transform.Position = (min + max) / 2;
+        var mesh = TestModels.Box(max - min);
+        block.AddComponent<MeshRenderer>().Mesh = mesh;
+        block.AddComponent<MeshCollider>().SharedMesh = mesh;
+        return block;
+    }
+
+    public static WalkControl Walker => (WalkControl)InputManager.Instance.CurrentCameraMovement!;
+
+    /// <summary>Puts the camera at <paramref name="position"/> looking along +z, presses 3 and waits for the ground.</summary>
+    public static WalkControl StartWalking(AppHarness app, Vector3 position, float yaw = 0)
+    {
+        Perspective.Transform.Position = position;
+        Perspective.Transform.Rotation = Euler.ToQuaternion(0, yaw, 0);
+        app.Host.PressKey(KeyCode.Alpha3);
+        app.RunUntil(() => Physics.IsStaticGeometryReady, "the ground to be in the simulation");
+        app.Host.RunSeconds(0.5f);
+        return Walker;
+    }
+
+    public static void Hold(AppHarness app, float seconds, params KeyCode[] keys)
+    {
+        foreach (var key in keys)
+        {
+            app.Host.HoldKey(key);
+        }
+
+        app.Host.RunSeconds(seconds);
+        foreach (var key in keys)
+        {
+            app.Host.ReleaseKey(key);
+        }
+
+        app.Host.RunSeconds(0.5f);
+    }
+
+    public static Vector3 Eyes => Perspective.Transform.Position;
+}
