@@ -11,6 +11,11 @@ if (args.FirstOrDefault() == "frames")
     return LoadFrames.Run();
 }
 
+if (args.FirstOrDefault() == "walk")
+{
+    return WalkFrames.Run();
+}
+
 if (args.FirstOrDefault() == "gl-frames")
 {
     return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);

@@ -52,7 +52,8 @@ public sealed class DemoWalkSceneBuilder : ISceneBuilder
             }
 
             var position = camera.Transform.Position;
-            _still = position == _lastPosition ? _still + 1 : 0;
+            // Still where the viewer put it before the house framed it, or still gliding to that first view: wait.
+            _still = position == _lastPosition && position != App.Scenes.ViewerSceneBuilder.StartPosition ? _still + 1 : 0;
             _lastPosition = position;
             if (_still < StillFrames)
             {
