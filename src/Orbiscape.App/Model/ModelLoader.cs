@@ -20,6 +20,9 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
 
     public static event Action? onModelsLoaded;
 
+    /// <summary>A model's content is read (element index, exporter components, levels), just before its batch is built.</summary>
+    public static event Action<SceneObject>? onModelContentReady;
+
     /// <summary>True once at least one model has been loaded.</summary>
     public bool DownloadedModel { get; private set; }
 
@@ -94,6 +97,7 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             yield break;
         }
 
+        onModelContentReady?.Invoke(root);
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();

@@ -19,6 +19,9 @@ public sealed class ShaderManager : Component
     /// <summary>A slicing height above any building, for materials nothing has cut yet.</summary>
     public const float UncutPlaneHeight = 1e6f;
 
+    /// <summary>What ends the name of every sliceable shader (its uncut twin's name lacks it).</summary>
+    public const string SlicedSuffix = "Sliced";
+
     private const string _bumpTextureString = "_BumpMap";
     private const float _defaultBumpIntensity = 0.1f;
     private const string _bumpValueProperty = "_BumpValue";
@@ -81,16 +84,23 @@ public sealed class ShaderManager : Component
                             defines.Add("BUMPED");
                         }
 
-                        Shader.Register(VariantName(textured, tinted, bump, translucent), BuiltInShaders.StandardVariant([.. defines]));
+                        var name = VariantName(textured, tinted, bump, translucent);
+                        Shader.Register(name, BuiltInShaders.StandardVariant([.. defines]));
+
+                        // The twin that cuts nothing, found by the name without "Sliced" (elements drawn whole).
+                        Shader.Register(name[..^SlicedSuffix.Length], BuiltInShaders.StandardVariant([.. defines.Where(static d => d != BuiltInShaders.SlicedDefine)]));
                     }
                 }
             }
         }
     }
 
-    /// <summary>The registered name of a variant: "Orbiscape/Sliced/" + Color/Texture/ColorTexture + Transparency + Bump.</summary>
+    /// <summary>
+    /// The registered name of a variant: "Orbiscape/" + Color/Texture/ColorTexture + Transparency + Bump +
+    /// "Sliced". Its uncut twin has the same name without the last six letters.
+    /// </summary>
     public static string VariantName(bool textured, bool tinted, bool bumpMapped, bool translucent) =>
-        "Orbiscape/Sliced/" + (textured ? tinted ? "ColorTexture" : "Texture" : "Color") + (translucent ? "Transparency" : "") + (bumpMapped ? "Bump" : "");
+        "Orbiscape/" + (textured ? tinted ? "ColorTexture" : "Texture" : "Color") + (translucent ? "Transparency" : "") + (bumpMapped ? "Bump" : "") + SlicedSuffix;
 
     public static void OnModelLoaded(SceneObject root) => ApplyShaders(root);
 

@@ -6,8 +6,11 @@ using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.Framing;
 using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.App.Viewer.Navigation;
 using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Selection;
+using Orbiscape.App.Viewer.Slicing;
+using Orbiscape.App.Viewer.Terrain;
 using Orbiscape.App.Viewer.Views;
 using Orbiscape.App.Viewer.Walk;
 using Orbiscape.Engine.Core;
@@ -43,6 +46,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         var root = new SceneObject("ViewerScene");
         root.AddComponent<ViewerScene>().SceneDependencies = [LumoraSceneManager.Scenes.Communication];
         Lighting();
+        FastNavigation.AddTo(root);
 
         // The models load before the router starts, so that orbiting starts on the model's first view.
         var models = new SceneObject("Models");
@@ -145,10 +149,16 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
             exitLabel.Alignment = Alignment.MiddleLeft;
         }
 
-        if (!PlatformHandler.IsOnMobile() && !PlatformHandler.IsOnWebGL())
+        var windowButtons = !PlatformHandler.IsOnMobile() && !PlatformHandler.IsOnWebGL();
+        if (windowButtons)
         {
             WindowButtons(canvas);
         }
+
+        // The storeys and terrain buttons stand at the right edge, under the window buttons.
+        var sideButtonsTop = windowButtons ? -(2 * Theme.SpaceXl) - Theme.ControlHeight : -Theme.SpaceXl;
+        SlicingUi.AddTo(canvas, new Vector2(-Theme.SpaceXl, sideButtonsTop));
+        TerrainSetup.AddTo(canvas, new Vector2(-Theme.SpaceXl, sideButtonsTop - Theme.ControlHeight - Theme.SpaceM));
 
         // On desktops the view panels (camera mode, split) take the mode bar's place.
         if (PlatformHandler.IsOnMobile())

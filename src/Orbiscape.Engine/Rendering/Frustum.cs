@@ -1,13 +1,15 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Orbiscape.Engine.Rendering;
 
 /// <summary>Six inward-facing planes of a view volume (depth 0..1 projection).</summary>
 public readonly struct Frustum
 {
-    private readonly Plane[] _planes;
+    // Held inline: a frustum is made per camera and drawable every drawn frame, and must make no garbage.
+    private readonly Planes _planes;
 
-    private Frustum(Plane[] planes) => _planes = planes;
+    private Frustum(in Planes planes) => _planes = planes;
 
     public static Frustum FromViewProjection(Matrix4x4 m)
     {
@@ -16,11 +18,14 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return new Frustum([
-            Make(c4 + c1), Make(c4 - c1),
-            Make(c4 + c2), Make(c4 - c2),
-            Make(c3), Make(c4 - c3),
-        ]);
+        var planes = default(Planes);
+        planes[0] = Make(c4 + c1);
+        planes[1] = Make(c4 - c1);
+        planes[2] = Make(c4 + c2);
+        planes[3] = Make(c4 - c2);
+        planes[4] = Make(c3);
+        planes[5] = Make(c4 - c3);
+        return new Frustum(planes);
     }
 
     /// <summary>False only when the box lies wholly outside one plane.</summary>
@@ -28,8 +33,9 @@ public readonly struct Frustum
     {
         var center = bounds.Center;
         var extents = bounds.Extents;
-        foreach (var plane in _planes)
+        for (var i = 0; i < 6; i++)
         {
+            var plane = _planes[i];
             var n = plane.Normal;
             var radius = (extents.X * MathF.Abs(n.X)) + (extents.Y * MathF.Abs(n.Y)) + (extents.Z * MathF.Abs(n.Z));
             if (Vector3.Dot(n, center) + plane.D < -radius)
@@ -45,5 +51,11 @@ public readonly struct Frustum
     {
         var length = new Vector3(v.X, v.Y, v.Z).Length();
         return length > 0 ? new Plane(v.X / length, v.Y / length, v.Z / length, v.W / length) : new Plane(0, 0, 0, 1);
+    }
+
+    [InlineArray(6)]
+    private struct Planes
+    {
+        private Plane _first;
     }
 }

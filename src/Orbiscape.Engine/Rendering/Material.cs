@@ -27,6 +27,11 @@ public sealed class Material
     private CullMode _cull = CullMode.Off;
     private StencilState? _stencil;
     private bool _colorWrite = true;
+    private (float Factor, float Units) _depthOffset;
+    private static long _created;
+
+    /// <summary>Order of creation: what the renderer groups draws by (a hash code would change the order from run to run).</summary>
+    internal long CreationOrder { get; } = Interlocked.Increment(ref _created);
 
     public Material(Shader shader)
     {
@@ -75,12 +80,49 @@ public sealed class Material
         _cull = source._cull;
         _stencil = source._stencil;
         _colorWrite = source._colorWrite;
+        _depthOffset = source._depthOffset;
     }
 
     /// <summary>The float property that, when set, overrides <see cref="DepthTest"/> with a <see cref="CompareFunction"/> number.</summary>
     public const string DepthTestProperty = "_ZTest";
 
     public string Name { get; set; } = "Material";
+
+    /// <summary>
+    /// Takes over <paramref name="source"/>'s values, queue and keywords in place, keeping this material's
+    /// shader and any property the source lacks; allocates nothing once the properties exist.
+    /// </summary>
+    public void CopyValuesFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        RenderQueue = source.RenderQueue;
+        foreach (var (k, v) in source._floats)
+        {
+            _floats[k] = v;
+        }
+
+        foreach (var (k, v) in source._colors)
+        {
+            _colors[k] = v;
+        }
+
+        foreach (var (k, v) in source._vectors)
+        {
+            _vectors[k] = v;
+        }
+
+        foreach (var (k, v) in source._textures)
+        {
+            _textures[k] = v;
+        }
+
+        foreach (var keyword in source._keywords)
+        {
+            _keywords.Add(keyword);
+        }
+
+        Changed();
+    }
 
     public Shader Shader
     {
@@ -150,6 +192,16 @@ public sealed class Material
             _stencil = value;
             Changed();
         }
+    }
+
+    /// <summary>
+    /// Moves the drawn depth towards the camera (negative) by a slope factor and units of depth precision,
+    /// so a pass over geometry another drawer already drew (an outline mask over a batch) is not lost to z-fighting.
+    /// </summary>
+    public (float Factor, float Units) DepthOffset
+    {
+        get => _depthOffset;
+        set => SetState(ref _depthOffset, value);
     }
 
     /// <summary>False draws depth and stencil only (masks).</summary>

@@ -34,6 +34,9 @@ out vec3 fragNormal;
 #ifdef USES_TEXCOORD
 out vec2 fragTexCoord;
 #endif
+#ifdef TILED
+uniform vec4 _Tiling;            // texture repeats across the surface (x, y)
+#endif
 #ifdef MAY_BUMP
 out vec4 fragTangent;
 #endif
@@ -62,7 +65,9 @@ void main()
     // Interpolated between the corners, as good as per pixel for a distant sun and the sizes seen.
     fragHalfVector = _SunDirection + normalize(toCamera);
 #endif
-#ifdef USES_TEXCOORD
+#if defined(TILED)
+    fragTexCoord = vertexTexCoord * _Tiling.xy;
+#elif defined(USES_TEXCOORD)
     fragTexCoord = vertexTexCoord;
 #endif
 #ifdef MAY_BUMP

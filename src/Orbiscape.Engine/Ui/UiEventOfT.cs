@@ -7,9 +7,17 @@ public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = [];
 
+    // The listeners as one invocation sees them, made again only after a change (a slider dragged every
+    // frame would otherwise copy its listeners each time).
+    private Action<T>[]? _snapshot;
+
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+    public void AddListener(Action<T> listener)
+    {
+        _listeners.Add(listener);
+        _snapshot = null;
+    }
 
     public void RemoveListener(Action<T> listener)
     {
@@ -17,14 +25,20 @@ public sealed class UiEvent<T>
         if (index >= 0)
         {
             _listeners.RemoveAt(index);
+            _snapshot = null;
         }
     }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke(T value)
     {
-        foreach (var listener in _listeners.ToArray())
+        var listeners = _snapshot ??= [.. _listeners];
+        foreach (var listener in listeners)
         {
             try
             {

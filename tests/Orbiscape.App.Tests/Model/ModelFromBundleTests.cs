@@ -58,7 +58,7 @@ public sealed class ModelFromBundleTests : IDisposable
         Assert.NotEmpty(identified);
         Assert.Same(identified[0].SceneObject, ((KilnBehaviourv2)loader.Kiln!).GetSceneObjectByIdentifier(identified[0].identifier));
         Assert.NotEmpty(ModelLoader.LevelsOf(root).Levels);
-        Assert.All(root.GetComponentsInChildren<MeshRenderer>(true).SelectMany(r => r.Materials), m => Assert.StartsWith("Orbiscape/Sliced/", m.Shader.Name));
+        Assert.All(root.GetComponentsInChildren<MeshRenderer>(true).SelectMany(r => r.Materials), m => Assert.EndsWith("Sliced", m.Shader.Name));
 
         _app.RunUntil(() => loader.BatchesReady, "the model's batches", 20);
         var batch = root.GetComponent<ModelBatch>()!;

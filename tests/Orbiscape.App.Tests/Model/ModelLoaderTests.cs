@@ -46,7 +46,7 @@ public sealed class ModelLoaderTests : IDisposable
         Assert.Equal(20.5f, BoundsManager.Instance.TotalBounds.Max.X, 3);
         _app.RunUntil(() => loader.BatchesReady, "the models' batches");
         Assert.All(loader.LoadedSceneObjects, root => Assert.True(root.GetComponent<ModelBatch>()!.IsBuilt));
-        Assert.StartsWith("Orbiscape/Sliced/", loader.LoadedSceneObjects[0].GetComponentInChildren<MeshRenderer>()!.Material!.Shader.Name);
+        Assert.EndsWith("Sliced", loader.LoadedSceneObjects[0].GetComponentInChildren<MeshRenderer>()!.Material!.Shader.Name);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class ModelLoaderTests : IDisposable
         var root = ModelLoader.Instance.LoadedSceneObjects[0];
         Assert.Equal(BoundsManager.CalculateTotalBoundingBox([root]), BoundsManager.Instance.TotalBounds);
         Assert.All(root.Transform.Children.Where(c => c.SceneObject.ActiveSelf), c => Assert.NotNull(c.SceneObject.GetComponent<InteractableObject>()));
-        Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.StartsWith("Orbiscape/Sliced/", r.Material!.Shader.Name));
+        Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.EndsWith("Sliced", r.Material!.Shader.Name));
         Assert.Equal(2000, ((KilnBehaviourv2)ModelLoader.Instance.Kiln!).objectInformationComponents.Length);
         Assert.Equal("Twin", Assert.Single(root.Transform.GetChild(0).SceneObject.GetComponent<KilnMesh>()!.Equalities).SceneObject.Name);
     }

@@ -17,11 +17,11 @@ public sealed class ShaderManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.2f, 0.4f, 0.6f, 0.5f, false, true, "Orbiscape/Sliced/ColorTransparencyBump")]
-    [InlineData(1f, 1f, 1f, 0.5f, true, false, "Orbiscape/Sliced/TextureTransparency")]
-    [InlineData(1f, 0.9f, 1f, 1f, true, false, "Orbiscape/Sliced/ColorTexture")]
-    [InlineData(1f, 1f, 1f, 1f, false, false, "Orbiscape/Sliced/Color")]
-    [InlineData(1f, 1f, 1f, 1f, true, true, "Orbiscape/Sliced/TextureBump")]
+    [InlineData(0.2f, 0.4f, 0.6f, 0.5f, false, true, "Orbiscape/ColorTransparencyBumpSliced")]
+    [InlineData(1f, 1f, 1f, 0.5f, true, false, "Orbiscape/TextureTransparencySliced")]
+    [InlineData(1f, 0.9f, 1f, 1f, true, false, "Orbiscape/ColorTextureSliced")]
+    [InlineData(1f, 1f, 1f, 1f, false, false, "Orbiscape/ColorSliced")]
+    [InlineData(1f, 1f, 1f, 1f, true, true, "Orbiscape/TextureBumpSliced")]
     public void ApplyShaders_PicksTheVariantByTextureTintBumpAndTranslucency(float r, float g, float b, float a, bool textured, bool bumped, string expected)
     {
         var material = new Material(Shader.Find(BuiltInShaders.StandardSliced)!) { Color = new Color(r, g, b, a) };

@@ -136,6 +136,7 @@ public sealed class CameraManagerTests
     {
         using var app = new AppHarness();
         Open(app);
+        Orbiscape.App.Viewer.Terrain.TerrainTogglingBehaviour.Instance.ToggleTerrain(false);
         var bounds = BoundsManager.Instance.TotalBounds;
 
         CameraManager.Instance.SetInitialVRPose();

@@ -13,13 +13,14 @@ internal static class ViewerTestScene
     public const string ModelSceneName = "TestBuilding";
 
     /// <summary>Opens the viewer (as the download screen does: additively, after the model scenes) and runs its start.</summary>
-    public static void Open(AppHarness app, bool withModel = false, Action<Scene>? extraScene = null)
+    /// <param name="model">Builds the model's root instead of the default grid of boxes (implies a model).</param>
+    public static void Open(AppHarness app, bool withModel = false, Action<Scene>? extraScene = null, Func<SceneObject>? model = null)
     {
-        if (withModel)
+        if (withModel || model is not null)
         {
-            app.Register(ModelSceneName, _ => TestModels.Building(TestModels.Grid(9, 4f), _ => TestModels.Opaque(), size: new Vector3(3, 3, 3)));
-            var model = app.LoadScene(ModelSceneName, LoadSceneMode.Additive);
-            LumoraSceneManager.downloadedScenes.Add(model);
+            app.Register(ModelSceneName, _ => (model ?? (() => TestModels.Building(TestModels.Grid(9, 4f), _ => TestModels.Opaque(), size: new Vector3(3, 3, 3))))());
+            var modelScene = app.LoadScene(ModelSceneName, LoadSceneMode.Additive);
+            LumoraSceneManager.downloadedScenes.Add(modelScene);
         }
 
         if (extraScene is not null)

@@ -59,6 +59,22 @@ public static class BatchedShaders
         return twin;
     }
 
+    /// <summary>Whether <paramref name="shader"/> cuts at the slicing plane (asked per chunk and frame: no LINQ, no garbage).</summary>
+    public static bool Cuts(Shader shader)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        var defines = shader.Source.Defines;
+        for (var i = 0; i < defines.Count; i++)
+        {
+            if (defines[i] == BuiltInShaders.SlicedDefine)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether the standard shader's highlight on <paramref name="material"/> would be too faint to see.</summary>
     public static bool IsMatt(Material material)
     {

@@ -6,7 +6,7 @@ namespace Orbiscape.App.Model.Batching;
 
 public sealed partial class ModelBatch
 {
-    private readonly Dictionary<(Material Source, bool Whole, bool Plain), (Material Copy, int SourceVersion)> _drawMaterials = [];
+    private readonly Dictionary<(Material Source, bool Whole, bool Plain), DrawMaterial> _drawMaterials = [];
 
     /// <summary>Keeps each batched copy in step with its model material (slicing height, colours) before the frame is drawn.</summary>
     protected override void LateUpdate()
@@ -18,22 +18,47 @@ public sealed partial class ModelBatch
         }
     }
 
-    private void SyncMaterials()
+    // The chunks hold the copies themselves, so a changed model material (a slider move writes one float
+    // into each) is copied into its few copies in place: per material, not per chunk, and no new objects.
+    internal void SyncMaterials()
     {
-        foreach (var chunk in _chunks)
+        if (_chunks.Count > 0 && _chunks[0].DrawMaterials[0] is null)
         {
-            for (var i = 0; i < chunk.DrawMaterials.Length; i++)
+            foreach (var chunk in _chunks)
             {
-                chunk.DrawMaterials[i] = DrawMaterialFor(chunk.SourceMaterial, whole: chunk.Whole || i >= 2, plain: i % 2 == 1);
+                for (var i = 0; i < chunk.DrawMaterials.Length; i++)
+                {
+                    chunk.DrawMaterials[i] = DrawMaterialFor(chunk.SourceMaterial, whole: chunk.Whole || i >= 2, plain: i % 2 == 1);
+                }
+            }
+
+            return;
+        }
+
+        foreach (var (key, entry) in _drawMaterials)
+        {
+            if (entry.SourceVersion != key.Source.Version)
+            {
+                entry.Copy.CopyValuesFrom(key.Source);
+                var matt = BatchedShaders.IsMatt(key.Source);
+                if (!ReferenceEquals(key.Source.Shader, entry.SourceShader) || matt != entry.Matt)
+                {
+                    entry.Copy.Shader = BatchedShaders.For(key.Source.Shader, sliced: !key.Whole, batched: !key.Plain, matt: matt);
+                    entry.SourceShader = key.Source.Shader;
+                    entry.Matt = matt;
+                }
+
+                entry.SourceVersion = key.Source.Version;
             }
         }
     }
 
     private Material DrawMaterialFor(Material source, bool whole, bool plain)
     {
-        if (!_drawMaterials.TryGetValue((source, whole, plain), out var entry) || entry.SourceVersion != source.Version)
+        if (!_drawMaterials.TryGetValue((source, whole, plain), out var entry))
         {
-            var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader, sliced: !whole, batched: !plain, matt: BatchedShaders.IsMatt(source)) };
+            var matt = BatchedShaders.IsMatt(source);
+            var copy = new Material(source) { Shader = BatchedShaders.For(source.Shader, sliced: !whole, batched: !plain, matt: matt) };
             if (!plain)
             {
                 copy.SetTexture(StateTextureProperty, StateTexture);
@@ -41,16 +66,30 @@ public sealed partial class ModelBatch
                 copy.SetColor(SelectionColorProperty, SelectionColor);
             }
 
-            entry = (copy, source.Version);
+            entry = new DrawMaterial(copy, source.Version) { SourceShader = source.Shader, Matt = matt };
             _drawMaterials[(source, whole, plain)] = entry;
         }
 
         return entry.Copy;
     }
 
+    /// <summary>The batched copy of a model material and the model material's version it holds.</summary>
+    private sealed class DrawMaterial(Material copy, int sourceVersion)
+    {
+        public Material Copy { get; } = copy;
+
+        public int SourceVersion { get; set; } = sourceVersion;
+
+        /// <summary>The model material's shader and highlight the copy's twin shader was chosen for.</summary>
+        public Shader? SourceShader { get; set; }
+
+        public bool Matt { get; set; }
+    }
+
     private void Draw(Camera camera, IGraphicsBackend backend, DrawStatistics statistics, bool translucent)
     {
-        if (!IsBuilt || !IsActiveAndEnabled)
+        // A moving view leaves out glass and what is a few pixels across; the still frame draws them again.
+        if (!IsBuilt || !IsActiveAndEnabled || (translucent && NavigationQuality.IsReduced))
         {
             return;
         }
@@ -64,6 +103,7 @@ public sealed partial class ModelBatch
         RefreshWorldBounds(matrix);
         var frustum = camera.GetFrustum();
         var eye = camera.Transform.Position;
+        var reduced = NavigationQuality.IsReduced;
         _translucentInView.Clear();
         foreach (var chunk in _chunks)
         {
@@ -73,7 +113,7 @@ public sealed partial class ModelBatch
             }
 
             var bounds = chunk.WorldBounds;
-            if (!frustum.Intersects(bounds) || (!chunk.Whole && IsWhollyCutAway(chunk.SourceMaterial, bounds)))
+            if (!frustum.Intersects(bounds) || (!chunk.Whole && IsWhollyCutAway(chunk.SourceMaterial, bounds)) || (reduced && IsTiny(camera, bounds, eye)))
             {
                 statistics.RenderersCulled++;
                 continue;
@@ -108,12 +148,15 @@ public sealed partial class ModelBatch
         statistics.Triangles += chunk.Mesh.TriangleCount;
     }
 
+    private static bool IsTiny(Camera camera, in Bounds bounds, Vector3 eye) =>
+        NavigationQuality.ProjectedPixels(camera, bounds.Extents.Length(), Vector3.Distance(bounds.Center, eye), camera.PixelRect.Height) < NavigationQuality.SmallestDrawnPixels;
+
     private static bool IsWhollyCutAway(Material material, in Bounds bounds) =>
-        material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine) && material.HasProperty(_planeHeightProperty) && bounds.Min.Y > material.GetFloat(_planeHeightProperty);
+        BatchedShaders.Cuts(material.Shader) && material.HasProperty(_planeHeightProperty) && bounds.Min.Y > material.GetFloat(_planeHeightProperty);
 
     // Unset, the shader's cut lies far above anything (its default); the chunk's top only counts when set.
     private static bool IsWhollyBelowTheCut(Material material, in Bounds bounds) =>
-        !material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine) || !material.HasProperty(_planeHeightProperty) || bounds.Max.Y < material.GetFloat(_planeHeightProperty);
+        !BatchedShaders.Cuts(material.Shader) || !material.HasProperty(_planeHeightProperty) || bounds.Max.Y < material.GetFloat(_planeHeightProperty);
 
     private void RefreshWorldBounds(in Matrix4x4 matrix)
     {

@@ -77,8 +77,13 @@ public sealed class OrthographicControl : CameraMovement
         TopDownManager.Instance.TurnOnOrthographicMode();
     }
 
+    /// <summary>Leaving the map for a perspective mode makes the perspective camera the current one again.</summary>
     public override void OnStateDeselected()
     {
+        if (CameraManager.currentState is CameraManager.State.Fly or CameraManager.State.Orbit or CameraManager.State.Walk)
+        {
+            TopDownManager.Instance.TurnOnPerspectiveMode();
+        }
     }
 
     public override void ActionKeySpaceHeld()

@@ -60,9 +60,22 @@ public class DesktopInput : InputControl
     /// <summary>The wheel zooms only over the 3D view: over the mode bar or a panel it belongs to them.</summary>
     public override ZoomInput GetZoomInput() => new(IsOverUI() ? 0 : Input.GetAxis("Mouse ScrollWheel"));
 
-    public override float GetUpDownInput() => Input.GetAxis("UpDown") * Time.DeltaTime * (Input.ShiftHeld ? 2f : 1f);
+    /// <summary>While set (the slicing slider is open), Page Up / Page Down step storeys and leave the up/down axis to E / Q.</summary>
+    public static bool PageKeysTaken { get; set; }
+
+    public override float GetUpDownInput() => UpDownAxis() * Time.DeltaTime * (Input.ShiftHeld ? 2f : 1f);
 
     public override void ResetCamera() => Set(State.Orbit);
+
+    private static float UpDownAxis()
+    {
+        if (!PageKeysTaken)
+        {
+            return Input.GetAxis("UpDown");
+        }
+
+        return (Input.GetKey(KeyCode.E) ? 1f : 0f) - (Input.GetKey(KeyCode.Q) ? 1f : 0f);
+    }
 
     public override void OnCameraControlChanged() => _deltaMouse = Vector2.Zero;
 

@@ -25,6 +25,8 @@ public sealed class ModelOrientationBehaviour : Component
     private Camera? _camera;
     private TaskHandle? _movingTask;
     private bool _initiallyOriented;
+    private bool _givingFirstView;
+    private (Vector3 Position, Quaternion Rotation)? _firstView;
 
     /// <summary>Seconds of a turn requested by a cube.</summary>
     public float AnimationTime { get; set; } = 0.1f;
@@ -33,6 +35,32 @@ public sealed class ModelOrientationBehaviour : Component
     public int AnimationSegmentAmount { get; set; } = 100;
 
     public IReadOnlyDictionary<Side, Vector3> DefinedSides => _definedSides;
+
+    public RotationCubeBehaviour? PerspectiveRotationCubeBehaviour { get; private set; }
+
+    public RotationCubeBehaviour? OrthographicRotationCubeBehaviour { get; private set; }
+
+    /// <summary>The cubes of the perspective and the orthographic view: a click on either turns its camera.</summary>
+    public void AssignCubes(RotationCubeBehaviour? perspective, RotationCubeBehaviour? orthographic)
+    {
+        foreach (var cube in new[] { PerspectiveRotationCubeBehaviour, OrthographicRotationCubeBehaviour, perspective, orthographic })
+        {
+            if (cube is not null)
+            {
+                cube.onOrientationCubeClicked -= OnOrientationChanged;
+            }
+        }
+
+        PerspectiveRotationCubeBehaviour = perspective;
+        OrthographicRotationCubeBehaviour = orthographic;
+        foreach (var cube in new[] { perspective, orthographic })
+        {
+            if (cube is not null)
+            {
+                cube.onOrientationCubeClicked += OnOrientationChanged;
+            }
+        }
+    }
 
     /// <summary>Turns the camera to a side of the model; <paramref name="onCameraFinishedPoseAssignment"/> runs when it arrives.</summary>
     public void OnOrientationChanged(Side side, float animationDuration, Action<Camera>? onCameraFinishedPoseAssignment)
@@ -44,6 +72,7 @@ public sealed class ModelOrientationBehaviour : Component
         }
 
         _movingTask?.Stop();
+        _givingFirstView = false;
         _movingTask = TaskManager.Instance.StartRoutine(MoveToPositionOverTime(animationDuration, side, onCameraFinishedPoseAssignment));
     }
 
@@ -69,6 +98,11 @@ public sealed class ModelOrientationBehaviour : Component
     protected override void Start()
     {
         base.Start();
+        if (OrthographicRotationCubeBehaviour is null)
+        {
+            Log.Warning("No orthographic rotation cube has been assigned");
+        }
+
         OnBoundsChanged(BoundsManager.Instance.TotalBounds);
     }
 
@@ -78,6 +112,7 @@ public sealed class ModelOrientationBehaviour : Component
         ModelLoader.onModelsLoaded -= OnModelsLoaded;
         BoundsManager.onBoundsChanged -= OnBoundsChanged;
         InputManager.OnCancelUIEvent -= CancelUIEvent;
+        AssignCubes(null, null);
     }
 
     private static Quaternion LookFrom(Vector3 position, Vector3 target) => LookRotation.Create(target - position, Vector3.UnitY);
@@ -134,8 +169,10 @@ public sealed class ModelOrientationBehaviour : Component
         if (_camera is { } camera)
         {
             var (position, rotation) = FirstViewPose(camera);
+            _firstView = (position, rotation);
             _movingTask?.Stop();
             _movingTask = TaskManager.Instance.StartRoutine(MoveToPoseOverTime(0, position, rotation, OnCameraFinishedPoseAssignment));
+            _givingFirstView = _movingTask is not null;
         }
 
         _initiallyOriented = true;
@@ -156,7 +193,19 @@ public sealed class ModelOrientationBehaviour : Component
 
     private void OnCameraFinishedPoseAssignment(Camera camera)
     {
+        // A key or button held in the frame since would have moved the camera: the first view itself is home.
+        if (_firstView is var (position, rotation))
+        {
+            camera.Transform.Position = position;
+            camera.Transform.Rotation = rotation;
+        }
+
         CameraManager.Instance.SetInitialPerspectivePose();
+        if (InputManager.HasInstance)
+        {
+            InputManager.Instance.OnFirstViewGiven();
+        }
+
         if (VrReferences.IsBuildingWithVR)
         {
             CameraManager.Instance.SetInitialVRPose();
@@ -165,7 +214,8 @@ public sealed class ModelOrientationBehaviour : Component
 
     private void CancelUIEvent()
     {
-        if (_movingTask is null)
+        // The first view is not a turn the user asked for: a button held while it is given must not undo it.
+        if (_movingTask is null || _givingFirstView)
         {
             return;
         }
@@ -218,6 +268,7 @@ public sealed class ModelOrientationBehaviour : Component
         }
 
         _movingTask = null;
+        _givingFirstView = false;
         onCameraFinishedPoseAssignment?.Invoke(camera);
     }
 }

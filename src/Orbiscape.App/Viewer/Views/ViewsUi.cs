@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Ui;
+using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
@@ -61,7 +62,21 @@ public static class ViewsUi
         }
 
         holder.SetActive(true);
+        if (desktop)
+        {
+            Cubes(frame);
+        }
+
         return new Parts(canvas, frame, switches, lines);
+    }
+
+    /// <summary>The view cubes of the perspective and the orthographic view, placed with their views' switches.</summary>
+    private static void Cubes(RectTransform frame)
+    {
+        var perspective = PerspectiveCamera is { } p ? ViewCube.Build(frame, "PerspectiveViewCube", p, new Vector3(-1000, -10000, 0)) : null;
+        var orthographic = OrthographicCamera is { } o ? ViewCube.Build(frame, "OrthographicViewCube", o, new Vector3(1000, -10000, 0)) : null;
+        CameraManager.Instance.AssignCubes(perspective?.Transform, orthographic?.Transform);
+        SceneObject.FindFirstObjectByType<ModelOrientationBehaviour>()?.AssignCubes(perspective?.Cube, orthographic?.Cube);
     }
 
     /// <summary>A divider bar: a thin dark line in a wider grab area, with a grip in the company colour while the pointer is over it.</summary>

@@ -91,6 +91,23 @@ public sealed class PickingAndSelectionTests : IDisposable
         Assert.Null(Handler.CurrentlyHighlightedObject);
     }
 
+    [Fact]
+    public void PointerMovesOverAnElement_ArePickedWithoutAllocating()
+    {
+        var root = OpenWithModel(_app);
+        var point = ScreenPointOf(ViewerTestScene.Perspective, Element(root, 1));
+        _app.Host.MovePointer(point);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            InputManager.RaiseMouseMove(point + new Vector2(i % 3, i % 2));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(Element(root, 1), Handler.CurrentlyHighlightedObject?.interactableObject.SceneObject);
+    }
+
     [Theory]
     [InlineData("over the UI")]
     [InlineData("walking")]
@@ -135,6 +152,10 @@ public sealed class PickingAndSelectionTests : IDisposable
     public void ThePickRay_ComesFromTheViewUnderThePointer_InEveryCameraMode(string road)
     {
         var root = OpenWithModel(_app);
+
+        // The test boxes stand half below the ground and the top-down camera stands level with their tops:
+        // its rays would meet the terrain inside them before their far faces.
+        Orbiscape.App.Viewer.Terrain.TerrainTogglingBehaviour.Instance.ToggleTerrain(false);
         _app.Host.PressKey(KeyCode.Alpha4);
         if (road != "top-down")
         {
