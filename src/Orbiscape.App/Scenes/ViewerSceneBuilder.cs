@@ -6,6 +6,7 @@ using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.Framing;
 using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.App.Viewer.Navigation;
 using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Slicing;
@@ -45,6 +46,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         var root = new SceneObject("ViewerScene");
         root.AddComponent<ViewerScene>().SceneDependencies = [LumoraSceneManager.Scenes.Communication];
         Lighting();
+        FastNavigation.AddTo(root);
 
         // The models load before the router starts, so that orbiting starts on the model's first view.
         var models = new SceneObject("Models");

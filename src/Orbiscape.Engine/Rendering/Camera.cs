@@ -157,7 +157,7 @@ public sealed class Camera : Component
     public static IReadOnlyList<Camera> AllCameras => _enabled.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
 
     /// <summary>Fills <paramref name="into"/> with <see cref="AllCameras"/> without allocating (the renderer does it every drawn frame).</summary>
-    internal static void CollectInDrawOrder(List<Camera> into)
+    public static void CollectInDrawOrder(List<Camera> into)
     {
         into.Clear();
         foreach (var camera in _enabled)

@@ -28,6 +28,10 @@ public sealed class Material
     private StencilState? _stencil;
     private bool _colorWrite = true;
     private (float Factor, float Units) _depthOffset;
+    private static long _created;
+
+    /// <summary>Order of creation: what the renderer groups draws by (a hash code would change the order from run to run).</summary>
+    internal long CreationOrder { get; } = Interlocked.Increment(ref _created);
 
     public Material(Shader shader)
     {
