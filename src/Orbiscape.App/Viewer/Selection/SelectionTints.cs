@@ -17,6 +17,9 @@ public sealed class SelectionTints : Component
 
     public static Color SelectionColor => CompanyColors.Primary.WithAlpha(SelectionStrength);
 
+    /// <summary>The selection outline: the company's primary colour, drawn over whatever stands in front, so a selected element is found behind others too.</summary>
+    public static Color OutlineColor => CompanyColors.Primary;
+
     protected override void Awake()
     {
         base.Awake();
