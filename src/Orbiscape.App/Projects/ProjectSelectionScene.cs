@@ -279,6 +279,17 @@ public sealed partial class ProjectSelectionScene : LumoraScene
         LoadingText?.SetActive(true);
         NothingFoundText?.SetActive(false);
         RetryLine?.Hide();
+        ScrollListToTop();
+    }
+
+    /// <summary>A new page, page size or company starts at its first entries, not where the last list was left.</summary>
+    private void ScrollListToTop()
+    {
+        if (ScrollViewContent?.GetComponentInParent<ScrollRect>(includeInactive: true) is { } scroll)
+        {
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = 1;
+        }
     }
 
     private void OnProjectListFailed(Action retry)
@@ -340,6 +351,8 @@ public sealed partial class ProjectSelectionScene : LumoraScene
         {
             CreateEntry(project);
         }
+
+        ScrollListToTop();
 
         if (ProjectSelectionManager.loadedProjectData.Count == 0)
         {

@@ -91,6 +91,23 @@ public sealed class PickingAndSelectionTests : IDisposable
         Assert.Null(Handler.CurrentlyHighlightedObject);
     }
 
+    [Fact]
+    public void PointerMovesOverAnElement_ArePickedWithoutAllocating()
+    {
+        var root = OpenWithModel(_app);
+        var point = ScreenPointOf(ViewerTestScene.Perspective, Element(root, 1));
+        _app.Host.MovePointer(point);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            InputManager.RaiseMouseMove(point + new Vector2(i % 3, i % 2));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(Element(root, 1), Handler.CurrentlyHighlightedObject?.interactableObject.SceneObject);
+    }
+
     [Theory]
     [InlineData("over the UI")]
     [InlineData("walking")]
