@@ -55,6 +55,8 @@ public sealed class SelectionKeysTests : IDisposable
         Assert.Same(element, Handler.SelectedElement?.SceneObject);
         Assert.True(TexelOf(element).Selected);
         Assert.Equal(HiddenElementsNotice.IsolatedText, _app.Host.FindWidget<Label>("ViewerUi/HiddenElements/Text").Text);
+        var middle = ViewerTestScene.Perspective.WorldToScreenPoint(ElementFraming.BoundsOf(element)!.Value.Center);
+        Assert.True(Math.Abs(middle.X - 800) < 2 && Math.Abs(middle.Y - 450) < 2, $"the isolated element is not brought into the middle of the view: {middle}");
 
         _app.Host.ClickWidget("ViewerUi/HiddenElements/ShowAllButton");
         Assert.All(elements, e => Assert.True(TexelOf(e).Shown));
