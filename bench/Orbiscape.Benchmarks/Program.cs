@@ -16,6 +16,11 @@ if (args.FirstOrDefault() == "gl-frames")
     return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
 }
 
+if (args.FirstOrDefault() == "gl-views")
+{
+    return Orbiscape.Benchmarks.Gpu.InterleavedViewFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 9);
+}
+
 if (args.FirstOrDefault() == "window")
 {
     return Orbiscape.Benchmarks.Window.WindowMeasurements.Run(args.Skip(1).ToList());
