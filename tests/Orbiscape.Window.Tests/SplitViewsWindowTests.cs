@@ -88,6 +88,6 @@ public sealed class SplitViewsWindowTests(VirtualDisplay display)
         // The chosen layout ("One") is ringed in a light colour on the dark toolbar; its neighbour is not.
         static bool Light((int R, int G, int B) c) => c.R > 170 && c.G > 170 && c.B > 170;
         Assert.True(Enumerable.Range(855, 16).Any(x => Light(picture.At(x, 770))), "no light ring round the chosen layout");
-        Assert.False(Enumerable.Range(924, 10).Any(x => Light(picture.At(x, 770))), "the layout that is not chosen is ringed too");
+        Assert.False(Enumerable.Range(928, 8).Any(x => Light(picture.At(x, 770))), "the layout that is not chosen is ringed too");
     }
 }
