@@ -133,6 +133,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         camera.SceneObject.AddComponent<ClipPlaneFitting>();
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.BackgroundColor = new Color(0.70f, 0.78f, 0.86f);
+        SectionOutline.AddTo(camera);
         return camera;
     }
 
