@@ -1,6 +1,6 @@
 #version 330
 // Feature edges of batched model content: lines over the faces they border, clipped at the slicing
-// plane like the faces (SLICED), and gone with their element when it is hidden (BATCHED).
+// plane like the faces (SLICED), and gone with their element when it is hidden or marked (BATCHED).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord2;
 
@@ -23,6 +23,9 @@ void main()
 #endif
 #ifdef BATCHED
     int element = int(vertexTexCoord2.x + 0.5);
-    if (texelFetch(_StateTex, ivec2(element & 1023, element >> 10), 0).r < 0.5) gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
+    // r visible, g highlighted, b selected: a hidden element's edges go with it, and a highlighted or
+    // selected one shows its tint and outline undisturbed by lines across it.
+    vec4 state = texelFetch(_StateTex, ivec2(element & 1023, element >> 10), 0);
+    if (state.r < 0.5 || state.g > 0.5 || state.b > 0.5) gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
 #endif
 }

@@ -130,7 +130,7 @@ public sealed partial class ModelBatch
                 DrawChunk(chunk, backend, statistics, matrix, uncut);
                 if (FeatureEdgeDisplay.Shown)
                 {
-                    DrawEdges(chunk, backend, statistics, matrix, uncut);
+                    DrawEdges(chunk, camera, backend, statistics, matrix, uncut);
                 }
             }
         }
@@ -145,7 +145,7 @@ public sealed partial class ModelBatch
                 DrawChunk(chunk, backend, statistics, matrix, uncut);
                 if (FeatureEdgeDisplay.Shown)
                 {
-                    DrawEdges(chunk, backend, statistics, matrix, uncut);
+                    DrawEdges(chunk, camera, backend, statistics, matrix, uncut);
                 }
             }
         }

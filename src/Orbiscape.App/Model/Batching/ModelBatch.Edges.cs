@@ -31,15 +31,33 @@ public sealed partial class ModelBatch
         return mesh;
     }
 
-    private void DrawEdges(BatchChunk chunk, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, bool uncut)
+    /// <summary>
+    /// Fewer pixels than this per line, on average over a chunk's picture, and its lines would darken the
+    /// surface instead of outlining it (a far façade of a hundred windows): such a chunk is drawn without.
+    /// </summary>
+    public const float PixelsPerEdgeLine = 40f;
+
+    private void DrawEdges(BatchChunk chunk, Camera camera, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, bool uncut)
     {
-        if (chunk.EdgeMesh is not { } edges || EdgeMaterial(chunk.SourceMaterial, chunk.Whole || uncut, chunk.IsPlain) is not { } material)
+        if (chunk.EdgeMesh is not { } edges || TooDense(chunk, edges, camera))
+        {
+            return;
+        }
+
+        if (EdgeMaterial(chunk.SourceMaterial, chunk.Whole || uncut, chunk.IsPlain) is not { } material)
         {
             return;
         }
 
         backend.DrawMesh(edges, 0, material, matrix);
         statistics.DrawCalls++;
+    }
+
+    private static bool TooDense(BatchChunk chunk, Mesh edges, Camera camera)
+    {
+        var bounds = chunk.WorldBounds;
+        var across = NavigationQuality.ProjectedPixels(camera, bounds.Extents.Length(), Vector3.Distance(bounds.Center, camera.Transform.Position), camera.PixelRect.Height);
+        return edges.Indices.Length / 2 * PixelsPerEdgeLine > across * across;
     }
 
     private Material? EdgeMaterial(Material source, bool whole, bool plain)
@@ -51,7 +69,8 @@ public sealed partial class ModelBatch
                 return null;
             }
 
-            material = new Material(shader) { Name = source.Name + " edges" };
+            // Tested against depth, never written: effects that read the depth (outlines) see the faces only.
+            material = new Material(shader) { Name = source.Name + " edges", DepthWrite = false };
             material.SetColor("_EdgeColor", FeatureEdgeDisplay.Colour);
             if (!plain)
             {
