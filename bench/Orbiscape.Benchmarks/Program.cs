@@ -11,9 +11,19 @@ if (args.FirstOrDefault() == "frames")
     return LoadFrames.Run();
 }
 
+if (args.FirstOrDefault() == "walk")
+{
+    return WalkFrames.Run();
+}
+
 if (args.FirstOrDefault() == "gl-frames")
 {
     return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
+}
+
+if (args.FirstOrDefault() == "section-frames")
+{
+    return Orbiscape.Benchmarks.Gpu.SectionGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 9);
 }
 
 if (args.FirstOrDefault() == "window")

@@ -110,7 +110,6 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         orthographic.Transform.Rotation = Euler.ToQuaternion(90, 0, 0);
         orthographic.OrthographicSize = 20;
         var topDown = orthographic.SceneObject.AddComponent<OrthographicControl>();
-        topDown.OrthographicSpeed = 0.5f;
         topDown.OrthographicScrollSpeedMultiplier = 1.5f;
 
         var vr = Camera(rig, "VRCamera", orthographic: false);
@@ -134,6 +133,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         camera.SceneObject.AddComponent<ClipPlaneFitting>();
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.BackgroundColor = new Color(0.70f, 0.78f, 0.86f);
+        SectionOutline.AddTo(camera);
         return camera;
     }
 

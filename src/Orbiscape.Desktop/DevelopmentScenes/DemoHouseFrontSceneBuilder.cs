@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Model;
 using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
+using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 
@@ -75,13 +76,18 @@ public sealed class DemoHouseFrontSceneBuilder(string name, float? cutHeight) : 
                 return;
             }
 
-            if (CutHeight is { } height)
+            if (CutHeight is { } height && SlicingSliderBehaviour.HasInstance)
+            {
+                // As the slicing slider does it: materials cut, storeys above hidden.
+                SlicingSliderBehaviour.Instance.SetSliderValue(height);
+            }
+            else if (CutHeight is { } materialHeight)
             {
                 foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 {
                     foreach (var material in renderer.Materials)
                     {
-                        material.SetFloat("_PlaneHeight", height);
+                        material.SetFloat("_PlaneHeight", materialHeight);
                     }
                 }
             }

@@ -18,6 +18,7 @@ public sealed class SectionCapTests : IDisposable
         { "a box without its last face", TestModels.Box(Vector3.One).Indices[..^6], false },
         { "a box with one triangle turned round", Turned(TestModels.Box(Vector3.One).Indices, 0), false },
         { "a single quad", [0, 2, 1, 1, 2, 3], false },
+        { "two boxes sharing the corners of one face", [.. TestModels.Box(Vector3.One).Indices, .. TestModels.Box(Vector3.One).Indices], true },
     };
 
     [Theory]

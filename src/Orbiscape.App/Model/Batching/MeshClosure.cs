@@ -4,8 +4,8 @@ using Orbiscape.Engine.Rendering;
 namespace Orbiscape.App.Model.Batching;
 
 /// <summary>
-/// Whether a mesh encloses a solid: with vertices at equal positions taken as one, every edge is shared
-/// by exactly two triangles that run it in opposite directions. Only such meshes can be capped where
+/// Whether a mesh encloses solids: with vertices at equal positions taken as one, every edge is run by
+/// its triangles as often in one direction as in the other. Only such meshes can be capped where
 /// the slicing plane cuts them; a cut open mesh (a single face, a surface model) has no inside.
 /// </summary>
 public static class MeshClosure
@@ -38,8 +38,9 @@ public static class MeshClosure
             welded[i] = id;
         }
 
-        // Each directed edge once; its reverse must be there exactly once too.
-        var edges = new HashSet<(int From, int To)>(indices.Count);
+        // Every edge run as often one way as the other: true of one closed solid, and of closed solids
+        // that touch along edges or faces (the boxes of a wall round its window openings).
+        var balance = new Dictionary<(int Low, int High), int>(indices.Count);
         for (var t = 0; t < indices.Count; t += 3)
         {
             var a = welded[indices[t]];
@@ -50,20 +51,25 @@ public static class MeshClosure
                 continue; // degenerate: adds no edge
             }
 
-            if (!edges.Add((a, b)) || !edges.Add((b, c)) || !edges.Add((c, a)))
-            {
-                return false;
-            }
+            Count(balance, a, b);
+            Count(balance, b, c);
+            Count(balance, c, a);
         }
 
-        foreach (var (from, to) in edges)
+        foreach (var runs in balance.Values)
         {
-            if (!edges.Contains((to, from)))
+            if (runs != 0)
             {
                 return false;
             }
         }
 
-        return edges.Count > 0;
+        return balance.Count > 0;
+    }
+
+    private static void Count(Dictionary<(int Low, int High), int> balance, int from, int to)
+    {
+        var key = from < to ? (from, to) : (to, from);
+        balance[key] = balance.GetValueOrDefault(key) + (from < to ? 1 : -1);
     }
 }

@@ -17,6 +17,7 @@ public sealed partial class ModelBatch
     public const string SectionCapMarkPath = "Materials/SectionCapMark";
     public const string SectionCapPath = "Materials/SectionCap";
 
+    private static readonly List<ModelBatch> _drawing = [];
     private static Mesh? _capQuad;
     private readonly Dictionary<Material, (Material Mark, Material Cap, int SourceVersion)> _capMaterials = new(ReferenceEqualityComparer.Instance);
     private readonly List<BatchChunk> _cutChunks = [];
@@ -27,8 +28,33 @@ public sealed partial class ModelBatch
     private SectionCapPass? _capPass;
     private bool[] _closedPieces = [];
 
+    static ModelBatch()
+    {
+        Runtime.Resetting += static () => _drawing.Clear();
+    }
+
     /// <summary>Whether caps are drawn on cut closed elements (on by default).</summary>
     public bool CapsCutElements { get; set; } = true;
+
+    /// <summary>
+    /// Whether the slicing plane of any drawing batch's sliced materials runs through that batch's content
+    /// (a few materials per batch are looked at): effects of the cut (its outline) cost nothing otherwise.
+    /// </summary>
+    public static bool IsAnyCut
+    {
+        get
+        {
+            foreach (var batch in _drawing)
+            {
+                if (batch.IsCut())
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>Whether the piece's mesh encloses a solid (only those get caps).</summary>
     public bool IsPieceClosed(int piece) => piece >= 0 && piece < _closedPieces.Length && _closedPieces[piece];
@@ -60,6 +86,58 @@ public sealed partial class ModelBatch
         return flags;
     }
 
+    private void NoteDrawing(bool drawing)
+    {
+        _drawing.Remove(this);
+        if (drawing)
+        {
+            _drawing.Add(this);
+        }
+    }
+
+    private bool IsCut()
+    {
+        if (!IsBuilt || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        RefreshWorldBounds(Transform.LocalToWorldMatrix);
+        CollectChunkMaterials();
+        foreach (var material in _chunkMaterials)
+        {
+            if (material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine) && material.HasProperty(_planeHeightProperty))
+            {
+                var height = material.GetFloat(_planeHeightProperty);
+                foreach (var chunk in _chunks)
+                {
+                    if (ReferenceEquals(chunk.SourceMaterial, material) && !chunk.Whole && chunk.WorldBounds.Min.Y <= height && chunk.WorldBounds.Max.Y >= height)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void CollectChunkMaterials()
+    {
+        if (_chunkMaterials.Count > 0)
+        {
+            return;
+        }
+
+        foreach (var chunk in _chunks)
+        {
+            if (!_chunkMaterials.Contains(chunk.SourceMaterial))
+            {
+                _chunkMaterials.Add(chunk.SourceMaterial);
+            }
+        }
+    }
+
     private void DrawCaps(RenderPassContext context)
     {
         if (!IsBuilt || !IsActiveAndEnabled || !CapsCutElements || !LoadCapTemplates())
@@ -68,16 +146,7 @@ public sealed partial class ModelBatch
         }
 
         var camera = context.Camera;
-        if (_chunkMaterials.Count == 0)
-        {
-            foreach (var chunk in _chunks)
-            {
-                if (!_chunkMaterials.Contains(chunk.SourceMaterial))
-                {
-                    _chunkMaterials.Add(chunk.SourceMaterial);
-                }
-            }
-        }
+        CollectChunkMaterials();
 
         foreach (var material in _chunkMaterials)
         {

@@ -293,6 +293,7 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         {
             renderer.AddDrawable(this);
             renderer.Passes.Add(CapPass);
+            NoteDrawing(true);
             _registeredWith = renderer;
         }
     }
@@ -301,6 +302,7 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
     {
         _registeredWith?.RemoveDrawable(this);
         _registeredWith?.Passes.Remove(CapPass);
+        NoteDrawing(false);
         _registeredWith = null;
     }
 }

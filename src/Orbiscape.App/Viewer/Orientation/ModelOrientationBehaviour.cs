@@ -26,15 +26,22 @@ public sealed class ModelOrientationBehaviour : Component
     private TaskHandle? _movingTask;
     private bool _initiallyOriented;
     private bool _givingFirstView;
+    private TaskHandle? _resettingTask;
     private (Vector3 Position, Quaternion Rotation)? _firstView;
 
     /// <summary>Seconds of a turn requested by a cube.</summary>
     public float AnimationTime { get; set; } = 0.1f;
 
+    /// <summary>Seconds of the roll reset after an interrupted turn.</summary>
+    public float AnimationResetTime { get; set; } = 0.1f;
+
     /// <summary>Steps of each animation.</summary>
     public int AnimationSegmentAmount { get; set; } = 100;
 
     public IReadOnlyDictionary<Side, Vector3> DefinedSides => _definedSides;
+
+    /// <summary>The last roll reset started (not stopped by a new turn).</summary>
+    public TaskHandle? ResettingTask => _resettingTask;
 
     public RotationCubeBehaviour? PerspectiveRotationCubeBehaviour { get; private set; }
 
@@ -224,8 +231,22 @@ public sealed class ModelOrientationBehaviour : Component
         _movingTask = null;
         if (_camera is { } camera)
         {
-            var angles = camera.Transform.EulerAngles;
-            camera.Transform.Rotation = Euler.ToQuaternion(angles.X, angles.Y, 0);
+            _resettingTask = TaskManager.Instance.StartRoutine(ResetZAxis(camera));
+        }
+    }
+
+    /// <summary>Levels a roll left by an interrupted turn, over the same number of steps as a turn.</summary>
+    private IEnumerator ResetZAxis(Camera camera)
+    {
+        var q0 = camera.Transform.Rotation;
+        var angles = camera.Transform.EulerAngles;
+        var q1 = Euler.ToQuaternion(angles.X, angles.Y, 0);
+        var n = Math.Max(1, AnimationSegmentAmount);
+        for (var i = 0; i <= n; i++)
+        {
+            var f = Math.Clamp(MathHelperFunctions.QuadraticEaseOut(i / (float)n, 0, 1, 1), 0, 1);
+            camera.Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(q0, q1, f));
+            yield return Wait.Seconds(AnimationResetTime / n);
         }
     }
 

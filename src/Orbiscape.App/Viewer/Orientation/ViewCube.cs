@@ -68,7 +68,7 @@ public static class ViewCube
 
     private static Label FaceLabel(RectTransform square, string text)
     {
-        var label = UiKit.Label(square, text, text, Placement.Centered(64, 20), 13, Alignment.MiddleCenter, bold: true);
+        var label = UiKit.Label(square, text, text, Placement.Centered(84, 20), 13, Alignment.MiddleCenter, bold: true);
         label.Wrap = false;
         label.RaycastTarget = false;
         return label;

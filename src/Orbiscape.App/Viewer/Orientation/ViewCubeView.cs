@@ -138,7 +138,7 @@ public sealed class ViewCubeView : Component, IPointerEnterHandler, IPointerExit
             var label = Labels[i];
             var normal = Vector3.Transform(_faces[i].Normal, Cube!.Transform.Rotation);
             var facing = -Vector3.Dot(normal, CubeCamera!.Transform.Forward);
-            var alpha = Math.Clamp((facing - 0.3f) / 0.35f, 0, 1);
+            var alpha = Math.Clamp((facing - 0.2f) / 0.25f, 0, 1);
             var shown = alpha > 0;
             if (label.SceneObject.ActiveSelf != shown)
             {

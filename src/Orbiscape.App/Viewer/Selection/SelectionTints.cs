@@ -9,7 +9,7 @@ namespace Orbiscape.App.Viewer.Selection;
 public sealed class SelectionTints : Component
 {
     /// <summary>Strength of the hover tint: the element stays recognisable under it.</summary>
-    public const float HighlightStrength = 0.45f;
+    public const float HighlightStrength = 0.35f;
 
     public const float SelectionStrength = 0.6f;
 

@@ -1,3 +1,4 @@
+using Orbiscape.App.Model.Batching;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Platform;
@@ -34,6 +35,12 @@ public sealed class SliceOutlineEffect : Component
     public float blurStandardDeviation = 5f;
     public int blurKernelSize = 8;
     public bool showCrossSection;
+
+    /// <summary>
+    /// When set (the default), a frame in which the plane cuts no model is drawn straight into the view
+    /// as if the effect were not there: no off-screen picture, no mask, the window's multisampling kept.
+    /// </summary>
+    public bool onlyWhileCut = true;
 
     private readonly List<RenderTexture> temporaryRenderTextures = [];
     private float[] blurKernel = new float[BLUR_KERNEL_SIZE];
@@ -279,6 +286,8 @@ public sealed class SliceOutlineEffect : Component
 
     private sealed class OutlinePass(SliceOutlineEffect effect) : CompositePass("Section outline")
     {
+        public override bool AppliesTo(Camera camera) => !effect.onlyWhileCut || effect.showCrossSection || ModelBatch.IsAnyCut;
+
         public override void Render(RenderPassContext context, RenderTexture source, RenderTexture? destination) => effect.OnRenderImage(context, source, destination);
     }
 }

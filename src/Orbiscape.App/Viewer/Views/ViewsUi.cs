@@ -139,13 +139,11 @@ public static class ViewsUi
         return _kinds.FirstOrDefault(k => k.Kind == kind).Name ?? "";
     }
 
-    /// <summary>A round icon button that takes the company colour under the pointer.</summary>
+    /// <summary>A round grey icon button that takes the company colour under the pointer (light grey while it cannot be used).</summary>
     private static Button IconButton(UiParent parent, string name, UiIcon icon, Placement placement)
     {
-        var button = UiKit.IconButton(parent, name, icon, placement, TextColor, Color.White, 20, Theme.RadiusPill);
-        var colored = button.SceneObject.AddComponent<ColoredIcon>();
-        colored.IgnoreActiveColor = true;
-        button.Colors = button.Colors with { NormalColor = Color.Clear };
+        var button = UiKit.IconButton(parent, name, icon, placement, TextColor, Color.White, 18, Theme.RadiusPill);
+        button.SceneObject.AddComponent<ColoredIcon>();
         return button;
     }
 

@@ -80,6 +80,29 @@ public sealed class EveryViewTests
         Assert.Equal(State.Orthographic, currentState);
     }
 
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(40f)]
+    public void OnTheMap_ADragKeepsThePointUnderThePointer_AndKeysMoveTheSameShareOfTheView_AtAnyZoom(float size)
+    {
+        using var app = new AppHarness();
+        Open(app);
+        app.Host.PressKey(KeyCode.Alpha4);
+        Orthographic.OrthographicSize = size;
+        var control = Orthographic.GetComponent<OrthographicControl>()!;
+
+        var from = new Vector2(700, 400);
+        var grabbed = Orthographic.ScreenToWorldPoint(new Vector3(from, 0));
+        app.Host.Drag(from, from + new Vector2(180, -90));
+        var under = Orthographic.ScreenToWorldPoint(new Vector3(from + new Vector2(180, -90), 0));
+        Assert.True(Vector2.Distance(new Vector2(grabbed.X, grabbed.Z), new Vector2(under.X, under.Z)) < size * 0.02f, $"grabbed {grabbed}, now under the pointer {under}");
+
+        var start = Orthographic.Transform.Position;
+        control.UpdatePosition(new PositionInput(1, 0, 0, false));
+        var share = Vector3.Distance(start, Orthographic.Transform.Position) / (2 * size);
+        Assert.Equal(control.KeyViewShare, share, 3);
+    }
+
     private static void OpenWithModelAt(AppHarness app, Vector3 offset, bool holdButton = false)
     {
         app.Register(ModelSceneName, _ => TestModels.Building([.. TestModels.Grid(9, 4f).Select(p => p + offset)], _ => TestModels.Opaque(), size: new Vector3(3, 3, 3)));
