@@ -26,7 +26,7 @@ public static class ProjectStyle
     public const float PreviewShare = 0.56f;
     public const float SidePanelWidth = 480;
     public const float PreviewHeight = 270;
-    public const float MemberTileWidth = 112;
+    public const float MemberTileWidth = 140;
     public const float MemberTileHeight = 150;
     public const float AvatarSize = 72;
     public const float ContactPanelWidth = 320;
