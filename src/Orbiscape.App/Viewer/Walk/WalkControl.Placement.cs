@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
+using Orbiscape.App.Viewer.Terrain;
 using Orbiscape.Engine.Physics;
 using Orbiscape.Engine.Rendering;
 
@@ -104,9 +105,14 @@ public sealed partial class WalkControl
 
     private float RandomBetween(float min, float max) => min + ((float)Random.NextDouble() * (max - min));
 
-    /// <summary>Where placement searches: the model's bounds (the terrain under it spans their centre).</summary>
+    /// <summary>Where placement searches: the terrain's bounds, or the model's while there is no terrain.</summary>
     private static Bounds CurrentSearchBounds()
     {
+        if (TerrainScalingBehaviour.HasInstance && TerrainScalingBehaviour.Instance.Bounds.Size != Vector3.Zero)
+        {
+            return TerrainScalingBehaviour.Instance.Bounds;
+        }
+
         return BoundsManager.HasInstance ? BoundsManager.Instance.TotalBounds : new Bounds(Vector3.Zero, new Vector3(10, 10, 10));
     }
 }
