@@ -47,6 +47,7 @@ public static class SlicingUi
         levels.MarkCurrent = MarkCurrent;
         managers.AddComponent<SlicingShaderManager>();
         managers.AddComponent<SlicingLevelSource>();
+        managers.AddComponent<StoreyLabelThinning>().LabelHeight = touch ? 44 : 32;
         managers.SetActive(true);
 
         var toggle = UiKit.IconButton(canvas, "StoreysButton", UiIcon.Layers, Placement.At(Anchors.TopRight, Theme.ControlHeight, Theme.ControlHeight, toggleButtonPosition.X, toggleButtonPosition.Y), _text, _panelColor, 22, Theme.RadiusPill);
@@ -57,7 +58,8 @@ public static class SlicingUi
     {
         var width = touch ? 340f : 288f;
         var height = touch ? 760f : 660f;
-        var panel = UiKit.Panel(canvas, name, Placement.At(Anchors.MiddleRight, width, height, -Theme.SpaceXl, 0), _panelColor, Theme.RadiusLarge);
+        // Low on the right: the top right belongs to the window buttons and each view's own switches.
+        var panel = UiKit.Panel(canvas, name, Placement.At(Anchors.BottomRight, width, height, -Theme.SpaceXl, Theme.SpaceXl), _panelColor, Theme.RadiusLarge);
         UiKit.Label(panel, "Title", PanelTitle.ToUpperInvariant(), Placement.Top(20, Theme.SpaceL, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleLeft, _hint, bold: true);
         var heightText = UiKit.Label(panel, "Height", "", Placement.Top(40, 40, Theme.SpaceL), touch ? Theme.TextHeadline : Theme.TextTitle, Alignment.MiddleLeft, _text, bold: true);
         var storeyText = UiKit.Label(panel, "Storey", "", Placement.Top(26, 84, Theme.SpaceL), touch ? Theme.TextSubtitle : Theme.TextBody, Alignment.MiddleLeft, Brighter(brand));

@@ -62,7 +62,7 @@ public static class TerrainSetup
     {
         var scale = touch ? 1.25f : 1f;
         var width = 320 * scale;
-        var panel = UiKit.Panel(canvas, name, Placement.At(Anchors.MiddleRight, width, 232 * scale, -Theme.SpaceXl, 0), _panelColor, Theme.RadiusLarge);
+        var panel = UiKit.Panel(canvas, name, Placement.At(Anchors.BottomRight, width, 232 * scale, -Theme.SpaceXl, Theme.SpaceXl), _panelColor, Theme.RadiusLarge);
         var ui = panel.SceneObject.AddComponent<TerrainUI>();
         UiKit.Label(panel, "Title", PanelTitle.ToUpperInvariant(), Placement.Top(20, Theme.SpaceL, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleLeft, _hint, bold: true);
 
