@@ -16,5 +16,10 @@ if (args.FirstOrDefault() == "gl-frames")
     return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
 }
 
+if (args.FirstOrDefault() == "gl-cut")
+{
+    return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.RunCut(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(TowerModel).Assembly).Run(args);
 return 0;

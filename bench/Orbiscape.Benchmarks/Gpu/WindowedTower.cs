@@ -83,6 +83,21 @@ internal sealed class WindowedTower
         Raylib.EndDrawing();
     });
 
+    /// <summary>
+    /// Cuts the model at <paramref name="height"/> as the slicing slider does (one height per model
+    /// material, which the batch's copies follow in the next frame); the largest float cuts nothing.
+    /// </summary>
+    public void Cut(float height) => _thread.Run(() =>
+    {
+        foreach (var material in _batch.Chunks.Select(static c => c.SourceMaterial).Distinct())
+        {
+            material.SetFloat("_PlaneHeight", height);
+        }
+    });
+
+    /// <summary>The top of the model's bounds, in metres.</summary>
+    public float ModelTop => _thread.Run(() => _batch.Chunks.Max(static c => c.LocalBounds.Max.Y));
+
     /// <summary>Whether the app's frame draws the model (off: sky, frame copy and the host's work alone).</summary>
     public void ShowModel(bool shown) => _thread.Run(() => _batch.Enabled = shown);
 

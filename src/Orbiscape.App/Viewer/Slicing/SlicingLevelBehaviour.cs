@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
+using Orbiscape.App.Model.Batching;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
@@ -33,6 +34,9 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
     /// <summary>A level with a new elevation was added.</summary>
     public static event Action? onLevelAdded;
 
+    /// <summary>Raised after <see cref="AddLevels"/> or <see cref="AddSingleLevel"/> has added its levels and made their labels.</summary>
+    public static event Action? onLevelsAdded;
+
     /// <summary>A storey was chosen on the slider (its label clicked, or stepped to with Page Up / Page Down).</summary>
     public static event Action<KilnLevel>? onStoreyChosen;
 
@@ -52,6 +56,9 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
 
     public bool ContainsLevels => _levels.Count > 0;
 
+    /// <summary>True while <see cref="AddLevels"/> adds its levels one by one (listeners may wait for <see cref="onLevelsAdded"/>).</summary>
+    public bool IsAddingLevels { get; private set; }
+
     /// <summary>The levels in order of arrival (one per elevation).</summary>
     public IReadOnlyList<KilnLevel> Levels => _levels;
 
@@ -64,18 +71,28 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
     public void AddLevels(List<KilnLevel> levels)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        foreach (var level in levels)
+        IsAddingLevels = true;
+        try
         {
-            AddLevel(level);
+            foreach (var level in levels)
+            {
+                AddLevel(level);
+            }
+        }
+        finally
+        {
+            IsAddingLevels = false;
         }
 
         GenerateLevelObjects();
+        onLevelsAdded?.Invoke();
     }
 
     public void AddSingleLevel(KilnLevel level)
     {
         AddLevel(level);
         GenerateLevelObjects();
+        onLevelsAdded?.Invoke();
     }
 
     /// <summary>Places every label again along the track.</summary>
@@ -297,15 +314,39 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
         {
             foreach (var sceneObject in level.elementObjectReferences)
             {
-                if (!sceneObject.IsDestroyed)
-                {
-                    sceneObject.SetActive(shown);
-                }
+                SetObjectShown(sceneObject, shown);
             }
         }
 
         label.isVisible = shown;
         ColorImages(label, shown ? LevelActiveColor : LevelInactiveColor);
+    }
+
+    /// <summary>
+    /// Shows or hides a level's object: a batched element by its state texels alone (its object stays
+    /// switched on, so picking asks the batch whether it is shown); anything else by switching it.
+    /// </summary>
+    private static void SetObjectShown(SceneObject sceneObject, bool shown)
+    {
+        if (sceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        if (ModelBatch.Of(sceneObject) is { IsBuilt: true } batch && batch.PiecesOf(sceneObject).Count > 0)
+        {
+            batch.SetElementVisible(sceneObject, shown);
+
+            // Hidden by switching before its batch took over, it is switched back on to be shown.
+            if (shown && !sceneObject.ActiveSelf)
+            {
+                sceneObject.SetActive(true);
+            }
+        }
+        else if (sceneObject.ActiveSelf != shown)
+        {
+            sceneObject.SetActive(shown);
+        }
     }
 
     private void MarkCurrentLabel(float heightValue)
