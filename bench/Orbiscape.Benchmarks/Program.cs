@@ -11,6 +11,11 @@ if (args.FirstOrDefault() == "frames")
     return LoadFrames.Run();
 }
 
+if (args.FirstOrDefault() == "walk")
+{
+    return WalkFrames.Run();
+}
+
 if (args.FirstOrDefault() == "gl-frames")
 {
     return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
@@ -19,6 +24,16 @@ if (args.FirstOrDefault() == "gl-frames")
 if (args.FirstOrDefault() == "gl-cut")
 {
     return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.RunCut(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
+}
+
+if (args.FirstOrDefault() == "section-frames")
+{
+    return Orbiscape.Benchmarks.Gpu.SectionGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 9);
+}
+
+if (args.FirstOrDefault() == "window")
+{
+    return Orbiscape.Benchmarks.Window.WindowMeasurements.Run(args.Skip(1).ToList());
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(TowerModel).Assembly).Run(args);

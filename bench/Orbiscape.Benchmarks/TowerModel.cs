@@ -85,9 +85,21 @@ public static class TowerModel
         camera.Transform.LookAt(centre);
     }
 
+    /// <summary>Where the generated tower is kept (made on first use).</summary>
+    public static string FilePath
+    {
+        get
+        {
+            _ = Bytes;
+            return KeptPath;
+        }
+    }
+
+    private static string KeptPath => Path.Combine(Path.GetTempPath(), "orbiscape-bench", "benchmark-tower.glb");
+
     private static byte[] LoadOrGenerate()
     {
-        var path = Path.Combine(Path.GetTempPath(), "orbiscape-bench", "benchmark-tower.glb");
+        var path = KeptPath;
         if (File.Exists(path))
         {
             return File.ReadAllBytes(path);

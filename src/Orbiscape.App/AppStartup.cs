@@ -47,6 +47,7 @@ public static class AppStartup
         }
 
         CoreSettings.PreferencesPassword = settings[CoreSettings.PreferencesPasswordKey] ?? "";
+        Viewer.Navigation.FastNavigation.Configure(settings);
         var problems = ServerStartup.Initialise(settings, localServerURL);
         RegisterScenes();
         Application.FilesDropped -= OnFilesDropped;

@@ -103,6 +103,7 @@ internal static class Program
             Height = height,
             TouchFromMouse = options.IsMobile,
             SleepWhenIdle = !string.Equals(settings["Window:SleepWhenIdle"], "false", StringComparison.OrdinalIgnoreCase),
+            FrameLogPath = settings["Diagnostics:FrameLog"],
         });
         Application.Platform = options.RuntimePlatform;
         Log.OpenFile(DataFolder.Path);

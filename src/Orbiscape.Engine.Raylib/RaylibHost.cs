@@ -38,6 +38,9 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
     private readonly Stopwatch _sinceShown = Stopwatch.StartNew();
     private readonly int _targetFrameRate;
     private readonly bool _sleepWhenIdle;
+    private readonly StreamWriter? _frameLog;
+    private readonly Stopwatch _sinceOpened = Stopwatch.StartNew();
+    private long _framesRun;
     private bool _firstFrame = true;
     private bool _wasFocused;
     private bool _inputThisFrame;
@@ -71,6 +74,11 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         _input.TouchFromMouse = options.TouchFromMouse;
         _sleepWhenIdle = options.SleepWhenIdle;
+        if (options.FrameLogPath is { Length: > 0 } frameLog)
+        {
+            _frameLog = new StreamWriter(frameLog, append: false) { AutoFlush = false };
+            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls");
+        }
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
         Renderer = new SceneRenderer(Backend);
         Runtime.Renderer = Renderer;
@@ -178,6 +186,8 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
             _sinceShown.Restart();
         }
 
+        LogFrame();
+
         // Read the devices, then wait out the rest of the frame (nothing shown: the picture stays on screen).
         var quiet = _sleepWhenIdle && !Backend.RedrewThisFrame && !resized && !_inputThisFrame && Script is null;
         var secondsUntilNeeded = FramePacing.TakeSecondsUntilNeeded();
@@ -234,6 +244,22 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
     }
 
+    private void LogFrame()
+    {
+        if (_frameLog is null)
+        {
+            return;
+        }
+
+        var statistics = Renderer.Statistics;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls}"));
+        if (_framesRun % 30 == 0)
+        {
+            _frameLog.Flush();
+        }
+    }
+
     public void TakeScreenshot(string path) => _pendingScreenshots.Add(path);
 
     public void Finish(int exitCode)
@@ -255,6 +281,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
 
         _disposed = true;
+        _frameLog?.Dispose();
         Runtime.FrameStarting -= FeedInput;
         Screen.ResizeRequested -= OnResizeRequested;
         Application.MinimizeRequested -= RaylibApi.MinimizeWindow;

@@ -23,6 +23,13 @@ public sealed record RaylibHostOptions
     /// </summary>
     public bool SleepWhenIdle { get; init; } = true;
 
+    /// <summary>
+    /// A file to which every frame's timing is written as it ends (comma-separated: frame, seconds since
+    /// the window opened, milliseconds the frame took up to its present, whether it drew afresh, the
+    /// triangles and draw calls it drew), for measuring what a person in front of the window sees.
+    /// </summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>Frames per second the loop waits for; 0 takes the monitor's refresh rate (60 when unknown).</summary>
     public int TargetFrameRate { get; init; }
 }

@@ -42,6 +42,7 @@ public sealed class ProgramWindowTests(VirtualDisplay display)
         finally
         {
             Directory.Delete(dataFolder, recursive: true);
+            File.Delete(dataFolder + ".secret"); // the preferences' secret lives beside the data folder
         }
     }
 }

@@ -110,6 +110,88 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
         Assert.True(sky.B > sky.R + 40, $"no picture in the preview: {sky}");
     }
 
+    [WindowFact]
+    public void ALightAndADarkCompany_KeepTextAndLinesLegible_AndAChangeOfCompanyRecoloursTheOpenScreen()
+    {
+        var popup = DesktopRun.ArtifactPath("branding-light-popup.png");
+        var light = DesktopRun.ArtifactPath("branding-light-project.png");
+        var dark = DesktopRun.ArtifactPath("branding-dark-project-after-change.png");
+        var script = Path.Combine(DesktopRun.ArtifactFolder, "branding.script");
+        File.WriteAllText(script, $"""
+            # Lumen Builders' cream, then Northgate's navy chosen over the same open screen
+            frames 20
+            type demo@orbiscape.test
+            key Tab
+            type orbiscape-demo
+            key Return
+            wait 4
+            click 800 383
+            wait 4
+            click 1525 35
+            wait 1
+            move 1590 890
+            frames 5
+            screenshot {popup}
+            click 830 487
+            wait 1
+            click 523 319
+            wait 3
+            move 1590 890
+            frames 5
+            screenshot {light}
+            click 1385 35
+            wait 3
+            click 754 453
+            wait 4
+            click 523 319
+            wait 3
+            move 1590 890
+            frames 5
+            screenshot {dark}
+            """);
+
+        var run = DesktopRun.Start(display, "--size", "1600x900", "--script", script);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var question = Screenshot.Load(popup);
+        Assert.True(Near(question.At(790, 487), Cream), $"the popup's main button is not cream: {question.At(790, 487)}");
+        Assert.True(CountIn(question, 790, 478, 870, 497, IsDark) > 20, "the popup's main button label does not read on cream");
+
+        var creamScreen = Screenshot.Load(light);
+        Assert.True(Near(creamScreen.At(330, 835), Cream), $"the open-in-viewer button is not cream: {creamScreen.At(330, 835)}");
+        Assert.True(CountIn(creamScreen, 410, 826, 525, 845, IsDark) > 40, "the open-in-viewer label does not read on cream");
+        Assert.True(ContrastOnWhite(creamScreen.At(800, 71)) >= 2.9, $"the header rule is too light on white: {creamScreen.At(800, 71)}");
+
+        var navyScreen = Screenshot.Load(dark);
+        Assert.True(Near(navyScreen.At(330, 835), Navy), $"the open-in-viewer button kept the old company's colour: {navyScreen.At(330, 835)}");
+        Assert.True(Near(navyScreen.At(800, 71), Navy), $"the header rule kept the old company's colour: {navyScreen.At(800, 71)}");
+    }
+
+    private static readonly (int R, int G, int B) Cream = (243, 233, 210);
+
+    private static bool IsDark((int R, int G, int B) c) => c.R + c.G + c.B < 200;
+
+    private static int CountIn(Screenshot shot, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                count += test(shot.At(x, y)) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    private static double ContrastOnWhite((int R, int G, int B) c)
+    {
+        static double Linear(int v) => v / 255.0 <= 0.03928 ? v / 255.0 / 12.92 : Math.Pow(((v / 255.0) + 0.055) / 1.055, 2.4);
+        var luminance = (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
+        return 1.05 / (luminance + 0.05);
+    }
+
     private static bool Near((int R, int G, int B) actual, (int R, int G, int B) expected) =>
         Math.Abs(actual.R - expected.R) < 12 && Math.Abs(actual.G - expected.G) < 12 && Math.Abs(actual.B - expected.B) < 12;
 }

@@ -29,6 +29,8 @@ internal sealed class WindowedTower
     private FloorMesh? _floor;
     private AppShaderProgram? _appShader;
     private AppShaderProgram? _appShaderReadingStates;
+    private SectionDrawing? _section;
+    private Bounds _bounds;
 
     private WindowedTower()
     {
@@ -70,7 +72,7 @@ internal sealed class WindowedTower
         Raylib.BeginDrawing();
         DrawFloor(perChunk: false, FloorShader.Plain);
         Rlgl.DrawRenderBatchActive();
-        SavePicture("floor.png");
+        SaveScreen("floor.png");
         Raylib.EndDrawing();
 
         _appShader = new AppShaderProgram(_batch);
@@ -79,7 +81,7 @@ internal sealed class WindowedTower
         Raylib.BeginDrawing();
         DrawFloor(perChunk: false, FloorShader.App);
         Rlgl.DrawRenderBatchActive();
-        SavePicture("floor-app-shader.png");
+        SaveScreen("floor-app-shader.png");
         Raylib.EndDrawing();
     });
 
@@ -97,6 +99,19 @@ internal sealed class WindowedTower
 
     /// <summary>The top of the model's bounds, in metres.</summary>
     public float ModelTop => _thread.Run(() => _batch.Chunks.Max(static c => c.LocalBounds.Max.Y));
+
+    /// <summary>The section rows' switches: the cut halfway up, caps and section outline, one outlined element.</summary>
+    public void Section(bool cut, bool capsAndOutline, bool outlined) => _thread.Run(() =>
+    {
+        _section ??= new SectionDrawing(_batch, _camera);
+        _section.Cut(cut, _bounds);
+        _section.CapsAndOutline(capsAndOutline);
+        _section.OutlineOne(outlined);
+        _host.RunFrame();
+    });
+
+    /// <summary>Saves the window's picture of the next app frame.</summary>
+    public void SavePicture(string name) => _thread.Run(() => _host.TakeScreenshot(Path.Combine(PictureFolder, name)));
 
     /// <summary>Whether the app's frame draws the model (off: sky, frame copy and the host's work alone).</summary>
     public void ShowModel(bool shown) => _thread.Run(() => _batch.Enabled = shown);
@@ -124,7 +139,8 @@ internal sealed class WindowedTower
         var clock = Stopwatch.StartNew();
         var root = LoadViewerReady(TowerModel.Bytes);
         _batch = root.GetComponent<ModelBatch>() ?? throw new InvalidOperationException("The tower was not batched.");
-        _camera = TowerModel.OrbitCamera(out _);
+        _camera = TowerModel.OrbitCamera(out _bounds);
+        _camera.SceneObject.Tag = "MainCamera";
         _host.Renderer.AlwaysRedraw = true;
         for (var i = 0; i < 3; i++)
         {
@@ -179,7 +195,7 @@ internal sealed class WindowedTower
         _floor!.Draw(modelViewProjection, RenderSettings.SunDirection, _camera.Transform.Position, perChunk, program);
     }
 
-    private static void SavePicture(string name)
+    private static void SaveScreen(string name)
     {
         Directory.CreateDirectory(PictureFolder);
         var image = Raylib.LoadImageFromScreen();

@@ -237,35 +237,48 @@ public static partial class MathHelperFunctions
 
     /// <summary>
     /// A server date-time as "dd/MM/yy" with the device's date separator (UTC converted to local time),
-    /// then a line break except on phones and tablets, then " hh:mm:ss" on the 12-hour clock when asked.
+    /// then a line break except on phones and tablets (a space there), then "HH:mm:ss" on the 24-hour
+    /// clock when asked. Always Gregorian with Latin digits whatever the device's culture: a Buddhist or
+    /// Hijri year, or right-to-left marks, would make the same date read differently on every device.
     /// Text that is not a date is returned unchanged, with a warning.
     /// </summary>
-    public static string GetCorrectTimeFormatting(string? input, bool addHours)
+    public static string GetCorrectTimeFormatting(string? input, bool addHours) => GetCorrectTimeFormatting(input, addHours, TimeZoneInfo.Local);
+
+    internal static string GetCorrectTimeFormatting(string? input, bool addHours, TimeZoneInfo zone)
     {
         if (string.IsNullOrWhiteSpace(input)
-            || !DateTime.TryParse(input, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var moment))
+            || !DateTime.TryParse(input, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.RoundtripKind, out var moment))
         {
             Log.Warning($"Could not read the date \"{input}\"; it is shown as it is");
             return input ?? "";
         }
 
-        if (moment.Kind == DateTimeKind.Utc)
+        // A moment with a zone (UTC or an offset) is shown in the device's zone; one without is shown as it is.
+        if (moment.Kind != DateTimeKind.Unspecified)
         {
-            moment = moment.ToLocalTime();
+            moment = TimeZoneInfo.ConvertTimeFromUtc(moment.ToUniversalTime(), zone);
         }
 
-        var text = new StringBuilder(moment.ToString("dd/MM/yy", CultureInfo.CurrentCulture));
-        if (!PlatformHandler.IsOnMobile())
+        var separator = DateSeparator();
+        var text = new StringBuilder(moment.ToString($"dd'{separator}'MM'{separator}'yy", CultureInfo.InvariantCulture));
+        if (addHours)
+        {
+            text.Append(PlatformHandler.IsOnMobile() ? ' ' : '\n');
+            text.Append(moment.ToString("HH:mm:ss", CultureInfo.InvariantCulture));
+        }
+        else if (!PlatformHandler.IsOnMobile())
         {
             text.Append('\n');
         }
 
-        if (addHours)
-        {
-            text.Append(moment.ToString(" hh:mm:ss", CultureInfo.InvariantCulture));
-        }
-
         return text.ToString();
+    }
+
+    /// <summary>The device's date separator when it is a plain one ("/", ".", "-"), else "/".</summary>
+    private static string DateSeparator()
+    {
+        var separator = CultureInfo.CurrentCulture.DateTimeFormat.DateSeparator;
+        return separator is "/" or "." or "-" ? separator : "/";
     }
 
     /// <summary>

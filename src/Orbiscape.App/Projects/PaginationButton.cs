@@ -138,6 +138,7 @@ public sealed class PaginationButton : Component, IPointerEnterHandler, IPointer
 
         if (on)
         {
+            CopyColors(); // the company (and its colours) may have changed since this slot was made
             ApplyColor(_primary);
             _text.FontSize = SelectedFontSize;
             _text.Bold = true;
@@ -166,7 +167,8 @@ public sealed class PaginationButton : Component, IPointerEnterHandler, IPointer
     {
         if (ColorSheetManager.CurrentColorStyleSheet is { } sheet)
         {
-            _primary = sheet.primary;
+            // The current page number is text on white: a light company colour is darkened to read.
+            _primary = BrandContrast.InkOnWhite(sheet.primary);
             _active = sheet.activeButton;
             _disabled = sheet.disabled;
         }

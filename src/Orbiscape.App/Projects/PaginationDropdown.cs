@@ -13,7 +13,10 @@ public sealed class PaginationDropdown : Component
 
     private Dropdown?[] _dropdownList = [];
 
-    /// <summary>Scene data: the dropdowns whose option texts are page sizes.</summary>
+    /// <summary>
+    /// Scene data: the dropdowns whose option texts are page sizes. They show the page size in force
+    /// (a screen built again, back from the viewer, keeps the user's choice) and showing it sends nothing.
+    /// </summary>
     public void SetDropdowns(params Dropdown?[] dropdowns)
     {
         _dropdownList = dropdowns;
@@ -27,8 +30,21 @@ public sealed class PaginationDropdown : Component
 
             dropdown.OnValueChanged.RemoveListener(OnValueChanged);
             dropdown.OnValueChanged.AddListener(OnValueChanged);
-            dropdown.Value = 1;
+            dropdown.SetValueWithoutNotify(IndexOf(dropdown, CommunicationManager.PerPageAmount) ?? 1);
         }
+    }
+
+    private static int? IndexOf(Dropdown dropdown, int amount)
+    {
+        for (var i = 0; i < dropdown.Options.Count; i++)
+        {
+            if (int.TryParse(dropdown.Options[i].Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int option) && option == amount)
+            {
+                return i;
+            }
+        }
+
+        return null;
     }
 
     public IReadOnlyList<Dropdown?> Dropdowns => _dropdownList;

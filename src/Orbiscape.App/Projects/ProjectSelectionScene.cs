@@ -239,6 +239,7 @@ public sealed partial class ProjectSelectionScene : LumoraScene
         ProjectSelectionManager.onDirectModelsReceived += OnDirectModelsReceived;
         ProjectSelectionManager.onModelsReceived += OnModelsReceived;
         CompanySelectionManager.onCompanyChanged += OnCompanyChanged;
+        CompanySelectionManager.onCompanyLogosArrived += OnCompanyLogosArrived;
         LoadProjectButton?.OnClick.AddListener(OnLoadProjectPressed);
         WirePanelButtons();
     }
@@ -253,6 +254,7 @@ public sealed partial class ProjectSelectionScene : LumoraScene
         ProjectSelectionManager.onDirectModelsReceived -= OnDirectModelsReceived;
         ProjectSelectionManager.onModelsReceived -= OnModelsReceived;
         CompanySelectionManager.onCompanyChanged -= OnCompanyChanged;
+        CompanySelectionManager.onCompanyLogosArrived -= OnCompanyLogosArrived;
         LoadProjectButton?.OnClick.RemoveListener(OnLoadProjectPressed);
         UnwirePanelButtons();
     }
@@ -277,6 +279,17 @@ public sealed partial class ProjectSelectionScene : LumoraScene
         LoadingText?.SetActive(true);
         NothingFoundText?.SetActive(false);
         RetryLine?.Hide();
+        ScrollListToTop();
+    }
+
+    /// <summary>A new page, page size or company starts at its first entries, not where the last list was left.</summary>
+    private void ScrollListToTop()
+    {
+        if (ScrollViewContent?.GetComponentInParent<ScrollRect>(includeInactive: true) is { } scroll)
+        {
+            scroll.StopMovement();
+            scroll.VerticalNormalizedPosition = 1;
+        }
     }
 
     private void OnProjectListFailed(Action retry)
@@ -338,6 +351,8 @@ public sealed partial class ProjectSelectionScene : LumoraScene
         {
             CreateEntry(project);
         }
+
+        ScrollListToTop();
 
         if (ProjectSelectionManager.loadedProjectData.Count == 0)
         {
@@ -472,6 +487,8 @@ public sealed partial class ProjectSelectionScene : LumoraScene
 
         OpenModels(models);
     }
+
+    private void OnCompanyLogosArrived(CompanyResponse company) => LoadCompanyIcon();
 
     private void LoadCompanyIcon()
     {

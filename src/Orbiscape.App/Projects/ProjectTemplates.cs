@@ -24,7 +24,7 @@ public static class ProjectTemplates
         toggle.Colors = ProjectStyle.RowColors(toggle.Colors);
         Image selected = UiKit.Image(card, "Selected", Placement.Fill(), Color.Clear, cornerRadius: ProjectStyle.CardRadius);
         selected.OutlineThickness = 3;
-        selected.OutlineColor = ProjectStyle.Brand;
+        selected.Branded(BrandPaint.Role.Ink, outline: true);
         selected.RaycastTarget = false;
         toggle.Graphic = selected;
         toggle.SetIsOnWithoutNotify(false);
@@ -36,7 +36,7 @@ public static class ProjectTemplates
         previewArea.OffsetMax = new Vector2(-inset, -inset);
         Image placeholder = UiKit.Image(previewArea, "Placeholder", Placement.Fill(), ProjectStyle.PreviewPlaceholder, cornerRadius: Theme.RadiusMedium);
         placeholder.RaycastTarget = false;
-        UiKit.Icon(placeholder, "Icon", Placement.Centered(48, 48), UiIcon.Cube, ProjectStyle.BrandAccent, 3);
+        UiKit.Icon(placeholder, "Icon", Placement.Centered(48, 48), UiIcon.Cube, ProjectStyle.BrandAccent, 3).Branded(BrandPaint.Role.Accent);
         Image preview = UiKit.Image(previewArea, "Preview", Placement.Fill(), Color.Clear, cornerRadius: Theme.RadiusMedium);
         preview.RaycastTarget = false;
 
@@ -85,9 +85,9 @@ public static class ProjectTemplates
         tile.Colors = ProjectStyle.RowColors(tile.Colors);
         SceneObject.Destroy(tile.SceneObject.Find("Text")!);
 
-        Image iconTile = UiKit.Image(tile, "IconTile", Placement.At(Anchors.MiddleLeft, 64, 64, Theme.SpaceL), ProjectStyle.BrandAccent with { A = 0.45f }, cornerRadius: Theme.RadiusMedium);
+        Image iconTile = UiKit.Image(tile, "IconTile", Placement.At(Anchors.MiddleLeft, 64, 64, Theme.SpaceL), ProjectStyle.BrandAccent with { A = 0.45f }, cornerRadius: Theme.RadiusMedium).Branded(BrandPaint.Role.Accent, 0.45f);
         iconTile.RaycastTarget = false;
-        Image icon = UiKit.Icon(iconTile, "Icon", Placement.Centered(32, 32), model ? UiIcon.Cube : UiIcon.Folder, ProjectStyle.Brand, 2.5f);
+        Image icon = UiKit.Icon(iconTile, "Icon", Placement.Centered(32, 32), model ? UiIcon.Cube : UiIcon.Folder, ProjectStyle.Brand, 2.5f).Branded(BrandPaint.Role.Ink);
         Label title = UiKit.Label(tile, "Title", "", Placement.Fill(64 + (Theme.SpaceL * 2), 0, 48, 0), Theme.TextSubtitle - 2, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
         title.RectTransform.SetAnchors(new Vector2(0, 0.5f), Vector2.One, new Vector2(0.5f, 0.5f));
         title.RectTransform.OffsetMin = new Vector2(64 + (Theme.SpaceL * 2), 0);
@@ -105,9 +105,9 @@ public static class ProjectTemplates
         // The hover panel: a brand outline and the date of the last change.
         Image details = UiKit.Image(tile, "Details", Placement.Fill(), Color.Clear, cornerRadius: ProjectStyle.CardRadius);
         details.OutlineThickness = 2;
-        details.OutlineColor = ProjectStyle.Brand;
+        details.Branded(BrandPaint.Role.Ink, outline: true);
         details.RaycastTarget = false;
-        Label modified = UiKit.Label(details, "Modified", "", Placement.At(Anchors.TopRight, 220, 24, -48, -Theme.SpaceS), Theme.TextCaption, Alignment.MiddleRight, ProjectStyle.Brand);
+        Label modified = UiKit.Label(details, "Modified", "", Placement.At(Anchors.TopRight, 220, 24, -48, -Theme.SpaceS), Theme.TextCaption, Alignment.MiddleRight, ProjectStyle.Brand).Branded(BrandPaint.Role.Ink);
         modified.Wrap = false;
         details.SceneObject.SetActive(false);
 
@@ -197,9 +197,9 @@ public static class ProjectTemplates
     public static Prefab ResourceRow() => new("Resource", parent =>
     {
         Button row = Row(parent!, "Resource", ProjectStyle.ResourceRowHeight);
-        Image badge = UiKit.Image(row, "Badge", Placement.At(Anchors.MiddleLeft, 36, 36, Theme.SpaceM), ProjectStyle.BrandAccent with { A = 0.45f }, cornerRadius: Theme.RadiusSmall);
+        Image badge = UiKit.Image(row, "Badge", Placement.At(Anchors.MiddleLeft, 36, 36, Theme.SpaceM), ProjectStyle.BrandAccent with { A = 0.45f }, cornerRadius: Theme.RadiusSmall).Branded(BrandPaint.Role.Accent, 0.45f);
         badge.RaycastTarget = false;
-        UiKit.Icon(badge, "Icon", Placement.Centered(20, 20), UiIcon.ArrowRight, ProjectStyle.Brand);
+        UiKit.Icon(badge, "Icon", Placement.Centered(20, 20), UiIcon.ArrowRight, ProjectStyle.Brand).Branded(BrandPaint.Role.Ink);
         Label name = UiKit.Label(row, "Name", "", Placement.Fill(36 + (Theme.SpaceM * 2), 0, 48, 0), Theme.TextBody, Alignment.MiddleLeft, Theme.TextPrimary);
         name.Wrap = false;
         name.Overflow = TextOverflow.Ellipsis;
@@ -215,7 +215,7 @@ public static class ProjectTemplates
     {
         Button row = Row(parent!, "Document", ProjectStyle.DocumentRowHeight);
         RectTransform inner = UiKit.Rect(row, "Inner", Placement.Fill());
-        Image folder = UiKit.Icon(inner, "FolderIcon", Placement.At(Anchors.MiddleLeft, 22, 22, Theme.SpaceM), UiIcon.Folder, ProjectStyle.Brand);
+        Image folder = UiKit.Icon(inner, "FolderIcon", Placement.At(Anchors.MiddleLeft, 22, 22, Theme.SpaceM), UiIcon.Folder, ProjectStyle.Brand).Branded(BrandPaint.Role.Ink);
         Image file = UiKit.Icon(inner, "FileIcon", Placement.At(Anchors.MiddleLeft, 22, 22, Theme.SpaceM), UiIcon.Document, Theme.TextSecondary);
         Label name = UiKit.Label(inner, "Name", "", Placement.Fill(22 + (Theme.SpaceM * 2), 0, Theme.SpaceM, 0), Theme.TextBody - 1, Alignment.MiddleLeft, Theme.TextPrimary);
         name.Wrap = false;
@@ -255,9 +255,9 @@ public static class ProjectTemplates
     public static Prefab PagePanel() => new("Page", parent =>
     {
         RectTransform panel = UiKit.Rect(parent!, "Page", Placement.Auto);
-        Image disc = UiKit.Image(panel, "Disc", Placement.Centered(64, 64), ProjectStyle.Brand, cornerRadius: 32);
+        Image disc = UiKit.Image(panel, "Disc", Placement.Centered(64, 64), ProjectStyle.Brand, cornerRadius: 32).Branded(BrandPaint.Role.Fill);
         disc.RaycastTarget = false;
-        Label number = UiKit.Label(disc, "Number", "", Placement.Fill(), Theme.TextSubtitle, Alignment.MiddleCenter, ProjectStyle.OnBrand, bold: true);
+        Label number = UiKit.Label(disc, "Number", "", Placement.Fill(), Theme.TextSubtitle, Alignment.MiddleCenter, ProjectStyle.OnBrand, bold: true).Branded(BrandPaint.Role.OnFill);
         var page = panel.SceneObject.AddComponent<PageButton>();
         page._textObject = number;
         return panel.SceneObject;
@@ -291,10 +291,16 @@ public static class ProjectTemplates
         bool round = discSize is not null;
         Placement placement = round ? Placement.At(Anchors.TopCenter, discSize!.Value, discSize.Value, 0, -Theme.SpaceS) : Placement.Fill();
         Button button = UiKit.Button(holder, "Button", "+0", placement, round ? ProjectStyle.BrandAccent with { A = 0.55f } : Theme.Surface, ProjectStyle.Brand, round ? discSize!.Value / 2 : ProjectStyle.CardRadius, Theme.TextSubtitle);
+        UiKit.LabelOf(button)?.Branded(BrandPaint.Role.Ink);
+        if (round)
+        {
+            button.TargetGraphic!.Branded(BrandPaint.Role.Accent, 0.55f);
+        }
+
         if (!round && button.TargetGraphic is Image image)
         {
             image.OutlineThickness = 2;
-            image.OutlineColor = ProjectStyle.BrandAccent;
+            image.Branded(BrandPaint.Role.Accent, outline: true);
         }
 
         if (round)
@@ -323,9 +329,9 @@ public static class ProjectTemplates
     private static Image Avatar(UiParent parent, Placement placement)
     {
         float size = placement.SizeDelta.X;
-        Image ring = UiKit.Image(parent, "Avatar", placement, ProjectStyle.BrandAccent, cornerRadius: size / 2);
+        Image ring = UiKit.Image(parent, "Avatar", placement, ProjectStyle.BrandAccent, cornerRadius: size / 2).Branded(BrandPaint.Role.Accent);
         ring.RaycastTarget = false;
-        UiKit.Icon(ring, "Placeholder", Placement.Centered(size * 0.45f, size * 0.45f), UiIcon.Target, ProjectStyle.Brand);
+        UiKit.Icon(ring, "Placeholder", Placement.Centered(size * 0.45f, size * 0.45f), UiIcon.Target, ProjectStyle.Brand).Branded(BrandPaint.Role.Ink);
         Image picture = UiKit.Image(ring, "Picture", Placement.Fill(), Color.Clear, cornerRadius: size / 2);
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
@@ -334,7 +340,7 @@ public static class ProjectTemplates
 
     private static Label ContactLine(UiParent card, string name, UiIcon icon, float y)
     {
-        UiKit.Icon(card, name + "Icon", Placement.At(Anchors.TopLeft, 18, 18, Theme.SpaceL, y - 3), icon, ProjectStyle.Brand);
+        UiKit.Icon(card, name + "Icon", Placement.At(Anchors.TopLeft, 18, 18, Theme.SpaceL, y - 3), icon, ProjectStyle.Brand).Branded(BrandPaint.Role.Ink);
         Label line = UiKit.Label(card, name, "", Placement.At(Anchors.TopLeft, ProjectStyle.ContactPanelWidth - 72, 24, 18 + (Theme.SpaceL * 2), y), Theme.TextCaption + 1, Alignment.MiddleLeft, Theme.TextPrimary);
         line.Wrap = false;
         line.Overflow = TextOverflow.Ellipsis;

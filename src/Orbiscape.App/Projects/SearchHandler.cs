@@ -36,6 +36,10 @@ public sealed class SearchHandler : Simpleton<SearchHandler>
         _onClearQuery += OnClearQuery;
         _inputField?.OnValueChanged.RemoveListener(OnValueChanged);
         _inputField?.OnValueChanged.AddListener(OnValueChanged);
+
+        // A screen built again (back from the viewer) shows the search its list is filtered by.
+        _currentString = CommunicationManager.SearchQuery ?? "";
+        _inputField?.SetTextWithoutNotify(_currentString);
         CompanySelectionManager.onCompanyChanged -= OnCompanyChanged;
         CompanySelectionManager.onCompanyChanged += OnCompanyChanged;
     }

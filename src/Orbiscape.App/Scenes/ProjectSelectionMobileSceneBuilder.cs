@@ -48,7 +48,7 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
 
     private static void Header(Canvas canvas, ProjectSelectionScene screen)
     {
-        Image bar = UiKit.Image(canvas, "Header", Placement.Top(ProjectStyle.MobileHeaderHeight), ProjectStyle.Brand);
+        Image bar = UiKit.Image(canvas, "Header", Placement.Top(ProjectStyle.MobileHeaderHeight), ProjectStyle.Brand).Branded(BrandPaint.Role.Fill);
         bar.RaycastTarget = true;
         Image logoTile = UiKit.Image(bar, "LogoTile", Placement.At(Anchors.MiddleLeft, 72, 72, Margin), Theme.Surface, cornerRadius: Theme.RadiusMedium);
         logoTile.RaycastTarget = false;
@@ -56,7 +56,7 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         logo.PreserveAspect = true;
         logo.RaycastTarget = false;
         screen.CurrentCompanySmallIcon = logo;
-        Label title = UiKit.Label(bar, "Title", ProjectSelectionScene.ProjectsText, Placement.Fill(72 + (Margin * 2), 0, 200, 0), Theme.TextTitle, Alignment.MiddleLeft, ProjectStyle.OnBrand, bold: true);
+        Label title = UiKit.Label(bar, "Title", ProjectSelectionScene.ProjectsText, Placement.Fill(72 + (Margin * 2), 0, 200, 0), Theme.TextTitle, Alignment.MiddleLeft, ProjectStyle.OnBrand, bold: true).Branded(BrandPaint.Role.OnFill);
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;
         screen.ProjectNameText = title;
@@ -70,6 +70,10 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         screen.ChangeCompanyButtonSceneObject = change.SceneObject;
         screen.CompanyChangeButton = change;
         screen.BackButtonSceneObject = UiKit.IconButton(actions, "Back", UiIcon.ArrowLeft, Placement.Auto, onBrand, circle, 28, 30).WithLayout(60, 60).SceneObject;
+        foreach (var icon in new[] { change.SceneObject, screen.BackButtonSceneObject })
+        {
+            icon.Find("Icon")?.GetComponent<Image>()?.Branded(BrandPaint.Role.OnFill);
+        }
         screen.ExitButtonSceneObject = UiKit.IconButton(actions, "Logout", UiIcon.Logout, Placement.Auto, onBrand, circle, 28, 30).WithLayout(60, 60).SceneObject;
     }
 
@@ -123,7 +127,7 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         Image overview = ProjectStyle.Card(content, "Overview", Placement.Auto);
         overview.WithLayout(preferredHeight: 700);
         Image placeholder = UiKit.Image(overview, "PreviewPlaceholder", Placement.Top(360, Margin, Margin), ProjectStyle.PreviewPlaceholder, cornerRadius: Theme.RadiusMedium);
-        UiKit.Icon(placeholder, "Icon", Placement.Centered(72, 72), UiIcon.Cube, ProjectStyle.BrandAccent, 3);
+        UiKit.Icon(placeholder, "Icon", Placement.Centered(72, 72), UiIcon.Cube, ProjectStyle.BrandAccent, 3).Branded(BrandPaint.Role.Accent);
         screen.Screenshot = UiKit.Image(overview, "Preview", Placement.Top(360, Margin, Margin), Color.Clear, cornerRadius: Theme.RadiusMedium);
         Label title = UiKit.Label(overview, "Title", "", Placement.Top(48, 392, Theme.SpaceXl), Theme.TextTitle + 4, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
         title.Wrap = false;
@@ -143,7 +147,7 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         models.RectTransform.OffsetMax = Vector2.Zero;
         screen.SubProjectsButton = subprojects;
         screen.ModelsButton = models;
-        Button load = UiKit.Button(buttons, "LoadProject", "Open in viewer", Placement.Bottom(64), ProjectStyle.Brand, ProjectStyle.OnBrand, Theme.RadiusMedium, Theme.TextSubtitle);
+        Button load = UiKit.Button(buttons, "LoadProject", "Open in viewer", Placement.Bottom(64), ProjectStyle.Brand, ProjectStyle.OnBrand, Theme.RadiusMedium, Theme.TextSubtitle).BrandFilled();
         UiKit.LabelOf(load)!.Bold = true;
         screen.LoadProjectButton = load;
 
@@ -208,8 +212,8 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         screen.ModelParent = panel.SceneObject;
         Image card = ProjectStyle.Card(panel, "Card", Placement.Fill(Margin, Margin, Margin, Margin));
         screen.ModelsDetailsBackButton = ProjectSelectionSceneBuilder.SecondaryButton(card, "Back", "Back to project", UiIcon.ArrowLeft, Placement.At(Anchors.TopLeft, 250, 60, Theme.SpaceXl, -Theme.SpaceXl));
-        Image badge = UiKit.Image(card, "Badge", Placement.At(Anchors.TopLeft, 96, 96, Theme.SpaceXl, -112), ProjectStyle.BrandAccent with { A = 0.45f }, cornerRadius: Theme.RadiusLarge);
-        UiKit.Icon(badge, "Icon", Placement.Centered(52, 52), UiIcon.Cube, ProjectStyle.Brand, 3);
+        Image badge = UiKit.Image(card, "Badge", Placement.At(Anchors.TopLeft, 96, 96, Theme.SpaceXl, -112), ProjectStyle.BrandAccent with { A = 0.45f }, cornerRadius: Theme.RadiusLarge).Branded(BrandPaint.Role.Accent, 0.45f);
+        UiKit.Icon(badge, "Icon", Placement.Centered(52, 52), UiIcon.Cube, ProjectStyle.Brand, 3).Branded(BrandPaint.Role.Ink);
         Label title = UiKit.Label(card, "Title", "", Placement.Fill(96 + (Theme.SpaceXl * 2), 0, Theme.SpaceXl, 0), Theme.TextTitle + 2, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
         title.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1));
         title.RectTransform.OffsetMin = new Vector2(96 + (Theme.SpaceXl * 2), -160);

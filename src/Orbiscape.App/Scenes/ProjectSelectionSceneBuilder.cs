@@ -50,7 +50,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
     {
         Image bar = UiKit.Image(canvas, "Header", Placement.Top(ProjectStyle.HeaderHeight), Theme.Surface);
         bar.RaycastTarget = true;
-        UiKit.Image(bar, "Accent", Placement.Bottom(3), ProjectStyle.Brand);
+        UiKit.Image(bar, "Accent", Placement.Bottom(3), ProjectStyle.Brand).Branded(BrandPaint.Role.Ink);
         Image logo = UiKit.Image(bar, "CompanyLogo", Placement.At(Anchors.MiddleLeft, 150, 52, Theme.SpaceXl), Color.Clear);
         logo.PreserveAspect = true;
         logo.RaycastTarget = false;
@@ -139,7 +139,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
 
         Image side = ProjectStyle.Card(panel, "Overview", Placement.Left(ProjectStyle.SidePanelWidth));
         Image placeholder = UiKit.Image(side, "PreviewPlaceholder", Placement.Top(ProjectStyle.PreviewHeight, Theme.SpaceL, Theme.SpaceL), ProjectStyle.PreviewPlaceholder, cornerRadius: Theme.RadiusMedium);
-        UiKit.Icon(placeholder, "Icon", Placement.Centered(64, 64), UiIcon.Cube, ProjectStyle.BrandAccent, 3);
+        UiKit.Icon(placeholder, "Icon", Placement.Centered(64, 64), UiIcon.Cube, ProjectStyle.BrandAccent, 3).Branded(BrandPaint.Role.Accent);
         Image preview = UiKit.Image(side, "Preview", Placement.Top(ProjectStyle.PreviewHeight, Theme.SpaceL, Theme.SpaceL), Color.Clear, cornerRadius: Theme.RadiusMedium);
         screen.Screenshot = preview;
         screen.DefaultSprite = null;
@@ -156,7 +156,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         Button models = SecondaryButton(side, "Models", "Models", UiIcon.Cube, Placement.Bottom(Theme.ControlHeight, 108, Theme.SpaceXl));
         screen.SubProjectsButton = subprojects;
         screen.ModelsButton = models;
-        Button load = UiKit.Button(side, "LoadProject", "Open in viewer", Placement.Bottom(56, Theme.SpaceXl, Theme.SpaceXl), ProjectStyle.Brand, ProjectStyle.OnBrand, Theme.RadiusMedium, Theme.TextSubtitle - 2);
+        Button load = UiKit.Button(side, "LoadProject", "Open in viewer", Placement.Bottom(56, Theme.SpaceXl, Theme.SpaceXl), ProjectStyle.Brand, ProjectStyle.OnBrand, Theme.RadiusMedium, Theme.TextSubtitle - 2).BrandFilled();
         UiKit.LabelOf(load)!.Bold = true;
         screen.LoadProjectButton = load;
 
@@ -241,8 +241,8 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         Image card = ProjectStyle.Card(panel, "Card", Placement.At(Anchors.TopCenter, 860, 660));
         screen.ModelsDetailsBackButton = SecondaryButton(card, "Back", "Back to project", UiIcon.ArrowLeft, Placement.At(Anchors.TopLeft, 220, Theme.ControlHeight, Theme.SpaceXl, -Theme.SpaceXl));
 
-        Image badge = UiKit.Image(card, "Badge", Placement.At(Anchors.TopLeft, 96, 96, Theme.SpaceXl, -100), ProjectStyle.BrandAccent with { A = 0.45f }, cornerRadius: Theme.RadiusLarge);
-        UiKit.Icon(badge, "Icon", Placement.Centered(52, 52), UiIcon.Cube, ProjectStyle.Brand, 3);
+        Image badge = UiKit.Image(card, "Badge", Placement.At(Anchors.TopLeft, 96, 96, Theme.SpaceXl, -100), ProjectStyle.BrandAccent with { A = 0.45f }, cornerRadius: Theme.RadiusLarge).Branded(BrandPaint.Role.Accent, 0.45f);
+        UiKit.Icon(badge, "Icon", Placement.Centered(52, 52), UiIcon.Cube, ProjectStyle.Brand, 3).Branded(BrandPaint.Role.Ink);
         Label title = UiKit.Label(card, "Title", "", Placement.Top(44, 104, 0), Theme.TextHeadline - 4, Alignment.MiddleLeft, Theme.TextPrimary, bold: true);
         title.RectTransform.OffsetMin = title.RectTransform.OffsetMin with { X = 96 + (Theme.SpaceXl * 2) };
         title.RectTransform.OffsetMax = title.RectTransform.OffsetMax with { X = -Theme.SpaceXl };
@@ -303,7 +303,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         Label label = UiKit.LabelOf(button)!;
         label.RectTransform.OffsetMin = new Vector2(Theme.SpaceL + 28, 0);
         label.Alignment = Alignment.MiddleLeft;
-        UiKit.Icon(button, "Icon", Placement.At(Anchors.MiddleLeft, 20, 20, Theme.SpaceL), icon, ProjectStyle.Brand);
+        UiKit.Icon(button, "Icon", Placement.At(Anchors.MiddleLeft, 20, 20, Theme.SpaceL), icon, ProjectStyle.Brand).Branded(BrandPaint.Role.Ink);
         return button;
     }
 

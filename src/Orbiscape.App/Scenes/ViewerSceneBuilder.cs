@@ -6,6 +6,7 @@ using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.Framing;
 using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.App.Viewer.Navigation;
 using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Slicing;
@@ -45,6 +46,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         var root = new SceneObject("ViewerScene");
         root.AddComponent<ViewerScene>().SceneDependencies = [LumoraSceneManager.Scenes.Communication];
         Lighting();
+        FastNavigation.AddTo(root);
 
         // The models load before the router starts, so that orbiting starts on the model's first view.
         var models = new SceneObject("Models");
@@ -108,7 +110,6 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         orthographic.Transform.Rotation = Euler.ToQuaternion(90, 0, 0);
         orthographic.OrthographicSize = 20;
         var topDown = orthographic.SceneObject.AddComponent<OrthographicControl>();
-        topDown.OrthographicSpeed = 0.5f;
         topDown.OrthographicScrollSpeedMultiplier = 1.5f;
 
         var vr = Camera(rig, "VRCamera", orthographic: false);
@@ -132,6 +133,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         camera.SceneObject.AddComponent<ClipPlaneFitting>();
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.BackgroundColor = new Color(0.70f, 0.78f, 0.86f);
+        SectionOutline.AddTo(camera);
         return camera;
     }
 

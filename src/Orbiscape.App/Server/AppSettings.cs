@@ -1,24 +1,27 @@
 using System.Collections;
-using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 
 namespace Orbiscape.App.Server;
 
 /// <summary>
 /// The app's settings, from three layers where a later one wins: appsettings.json beside the executable,
 /// environment variables ORBISCAPE__SECTION__KEY, and the command line (--Section:Key=value or
-/// --Section:Key value). Keys are case-insensitive and nest with ":" (Server:Type).
+/// --Section:Key value). Keys are case-insensitive and nest with ":" (Server:Type). The layers are
+/// Microsoft.Extensions.Configuration's providers; this class adds what the app needs around them: a
+/// settings file that cannot be read is reported and left out rather than stopping the start, and only
+/// command-line options that name a setting are settings.
 /// </summary>
 public sealed class AppSettings
 {
     public const string FileName = "appsettings.json";
     public const string EnvironmentPrefix = "ORBISCAPE__";
 
-    private readonly Dictionary<string, string?> _values;
+    private readonly IConfiguration _configuration;
     private readonly List<string> _problems;
 
-    private AppSettings(Dictionary<string, string?> values, List<string> problems)
+    private AppSettings(IConfiguration configuration, List<string> problems)
     {
-        _values = values;
+        _configuration = configuration;
         _problems = problems;
     }
 
@@ -28,94 +31,63 @@ public sealed class AppSettings
     /// <summary>What could not be read (a settings file that is not JSON), for the start-up report.</summary>
     public IReadOnlyList<string> Problems => _problems;
 
-    public string? this[string key] => _values.GetValueOrDefault(key);
+    public string? this[string key] => _configuration[key];
 
     public static AppSettings FromValues(IEnumerable<KeyValuePair<string, string?>> values) =>
-        new(new Dictionary<string, string?>(values, StringComparer.OrdinalIgnoreCase), []);
+        new(new ConfigurationBuilder().AddInMemoryCollection(values).Build(), []);
 
     /// <param name="directory">Where appsettings.json is looked for; the executable's folder by default.</param>
-    /// <param name="environment">The environment variables; the process's own by default.</param>
+    /// <param name="environment">The environment variables; the process's own (read by the provider) by default.</param>
     public static AppSettings Load(IReadOnlyList<string> commandLine, string? directory = null, IDictionary? environment = null)
     {
-        var values = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        ArgumentNullException.ThrowIfNull(commandLine);
         var problems = new List<string>();
-        string file = Path.Combine(directory ?? AppContext.BaseDirectory, FileName);
-        if (File.Exists(file))
+        var builder = new ConfigurationBuilder();
+        if (ReadFile(directory ?? AppContext.BaseDirectory, problems) is { } file)
         {
-            ReadFile(file, values, problems);
+            builder.AddConfiguration(file);
         }
 
-        foreach (DictionaryEntry entry in environment ?? Environment.GetEnvironmentVariables())
+        if (environment is null)
         {
-            if (entry.Key is string name && name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase) && name.Length > EnvironmentPrefix.Length)
-            {
-                values[name[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal)] = entry.Value as string;
-            }
+            builder.AddEnvironmentVariables(EnvironmentPrefix);
+        }
+        else
+        {
+            // Variables handed in (tests) take the provider's rule: the prefix goes, "__" nests.
+            builder.AddInMemoryCollection(environment.Cast<DictionaryEntry>()
+                .Where(static e => e.Key is string name && name.Length > EnvironmentPrefix.Length && name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
+                .Select(static e => KeyValuePair.Create(((string)e.Key)[EnvironmentPrefix.Length..].Replace("__", ConfigurationPath.KeyDelimiter, StringComparison.Ordinal), e.Value as string)));
         }
 
-        ReadCommandLine(commandLine, values);
-        return new AppSettings(values, problems);
+        builder.AddCommandLine([.. SettingArguments(commandLine)]);
+        return new AppSettings(builder.Build(), problems);
     }
 
     public string GetString(string key, string fallback) => this[key] is { } value ? value : fallback;
 
-    private static void ReadFile(string file, Dictionary<string, string?> values, List<string> problems)
+    // Built on its own so that a file that is not JSON (or not an object) is reported and the other layers still count.
+    private static IConfigurationRoot? ReadFile(string directory, List<string> problems)
     {
+        if (!File.Exists(Path.Combine(directory, FileName)))
+        {
+            return null;
+        }
+
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add($"{FileName} must hold a JSON object; it was ignored");
-                return;
-            }
-
-            Flatten(document.RootElement, "", values);
+            return new ConfigurationBuilder().SetBasePath(Path.GetFullPath(directory)).AddJsonFile(FileName, optional: true, reloadOnChange: false).Build();
         }
-        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            problems.Add($"{FileName} could not be read and was ignored: {exception.Message}");
-        }
-    }
-
-    private static void Flatten(JsonElement element, string prefix, Dictionary<string, string?> values)
-    {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Object:
-                foreach (JsonProperty property in element.EnumerateObject())
-                {
-                    Flatten(property.Value, prefix.Length == 0 ? property.Name : prefix + ":" + property.Name, values);
-                }
-
-                break;
-            case JsonValueKind.Array:
-                int index = 0;
-                foreach (JsonElement item in element.EnumerateArray())
-                {
-                    Flatten(item, prefix + ":" + index++, values);
-                }
-
-                break;
-            case JsonValueKind.Null:
-                values[prefix] = null;
-                break;
-            case JsonValueKind.String:
-                values[prefix] = element.GetString();
-                break;
-            default:
-                values[prefix] = element.GetRawText();
-                break;
+            problems.Add($"{FileName} could not be read and was ignored: {exception.GetBaseException().Message}");
+            return null;
         }
     }
 
     // Only options that name a setting section (a key with ":") are settings; the program's own switches
-    // (--platform webgl, --script FILE) are left to it.
-    private static void ReadCommandLine(IReadOnlyList<string> arguments, Dictionary<string, string?> values)
+    // (--platform webgl, --script FILE) are left to it. Each is handed on as "--Key=value".
+    private static IEnumerable<string> SettingArguments(IReadOnlyList<string> arguments)
     {
         for (int i = 0; i < arguments.Count; i++)
         {
@@ -135,11 +107,11 @@ public sealed class AppSettings
 
             if (equals >= 0)
             {
-                values[key] = option[(equals + 1)..];
+                yield return "--" + option;
             }
             else if (i + 1 < arguments.Count && !arguments[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
-                values[key] = arguments[++i];
+                yield return $"--{key}={arguments[++i]}";
             }
         }
     }

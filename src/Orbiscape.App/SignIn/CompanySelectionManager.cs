@@ -1,4 +1,5 @@
 using System.Collections;
+using Orbiscape.App.Core;
 using Orbiscape.App.Server;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Http;
@@ -29,6 +30,9 @@ public static class CompanySelectionManager
 
     /// <summary>A company was selected.</summary>
     public static event Action<CompanyResponse>? onCompanyChanged;
+
+    /// <summary>The logos of the one company of a one-company user arrived (it never saw the list that loads them).</summary>
+    public static event Action<CompanyResponse>? onCompanyLogosArrived;
 
     /// <summary>The list could not be fetched (not raised when the platform ended the session).</summary>
     public static event Action? onCompaniesFailed;
@@ -138,7 +142,9 @@ public static class CompanySelectionManager
         ArgumentNullException.ThrowIfNull(companies);
         if (companies.Count == 1)
         {
-            SelectCompany(companies[0]);
+            var only = companies[0];
+            TaskManager.Instance.StartRoutine(CompanySelectionScene.DownloadCompanyIcons([only], _ => onCompanyLogosArrived?.Invoke(only)));
+            SelectCompany(only);
         }
         else
         {

@@ -66,6 +66,11 @@ public sealed class ColoredIcon : Component
         if (_button is not null)
         {
             Paint(_button, baseColor, hover, press, UseAccentColors ? sheet.primaryAccent : IgnoreActiveColor ? selectedColor : baseColor, IgnoreActiveColor ? selectedColor : sheet.disabled);
+            if (UseOnlyCompanyColor && !IgnoreActiveColor && UiKit.LabelOf(_button) is { } label)
+            {
+                // A filled button's label reads on its fill, light company colours included.
+                label.Color = Core.MathHelperFunctions.CalculateWhiteOrBlackBackground(baseColor);
+            }
         }
         else if (((Selectable?)_toggle ?? _dropdown) is { } control)
         {

@@ -56,6 +56,15 @@ public sealed partial class CameraManager
         ToggleCubes();
     }
 
+    /// <summary>Scene data built after the manager: the view cubes of the perspective and the orthographic view.</summary>
+    public void AssignCubes(Transform? perspectiveCube, Transform? orthographicCube)
+    {
+        _perspectiveCube = perspectiveCube;
+        _orthographicCube = orthographicCube;
+        RescaleCameraUI();
+        ToggleCubes();
+    }
+
     /// <summary>Each view cube shows exactly when its camera's object is switched on.</summary>
     public void ToggleCubes()
     {

@@ -28,9 +28,14 @@ public sealed class TopDownManager : Simpleton<TopDownManager>
         camera.Transform.Position = new System.Numerics.Vector3(center.X, CameraHeight, center.Z);
     }
 
+    /// <summary>Back to the perspective camera; flying unless a perspective mode (fly, orbit, walk) is chosen already.</summary>
     public void TurnOnPerspectiveMode()
     {
-        CameraManager.Set(CameraManager.State.Fly);
+        if (CameraManager.currentState is not (CameraManager.State.Fly or CameraManager.State.Orbit or CameraManager.State.Walk))
+        {
+            CameraManager.Set(CameraManager.State.Fly);
+        }
+
         CameraManager.Instance.SetCurrentCamera(CameraManager.CustomCameraType.Perspective);
     }
 

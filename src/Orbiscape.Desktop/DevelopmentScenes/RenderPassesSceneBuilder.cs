@@ -1,14 +1,18 @@
 using System.Numerics;
+using Orbiscape.App.Model.Batching;
 using Orbiscape.App.Viewer.Selection;
+using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.Desktop.DevelopmentScenes;
 
 /// <summary>
-/// A development scene for the render passes: five columns behind a low wall, each outlined in one of
-/// the outline modes (left to right: all, visible, hidden, outline and silhouette, silhouette only), a
-/// cut storey of closed walls, and the same scene in a second view on the right.
+/// A development scene for the render passes, drawn batched as a model is: five columns behind a low
+/// wall, each outlined in one of the outline modes (left to right: all, visible, hidden, outline and
+/// silhouette, silhouette only); a room of closed walls cut at <see cref="CutHeight"/>, capped and
+/// outlined on the cut, with an open panel (one face, not capped) through the cut; the same scene in a
+/// second view on the right.
 /// </summary>
 public sealed class RenderPassesSceneBuilder : ISceneBuilder
 {
@@ -20,6 +24,8 @@ public sealed class RenderPassesSceneBuilder : ISceneBuilder
     public const float ColumnSpacing = 3f;
 
     public static readonly Color OutlineColor = new(1f, 0.55f, 0.1f);
+
+    public static readonly Color SectionOutlineColor = new(0.1f, 0.45f, 0.95f);
 
     public static readonly Color ColumnColor = new(0.35f, 0.55f, 0.75f);
 
@@ -36,33 +42,58 @@ public sealed class RenderPassesSceneBuilder : ISceneBuilder
         var storey = Plain(sliced, "Cut walls", new Color(0.78f, 0.3f, 0.2f));
         storey.SetFloat("_PlaneHeight", CutHeight);
 
-        Place("Ground", PrimitiveMeshes.Box(new Vector3(40, 0.2f, 30)), ground, new Vector3(0, -0.1f, 4));
-        Place("Low wall", PrimitiveMeshes.Box(new Vector3(17, 1.6f, 0.3f)), wall, new Vector3(0, 0.8f, -0.5f));
+        var model = new SceneObject("Model");
+        Place("Ground", PrimitiveMeshes.Box(new Vector3(40, 0.2f, 30)), ground, new Vector3(0, -0.1f, 4), model);
+        Place("Low wall", PrimitiveMeshes.Box(new Vector3(17, 1.6f, 0.3f)), wall, new Vector3(0, 0.8f, -0.5f), model);
+        var outlined = new SceneObject[5];
         for (var mode = 0; mode < 5; mode++)
         {
-            var column = Place($"Column {(LumoraOutline.Mode)mode}", PrimitiveMeshes.Box(new Vector3(1, 3, 1)), columns, new Vector3((mode - 2) * ColumnSpacing, 1.5f, 2));
-            LumoraOutline.AddTo(column, (LumoraOutline.Mode)mode, OutlineColor, 4f);
+            outlined[mode] = Place($"Column {(LumoraOutline.Mode)mode}", PrimitiveMeshes.Box(new Vector3(1, 3, 1)), columns, new Vector3((mode - 2) * ColumnSpacing, 1.5f, 2), model);
         }
 
-        BuildCutStorey(storey);
+        BuildCutStorey(storey, model);
+        ModelBatch.Build(model);
+        for (var mode = 0; mode < 5; mode++)
+        {
+            LumoraOutline.AddTo(outlined[mode], (LumoraOutline.Mode)mode, OutlineColor, 4f);
+        }
 
         var main = AddCamera("Left view", new Rect(0, 0, 0.5f, 1));
         main.SceneObject.Tag = "MainCamera";
-        main.Transform.Position = new Vector3(0, 5f, -17);
-        main.Transform.LookAt(new Vector3(0, 1.5f, 3));
+        main.Transform.Position = new Vector3(0, 7f, -15);
+        main.Transform.LookAt(new Vector3(0, 1f, 4));
         var second = AddCamera("Right view", new Rect(0.5f, 0, 0.5f, 1));
-        second.Transform.Position = new Vector3(9, 7, -10);
-        second.Transform.LookAt(new Vector3(0, 1.5f, 4));
+        second.Transform.Position = new Vector3(10, 10, -8);
+        second.Transform.LookAt(new Vector3(0, 1f, 5));
+        foreach (var view in (Camera[])[main, second])
+        {
+            view.SceneObject.AddComponent<SliceOutlineEffect>().color = SectionOutlineColor;
+        }
     }
 
-    private static void BuildCutStorey(Material walls)
+    private static void BuildCutStorey(Material walls, SceneObject model)
     {
         // A room behind the columns, cut at CutHeight so its walls show their cut tops.
         const float z = 9f;
-        Place("Room front", PrimitiveMeshes.Box(new Vector3(10, 3, 0.4f)), walls, new Vector3(0, 1.5f, z - 3));
-        Place("Room back", PrimitiveMeshes.Box(new Vector3(10, 3, 0.4f)), walls, new Vector3(0, 1.5f, z + 3));
-        Place("Room left", PrimitiveMeshes.Box(new Vector3(0.4f, 3, 5.6f)), walls, new Vector3(-4.8f, 1.5f, z));
-        Place("Room right", PrimitiveMeshes.Box(new Vector3(0.4f, 3, 5.6f)), walls, new Vector3(4.8f, 1.5f, z));
+        Place("Room front", PrimitiveMeshes.Box(new Vector3(10, 3, 0.4f)), walls, new Vector3(0, 1.5f, z - 3), model);
+        Place("Room back", PrimitiveMeshes.Box(new Vector3(10, 3, 0.4f)), walls, new Vector3(0, 1.5f, z + 3), model);
+        Place("Room left", PrimitiveMeshes.Box(new Vector3(0.4f, 3, 5.6f)), walls, new Vector3(-4.8f, 1.5f, z), model);
+        Place("Room right", PrimitiveMeshes.Box(new Vector3(0.4f, 3, 5.6f)), walls, new Vector3(4.8f, 1.5f, z), model);
+        Place("Open panel", OpenPanel(3, 3), walls, new Vector3(0, 1.5f, z), model);
+    }
+
+    /// <summary>One face, seen from both sides: open, so the cut leaves it uncapped.</summary>
+    private static Mesh OpenPanel(float width, float height)
+    {
+        var mesh = new Mesh
+        {
+            Name = "Open panel",
+            Vertices = [new(-width / 2, -height / 2, 0), new(width / 2, -height / 2, 0), new(width / 2, height / 2, 0), new(-width / 2, height / 2, 0)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Indices = [0, 3, 2, 0, 2, 1],
+        };
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     private static Material Plain(Shader shader, string name, Color color)
@@ -81,9 +112,9 @@ public sealed class RenderPassesSceneBuilder : ISceneBuilder
         return camera;
     }
 
-    private static SceneObject Place(string name, Mesh mesh, Material material, Vector3 position)
+    private static SceneObject Place(string name, Mesh mesh, Material material, Vector3 position, SceneObject parent)
     {
-        var sceneObject = new SceneObject(name);
+        var sceneObject = new SceneObject(name, parent.Transform);
         sceneObject.Transform.LocalPosition = position;
         var renderer = sceneObject.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;

@@ -22,6 +22,7 @@ public sealed partial class RaylibGraphicsBackend
     private CullMode _cull;
     private StencilState? _stencil;
     private bool _colorWrite;
+    private (float Factor, float Units) _depthOffset;
 
     public void BeginCamera(Camera camera, RenderTexture target)
     {
@@ -187,11 +188,26 @@ public sealed partial class RaylibGraphicsBackend
     }
 
     private void ApplyMaterialState(Material material) =>
-        ApplyState(material.EffectiveDepthTest, material.DepthWrite, material.Cull, material.Stencil, material.ColorWrite, material.IsTransparent);
+        ApplyState(material.EffectiveDepthTest, material.DepthWrite, material.Cull, material.Stencil, material.ColorWrite, material.IsTransparent, material.DepthOffset);
 
     /// <summary>Sets only what differs from the last draw; <see cref="_stateKnown"/> false sets everything.</summary>
-    private void ApplyState(CompareFunction depthTest, bool depthWrite, CullMode cull, StencilState? stencil, bool colorWrite, bool translucent)
+    private void ApplyState(CompareFunction depthTest, bool depthWrite, CullMode cull, StencilState? stencil, bool colorWrite, bool translucent, (float Factor, float Units) depthOffset = default)
     {
+        if (!_stateKnown || depthOffset != _depthOffset)
+        {
+            if (depthOffset == default)
+            {
+                Gl.Disable(Gl.PolygonOffsetFill);
+            }
+            else
+            {
+                Gl.Enable(Gl.PolygonOffsetFill);
+                Gl.PolygonOffset(depthOffset.Factor, depthOffset.Units);
+            }
+
+            _depthOffset = depthOffset;
+        }
+
         SetBlending(translucent);
         if (!_stateKnown || depthTest != _depthTest)
         {

@@ -294,6 +294,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         Gl.StencilMask(0xFF);
         Gl.ColorMask(true, true, true, true);
         Gl.DepthFunc(Gl.Lequal);
+        Gl.Disable(Gl.PolygonOffsetFill);
         Rlgl.Viewport(0, 0, Width, Height);
         _blending = true;
         _stateKnown = false;

@@ -87,6 +87,7 @@ public static class Runtime
         Orbiscape.Engine.Input.InputSystem.Reset();
         Time.Reset();
         FramePacing.Reset();
+        Rendering.NavigationQuality.Reset();
         Rendering.Camera.ResetAll();
         Rendering.MeshRenderer.ResetAll();
         Rendering.RenderTexture.ResetPool();

@@ -30,7 +30,7 @@ public sealed class Camera : Component
         set
         {
             _orthographic = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -41,7 +41,7 @@ public sealed class Camera : Component
         set
         {
             _fieldOfView = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class Camera : Component
         set
         {
             _orthographicSize = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class Camera : Component
         set
         {
             _nearClipPlane = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class Camera : Component
         set
         {
             _farClipPlane = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class Camera : Component
         set
         {
             _rect = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class Camera : Component
         set
         {
             _cullingMask = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class Camera : Component
         set
         {
             _depth = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class Camera : Component
         set
         {
             _clearFlags = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class Camera : Component
         set
         {
             _backgroundColor = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -134,8 +134,13 @@ public sealed class Camera : Component
         get => _targetTexture;
         set
         {
+            if (ReferenceEquals(_targetTexture, value))
+            {
+                return;
+            }
+
             _targetTexture = value;
-            RenderState.MarkChanged();
+            Changed();
         }
     }
 
@@ -152,7 +157,7 @@ public sealed class Camera : Component
     public static IReadOnlyList<Camera> AllCameras => _enabled.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
 
     /// <summary>Fills <paramref name="into"/> with <see cref="AllCameras"/> without allocating (the renderer does it every drawn frame).</summary>
-    internal static void CollectInDrawOrder(List<Camera> into)
+    public static void CollectInDrawOrder(List<Camera> into)
     {
         into.Clear();
         foreach (var camera in _enabled)
@@ -302,8 +307,18 @@ public sealed class Camera : Component
     public void CopyFrom(Camera other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        Transform.Position = other.Transform.Position;
-        Transform.Rotation = other.Transform.Rotation;
+        // Only what differs: a camera that copies another every frame must not count as a change each time.
+        // A child of the other camera reads its world values back with rounding: near enough is the same.
+        if (Vector3.DistanceSquared(Transform.Position, other.Transform.Position) > 1e-10f)
+        {
+            Transform.Position = other.Transform.Position;
+        }
+
+        if (MathF.Abs(Quaternion.Dot(Transform.Rotation, other.Transform.Rotation)) < 1f - 1e-7f)
+        {
+            Transform.Rotation = other.Transform.Rotation;
+        }
+
         _orthographic = other._orthographic;
         _fieldOfView = other._fieldOfView;
         _orthographicSize = other._orthographicSize;
@@ -319,6 +334,15 @@ public sealed class Camera : Component
 
     internal void RaiseEndOfRender() => EndOfRender?.Invoke(this);
 
+    // A camera drawn only on demand (disabled, as a mask's is) changes no frame by being set up.
+    private void Changed()
+    {
+        if (IsActiveAndEnabled)
+        {
+            RenderState.MarkChanged();
+        }
+    }
+
     private static RenderPassList CreateScenePasses()
     {
         var passes = new RenderPassList();
@@ -332,12 +356,14 @@ public sealed class Camera : Component
     {
         base.OnEnable();
         _enabled.Add(this);
+        RenderState.MarkChanged();
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
         _enabled.Remove(this);
+        RenderState.MarkChanged();
     }
 
     internal static void ResetAll() => _enabled.Clear();

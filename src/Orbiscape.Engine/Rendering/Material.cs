@@ -27,6 +27,11 @@ public sealed class Material
     private CullMode _cull = CullMode.Off;
     private StencilState? _stencil;
     private bool _colorWrite = true;
+    private (float Factor, float Units) _depthOffset;
+    private static long _created;
+
+    /// <summary>Order of creation: what the renderer groups draws by (a hash code would change the order from run to run).</summary>
+    internal long CreationOrder { get; } = Interlocked.Increment(ref _created);
 
     public Material(Shader shader)
     {
@@ -75,6 +80,7 @@ public sealed class Material
         _cull = source._cull;
         _stencil = source._stencil;
         _colorWrite = source._colorWrite;
+        _depthOffset = source._depthOffset;
     }
 
     /// <summary>The float property that, when set, overrides <see cref="DepthTest"/> with a <see cref="CompareFunction"/> number.</summary>
@@ -186,6 +192,16 @@ public sealed class Material
             _stencil = value;
             Changed();
         }
+    }
+
+    /// <summary>
+    /// Moves the drawn depth towards the camera (negative) by a slope factor and units of depth precision,
+    /// so a pass over geometry another drawer already drew (an outline mask over a batch) is not lost to z-fighting.
+    /// </summary>
+    public (float Factor, float Units) DepthOffset
+    {
+        get => _depthOffset;
+        set => SetState(ref _depthOffset, value);
     }
 
     /// <summary>False draws depth and stencil only (masks).</summary>

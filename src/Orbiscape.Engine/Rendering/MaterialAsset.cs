@@ -6,7 +6,7 @@ namespace Orbiscape.Engine.Rendering;
 
 /// <summary>
 /// Built-in materials described in JSON resources ("Materials/OutlineFill" → Assets/Materials/OutlineFill.json):
-/// the shader by name (registered from the "vertex" and "fragment" resources when it is not yet),
+/// the shader by name (registered from the "vertex" and "fragment" resources with its "defines" when it is not yet),
 /// the render queue, the depth, culling, colour and stencil state, and float and colour values.
 /// </summary>
 public static class MaterialAsset
@@ -40,7 +40,8 @@ public static class MaterialAsset
         {
             var vertexCode = Resources.LoadText(vertex.GetString()!) ?? throw new FormatException($"vertex stage '{vertex.GetString()}' not found");
             var fragmentCode = Resources.LoadText(fragment.GetString()!) ?? throw new FormatException($"fragment stage '{fragment.GetString()}' not found");
-            Shader.Register(shaderName, new ShaderSource(vertexCode, fragmentCode, []));
+            var defines = root.TryGetProperty("defines", out var list) ? list.EnumerateArray().Select(static d => d.GetString()!).ToArray() : [];
+            Shader.Register(shaderName, new ShaderSource(vertexCode, fragmentCode, defines));
         }
 
         if (Shader.Find(shaderName) is not { } shader)
@@ -69,6 +70,11 @@ public static class MaterialAsset
             material.Cull = Enum.Parse<CullMode>(cull.GetString()!);
         }
 
+        if (root.TryGetProperty("depthOffset", out var offset))
+        {
+            material.DepthOffset = (offset[0].GetSingle(), offset[1].GetSingle());
+        }
+
         if (root.TryGetProperty("colorWrite", out var colorWrite))
         {
             material.ColorWrite = colorWrite.GetBoolean();
@@ -81,7 +87,10 @@ public static class MaterialAsset
                 Enum.Parse<CompareFunction>(stencil.GetProperty("compare").GetString()!),
                 Operation(stencil, "pass"),
                 Operation(stencil, "fail"),
-                Operation(stencil, "depthFail"));
+                Operation(stencil, "depthFail"),
+                stencil.TryGetProperty("backPass", out var backPass) ? Enum.Parse<StencilOperation>(backPass.GetString()!) : null,
+                stencil.TryGetProperty("readMask", out var readMask) ? readMask.GetInt32() : 255,
+                stencil.TryGetProperty("writeMask", out var writeMask) ? writeMask.GetInt32() : 255);
         }
 
         if (root.TryGetProperty("floats", out var floats))

@@ -92,7 +92,14 @@ public sealed class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            RenderCamera(camera, camera.TargetTexture);
+            if (camera.TargetTexture is null && NavigationQuality.RenderScale < 1f)
+            {
+                RenderReduced(camera);
+            }
+            else
+            {
+                RenderCamera(camera, camera.TargetTexture);
+            }
         }
 
         _droppedTextures.Clear();
@@ -159,6 +166,23 @@ public sealed class SceneRenderer : IFrameRenderer
         finally
         {
             _depth--;
+        }
+    }
+
+    /// <summary>The camera drawn into a smaller picture, then stretched over its viewport (the view is moving).</summary>
+    private void RenderReduced(Camera camera)
+    {
+        var (width, height) = SizeOf(camera, null);
+        var scale = NavigationQuality.RenderScale;
+        var reduced = RenderTexture.GetTemporary(Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)), 24, RenderTextureFormat.Color, FilterMode.Bilinear);
+        try
+        {
+            RenderCamera(camera, reduced);
+            _backend.Blit(reduced, null, null, 0, camera);
+        }
+        finally
+        {
+            RenderTexture.ReleaseTemporary(reduced);
         }
     }
 
@@ -337,7 +361,7 @@ public sealed class SceneRenderer : IFrameRenderer
         // Grouping by material saves state changes; translucent surfaces must go far to near.
         _opaque.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
-            : a.Material.GetHashCode().CompareTo(b.Material.GetHashCode()));
+            : a.Material.CreationOrder.CompareTo(b.Material.CreationOrder));
         _translucent.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue
             ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
             : b.Distance.CompareTo(a.Distance));

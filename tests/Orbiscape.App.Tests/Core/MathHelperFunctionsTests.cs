@@ -280,14 +280,16 @@ public sealed class MathHelperFunctionsTests : IDisposable
         Assert.Equal(GenerateMD5("18446744073709551615"), GenerateMD5(ulong.MaxValue));
 
     [Theory]
-    [InlineData(RuntimePlatform.LinuxPlayer, "", "2021-02-03T14:05:09", true, "03/02/21\n 02:05:09")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "", "2021-02-03T14:05:09", true, "03/02/21\n14:05:09")]
     [InlineData(RuntimePlatform.LinuxPlayer, "", "2021-02-03T14:05:09", false, "03/02/21\n")]
-    [InlineData(RuntimePlatform.WebGLPlayer, "", "2021-02-03 00:30:00", true, "03/02/21\n 12:30:00")]
-    [InlineData(RuntimePlatform.Android, "", "2021-02-03T14:05:09", true, "03/02/21 02:05:09")]
+    [InlineData(RuntimePlatform.WebGLPlayer, "", "2021-02-03 00:30:00", true, "03/02/21\n00:30:00")]
+    [InlineData(RuntimePlatform.Android, "", "2021-02-03T14:05:09", true, "03/02/21 14:05:09")]
     [InlineData(RuntimePlatform.LinuxPlayer, "de-DE", "2021-02-03T14:05:09", false, "03.02.21\n")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "th-TH", "2021-02-03T14:05:09", true, "03/02/21\n14:05:09")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "ar-SA", "2021-02-03T14:05:09", true, "03/02/21\n14:05:09")]
     [InlineData(RuntimePlatform.LinuxPlayer, "", "yesterday", true, "yesterday")]
     [InlineData(RuntimePlatform.LinuxPlayer, "", "", true, "")]
-    public void DateFormatting_UsesDayMonthYear_ALineBreakOffPhones_AndA12HourClock(RuntimePlatform platform, string culture, string input, bool addHours, string expected)
+    public void DateFormatting_IsGregorianDayMonthYear_ALineBreakOffPhones_AndA24HourClock(RuntimePlatform platform, string culture, string input, bool addHours, string expected)
     {
         Application.Platform = platform;
         var previous = CultureInfo.CurrentCulture;
@@ -303,11 +305,11 @@ public sealed class MathHelperFunctionsTests : IDisposable
     }
 
     [Fact]
-    public void DateFormatting_ConvertsUtcToLocalTime_AndWarnsAboutTextThatIsNoDate()
+    public void DateFormatting_ConvertsUtcToTheLocalZone_AcrossMidnight_AndWarnsAboutTextThatIsNoDate()
     {
-        var local = new DateTime(2021, 2, 3, 23, 30, 0, DateTimeKind.Utc).ToLocalTime();
+        var tokyo = TimeZoneInfo.CreateCustomTimeZone("UTC+9", TimeSpan.FromHours(9), "UTC+9", "UTC+9");
 
-        Assert.Equal(local.ToString("dd/MM/yy", CultureInfo.CurrentCulture) + "\n" + local.ToString(" hh:mm:ss", CultureInfo.InvariantCulture), GetCorrectTimeFormatting("2021-02-03T23:30:00Z", true));
+        Assert.Equal("04/02/21\n08:30:00", GetCorrectTimeFormatting("2021-02-03T23:30:00Z", true, tokyo));
 
         GetCorrectTimeFormatting("not a date", false);
         Assert.Contains(_app.Messages(LogLevel.Warning), m => m.Contains("not a date", StringComparison.Ordinal));

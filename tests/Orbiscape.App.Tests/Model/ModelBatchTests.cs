@@ -125,7 +125,8 @@ public sealed class ModelBatchTests : IDisposable
         bool[] CutDraws()
         {
             _app.RunFrame();
-            return [.. _app.Host.Backend.LastFrameDraws.OrderBy(d => d.Mesh.Bounds.Min.Y).Select(d => d.Material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine))];
+            // The chunks' own draws; the section caps (stencil counts and cap quads) are left aside.
+            return [.. _app.Host.Backend.LastFrameDraws.Where(d => d.Material.Stencil is null).OrderBy(d => d.Mesh.Bounds.Min.Y).Select(d => d.Material.Shader.Source.Defines.Contains(BuiltInShaders.SlicedDefine))];
         }
 
         Assert.Equal([false, false], CutDraws());

@@ -78,15 +78,21 @@ public sealed class ProjectConfigurationTests : IDisposable
         Assert.Equal(TimeSpan.FromSeconds(30), configuration.RequestTimeout);
     }
 
-    [Fact]
-    public void ASettingsFileThatIsNotJson_IsReportedAndIgnored()
+    [Theory]
+    [InlineData("{ \"Server\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("\"Production\"")]
+    public void ASettingsFileThatIsNotAJsonObject_IsReportedAndIgnored_WhileTheOtherLayersStillCount(string content)
     {
-        File.WriteAllText(Path.Combine(_folder, AppSettings.FileName), "{ \"Server\": ");
+        File.WriteAllText(Path.Combine(_folder, AppSettings.FileName), content);
 
-        AppSettings settings = AppSettings.Load([], _folder, new Hashtable());
+        AppSettings settings = AppSettings.Load(["--fullscreen", "--Server:TestingUrl", "https://cli.example/", "--Server:Type"], _folder,
+            new Hashtable { ["ORBISCAPE__Server__Type"] = "Testing" });
 
         Assert.Contains(AppSettings.FileName, Assert.Single(settings.Problems));
-        Assert.Null(settings[ProjectConfiguration.ServerTypeSetting]);
+        Assert.Equal("Testing", settings[ProjectConfiguration.ServerTypeSetting]);
+        Assert.Equal("https://cli.example/", settings[ProjectConfiguration.TestingUrlSetting]);
+        Assert.Null(settings["fullscreen"]);
     }
 
     [Fact]

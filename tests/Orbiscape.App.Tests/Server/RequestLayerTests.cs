@@ -147,6 +147,23 @@ public sealed class RequestLayerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void AHostileServerAnnouncingTwoGigabytesOfJson_IsRefusedAtOnce_WithAPopupAndNoRecord()
+    {
+        _server.Handler = async context =>
+        {
+            context.Response.ContentLength = 2_000_000_000;
+            await context.Response.WriteAsync("""{"data": [""");
+            await context.Response.Body.FlushAsync();
+        };
+
+        (NetworkRequest request, List<ProjectResponse>? list) = Fetch<List<ProjectResponse>>(CommunicationManager.ProjectAPI());
+
+        Assert.Equal(RequestResult.DataProcessingError, request.Result);
+        Assert.Null(list);
+        Assert.Equal([("Error connecting with the server", "Error")], _popups);
+    }
+
+    [Fact]
     public void NoServerListening_ShowsTheNetworkPopupAndHandsOnNothing()
     {
         CommunicationManager.SetFullyQualifiedDomainName($"http://127.0.0.1:{FreePort()}/");

@@ -6,7 +6,7 @@ using Orbiscape.Engine.Hosting;
 
 namespace Orbiscape.Bundles.Tests.Reading;
 
-public sealed class HostileBundleTests : IDisposable
+public sealed class HostileBundleTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
@@ -22,6 +22,7 @@ public sealed class HostileBundleTests : IDisposable
 
         Assert.True(load.Succeeded, load.Error);
         Assert.Equal(30_000, load.ObjectCount);
+        output.WriteLine($"30,000-level chain built in {built.TotalMilliseconds:0} ms");
         Assert.InRange(built.TotalSeconds, 0, 3);
         var root = load.Root!;
         OnASmallStack(() =>
@@ -69,6 +70,7 @@ public sealed class HostileBundleTests : IDisposable
         Assert.True(load.Succeeded, load.Error);
         Assert.Equal(buildingRootFirst ? 100_000 : 1, load.Scene!.RootObjects.Count);
         Assert.Equal(buildingRootFirst ? 0 : 100_000, load.Root!.Transform.ChildCount);
+        output.WriteLine($"100,000 root nodes ({(buildingRootFirst ? "kept as roots" : "gathered")}): longest frame {longest.TotalMilliseconds:0.0} ms of {frames} frames");
         Assert.InRange(longest.TotalMilliseconds, 0, 500);
         Assert.True(frames > 3);
         SceneManager.UnloadSceneAsync(load.Scene.Name);

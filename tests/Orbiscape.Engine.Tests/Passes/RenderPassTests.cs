@@ -67,7 +67,7 @@ public sealed class RenderPassTests : IDisposable
         var mesh = Quad();
         mesh.SetSubMeshes([0, 1, 2, 0, 2, 3], [new SubMesh(0, 3), new SubMesh(3, 3)]);
         var renderer = AddRenderer("Two parts", NewMaterial("A", Material.GeometryQueue), new Vector3(0, 0, 10), mesh);
-        renderer.Materials = [renderer.Material!, NewMaterial("B", Material.GeometryQueue), NewMaterial("Mask", Material.OverlayQueue), NewMaterial("Fill", Material.OverlayQueue + 10)];
+        renderer.Materials = [renderer.Material!, NewMaterial("B", Material.GeometryQueue + 1), NewMaterial("Mask", Material.OverlayQueue), NewMaterial("Fill", Material.OverlayQueue + 10)];
 
         _host.RunFrame();
 

@@ -13,6 +13,9 @@ namespace Orbiscape.Integration.Tests.Projects;
 /// <summary>Browsing Northgate's projects against the sample platform: lists, panels, paging, search and loading.</summary>
 public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
+    private const string SearchField = "ProjectSelectionScene/ProjectSelectionCanvas/Header/Search";
+    private const string PerPageTop = "ProjectSelectionScene/ProjectSelectionCanvas/Body/RootProjects/List/Viewport/Content/Toolbar/PerPageTop";
+
     [Fact]
     public void RootList_ShowsTheFirstPageAsAnimatedCards_WithTheShortPageStrip()
     {
@@ -144,10 +147,17 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
         var starts = new List<(int? Id, double Time)>();
         ProjectSelectionManager.onStartRetrievingProject += id => starts.Add((id, Engine.Timing.Time.NowPrecise));
 
+        // One keystroke at a time, under a tenth of a second apart: the pause runs from the first and is not restarted.
         double typedAt = Engine.Timing.Time.NowPrecise;
-        app.Type("ProjectSelectionScene/ProjectSelectionCanvas/Header/Search", "harbour");
-        app.RunFrames(3);
-        Assert.Empty(starts); // the pause is still running
+        app.Type(SearchField, "h");
+        foreach (var key in "arbour")
+        {
+            app.Host.RunSeconds(0.08f);
+            app.Host.Type(key.ToString());
+        }
+
+        Assert.Empty(starts); // about 0.6 s in: the pause is still running
+
         app.RunUntil(() => starts.Count > 0, "the search to be sent");
         app.RunUntil(() => screen.ProjectButtons.Count == 1, "the search result");
         app.RunFrames(60);
@@ -157,6 +167,49 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
         Assert.InRange(starts[0].Time - typedAt, 0.69, 0.9);
         Assert.Equal("harbour", CommunicationManager.SearchQuery);
         Assert.Equal(ProjectBrowsing.HarbourView, ((ProjectButton)screen.ProjectButtons[0]).ProjectResponse!.name);
+    }
+
+    [Fact]
+    public void ThePageSizeAndTheSearch_SurviveTheScreenBeingBuiltAgain_AsBackFromTheViewer()
+    {
+        using var app = new IntegrationApp(server.BaseUrl);
+        ProjectSelectionScene screen = ProjectBrowsing.OpenNorthgate(app);
+        app.Widget<Dropdown>(PerPageTop).Value = 2; // "20"
+        app.RunUntil(() => screen.ProjectButtons.Count == 20, "a page of 20");
+        app.Type(SearchField, "o");
+        app.RunUntil(() => CommunicationManager.SearchQuery == "o", "the search to be sent");
+        app.RunFrames(30);
+
+        CloseSceneAsync(Scenes.ProjectSelection);
+        app.RunUntil(() => !IsSceneLoaded(Scenes.ProjectSelection), "the screen to close");
+        var lists = new List<string>();
+        ProjectSelectionManager.onStartRetrievingProject += _ => lists.Add(CommunicationManager.WithListParameters(""));
+        OpenSceneAsync(Scenes.ProjectSelection, Engine.Core.LoadSceneMode.Additive);
+        app.RunUntil(() => IsSceneLoaded(Scenes.ProjectSelection), "the screen to open again");
+        screen = app.Widget<ProjectSelectionScene>("ProjectSelectionScene");
+        app.RunUntil(() => screen.ProjectButtons.Count > 0, "the list");
+        app.RunFrames(30);
+
+        Assert.Equal(["?per_page=20&search=o"], lists);
+        Assert.Equal(2, app.Widget<Dropdown>(PerPageTop).Value);
+        Assert.Equal("o", app.Widget<InputField>(SearchField).Text);
+    }
+
+    [Fact]
+    public void AnotherPage_OpensAtItsTop_NotWhereTheLastPageWasScrolledTo()
+    {
+        using var app = new IntegrationApp(server.BaseUrl);
+        ProjectSelectionScene screen = ProjectBrowsing.OpenNorthgate(app);
+        var scroll = screen.ScrollViewContent!.GetComponentInParent<ScrollRect>()!;
+        scroll.VerticalNormalizedPosition = 0;
+        app.RunFrames(2);
+        Assert.True(scroll.VerticalNormalizedPosition < 0.1f, "the list could not be scrolled down");
+
+        PaginationStrip.Instance.AdditionalButtons[1].GetComponent<Button>()!.OnClick.Invoke();
+        app.RunUntil(() => PaginationStrip.Instance.AdditionalButtons[1].IsSelected && screen.ProjectButtons.Count == 10, "page 2");
+        app.RunFrames(30);
+
+        Assert.True(scroll.VerticalNormalizedPosition > 0.99f, $"page 2 opened scrolled to {scroll.VerticalNormalizedPosition}");
     }
 
     [Fact]

@@ -187,6 +187,19 @@ public sealed class SignInFlowTests(SampleServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void OneCompanyUser_SeesTheCompanyLogoInTheProjectScreensHeader()
+    {
+        using var app = StartedApp();
+
+        SignIn(app, SampleServerFixture.SecondIdentity, SampleServerFixture.SecondPassword);
+        app.RunUntil(() => IsSceneLoaded(Scenes.ProjectSelection) && !IsSceneLoaded(Scenes.Authentication), "the project screen");
+        var screen = app.Widget<ProjectSelectionScene>("ProjectSelectionScene");
+
+        app.RunUntil(() => screen.CurrentCompanySmallIcon!.Sprite is not null, "the company logo in the header");
+        Assert.Equal(Color.White, screen.CurrentCompanySmallIcon!.Color);
+    }
+
+    [Fact]
     public void TheDemoButton_MarksTheDemo_AndOpensTheDownloadWithoutSigningIn()
     {
         using var app = StartedApp();

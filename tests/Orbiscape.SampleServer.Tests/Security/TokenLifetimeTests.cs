@@ -37,11 +37,11 @@ public sealed class TokenLifetimeTests
         var statuses = new List<int>();
         foreach (var password in new[] { "guess-1", "guess-2", "guess-3", "guess-4", host.Options.DemoPassword })
         {
-            statuses.Add(await SignInStatusAsync(client, host.Options.DemoIdentity, password));
+            statuses.Add(await Http.SignInStatusAsync(client, host.Options.DemoIdentity, password));
         }
 
         clock.Advance(TimeSpan.FromMinutes(1));
-        statuses.Add(await SignInStatusAsync(client, host.Options.DemoIdentity, host.Options.DemoPassword));
+        statuses.Add(await Http.SignInStatusAsync(client, host.Options.DemoIdentity, host.Options.DemoPassword));
 
         Assert.Equal([401, 401, 401, 429, 429, 200], statuses);
     }
@@ -56,16 +56,10 @@ public sealed class TokenLifetimeTests
         var statuses = new List<int>();
         for (var i = 0; i < 3; i++)
         {
-            statuses.Add(await SignInStatusAsync(client, host.Options.DemoIdentity, host.Options.DemoPassword));
+            statuses.Add(await Http.SignInStatusAsync(client, host.Options.DemoIdentity, host.Options.DemoPassword));
         }
 
         Assert.Equal([200, 200, 429], statuses);
-    }
-
-    private static async Task<int> SignInStatusAsync(HttpClient client, string identity, string password)
-    {
-        using var response = await client.PostAsync("api/v1/login", new FormUrlEncodedContent([new("identity", identity), new("password", password)]));
-        return (int)response.StatusCode;
     }
 
     private sealed class SteppedClock : TimeProvider

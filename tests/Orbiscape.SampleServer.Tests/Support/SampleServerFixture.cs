@@ -67,6 +67,13 @@ public static class Http
         return json.RootElement.GetProperty("access_token").GetString()!;
     }
 
+    /// <summary>The status of one sign-in attempt.</summary>
+    public static async Task<int> SignInStatusAsync(HttpClient client, string identity, string password)
+    {
+        using var response = await client.PostAsync("api/v1/login", new FormUrlEncodedContent([new("identity", identity), new("password", password)]));
+        return (int)response.StatusCode;
+    }
+
     public static async Task<(int Status, JsonElement? Json)> GetJsonAsync(HttpClient client, string url, string? bearer)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, url);

@@ -89,7 +89,8 @@ public sealed partial class ModelBatch
 
     private void Draw(Camera camera, IGraphicsBackend backend, DrawStatistics statistics, bool translucent)
     {
-        if (!IsBuilt || !IsActiveAndEnabled)
+        // A moving view leaves out glass and what is a few pixels across; the still frame draws them again.
+        if (!IsBuilt || !IsActiveAndEnabled || (translucent && NavigationQuality.IsReduced))
         {
             return;
         }
@@ -103,6 +104,7 @@ public sealed partial class ModelBatch
         RefreshWorldBounds(matrix);
         var frustum = camera.GetFrustum();
         var eye = camera.Transform.Position;
+        var reduced = NavigationQuality.IsReduced;
         _translucentInView.Clear();
         foreach (var chunk in _chunks)
         {
@@ -112,7 +114,7 @@ public sealed partial class ModelBatch
             }
 
             var bounds = chunk.WorldBounds;
-            if (!frustum.Intersects(bounds) || (!chunk.Whole && IsWhollyCutAway(chunk.SourceMaterial, bounds)))
+            if (!frustum.Intersects(bounds) || (!chunk.Whole && IsWhollyCutAway(chunk.SourceMaterial, bounds)) || (reduced && IsTiny(camera, bounds, eye)))
             {
                 statistics.RenderersCulled++;
                 continue;
@@ -146,6 +148,9 @@ public sealed partial class ModelBatch
         statistics.DrawCalls++;
         statistics.Triangles += chunk.Mesh.TriangleCount;
     }
+
+    private static bool IsTiny(Camera camera, in Bounds bounds, Vector3 eye) =>
+        NavigationQuality.ProjectedPixels(camera, bounds.Extents.Length(), Vector3.Distance(bounds.Center, eye), camera.PixelRect.Height) < NavigationQuality.SmallestDrawnPixels;
 
     private static bool IsWhollyCutAway(Material material, in Bounds bounds) =>
         BatchedShaders.Cuts(material.Shader) && material.HasProperty(_planeHeightProperty) && bounds.Min.Y > material.GetFloat(_planeHeightProperty);

@@ -72,7 +72,7 @@ public sealed partial class ModelBatch
             var renderer = _renderers[piece];
             _active[piece] = renderer.SceneObject.ActiveInHierarchy && renderer.Enabled;
             pixels[(piece * 4) + 0] = _active[piece] ? (byte)255 : (byte)0;
-            pixels[(piece * 4) + 3] = 255;
+            pixels[(piece * 4) + 3] = IsPieceClosed(piece) ? (byte)255 : (byte)0; // alpha: closed, may be capped
             if (_active[piece])
             {
                 foreach (var chunk in _chunksOfPiece[piece])

@@ -116,6 +116,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
         var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
         var merging = Task.Run(() => BatchMerger.Merge(gathered.Parts, needs));
+        var pieceMeshes = gathered.Renderers.Select(static r => r.Mesh).ToArray();
+        var closing = Task.Run(() => ClosedFlags(pieceMeshes));
 
         // While the worker merges: tie each renderer's object to its texel (they report once the batch is live).
         clock.Restart();
@@ -135,7 +137,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             }
         }
 
-        yield return Wait.Until(() => merging.IsCompleted);
+        yield return Wait.Until(() => merging.IsCompleted && closing.IsCompleted);
+        _closedPieces = closing.GetAwaiter().GetResult();
         var merged = merging.GetAwaiter().GetResult();
         clock.Restart();
 
@@ -304,6 +307,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         if (IsBuilt && _registeredWith is null && Runtime.Renderer is SceneRenderer renderer)
         {
             renderer.AddDrawable(this);
+            renderer.Passes.Add(CapPass);
+            NoteDrawing(true);
             _registeredWith = renderer;
         }
     }
@@ -311,6 +316,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
     private void Unregister()
     {
         _registeredWith?.RemoveDrawable(this);
+        _registeredWith?.Passes.Remove(CapPass);
+        NoteDrawing(false);
         _registeredWith = null;
     }
 }

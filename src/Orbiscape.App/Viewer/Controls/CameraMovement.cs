@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Mathematics;
+using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.App.Viewer.Controls;
 
@@ -11,6 +12,12 @@ namespace Orbiscape.App.Viewer.Controls;
 /// </summary>
 public abstract class CameraMovement : Component
 {
+    /// <summary>
+    /// The camera this control moves: the one on its own rig, so that in a split screen it aims through its
+    /// own view even while another camera is the current one.
+    /// </summary>
+    protected Camera? OwnCamera => GetComponent<Camera>() ?? CameraManager.CurrentCamera;
+
     public abstract void UpdateZoom(ZoomInput zoom);
 
     public abstract void UpdatePosition(PositionInput position);

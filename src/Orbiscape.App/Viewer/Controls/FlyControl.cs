@@ -82,7 +82,7 @@ public sealed class FlyControl : CameraMovement
         // Towards what the pointer shows, by a share of its distance: never through a wall or the floor.
         var bounds = BoundsManager.Instance.TotalBounds;
         var fallback = Vector3.Distance(Transform.Position, bounds.Center);
-        var target = PointerZoom.Target(CameraManager.CurrentCamera, Transform.Position, Transform.Forward, fallback);
+        var target = PointerZoom.Target(OwnCamera, Transform.Position, Transform.Forward, fallback);
         Transform.Position = PointerZoom.Step(Transform.Position, target, zoom.z, MathF.Max(MaxZoomOutDistance, 3f * bounds.Size.Length()));
     }
 

@@ -90,7 +90,7 @@ public sealed class OrbitControl : CameraMovement
 
         var forward = Transform.Forward;
         var depth = Vector3.Dot(_orbitPoint - Transform.Position, forward);
-        var target = PointerZoom.Target(CameraManager.CurrentCamera, Transform.Position, forward, depth);
+        var target = PointerZoom.Target(OwnCamera, Transform.Position, forward, depth);
         var next = PointerZoom.Step(Transform.Position, target, z, ReachableDistance());
         var move = next - Transform.Position;
         Transform.Position = next;
@@ -116,7 +116,7 @@ public sealed class OrbitControl : CameraMovement
     /// <summary>Orbits what the view centre shows.</summary>
     public override void OnStateSelected()
     {
-        if (CameraManager.CurrentCamera is { } camera)
+        if (OwnCamera is { } camera)
         {
             CalculateOrbitPoint(camera.ViewportPointToRay(_middleViewportPoint));
         }
@@ -137,7 +137,7 @@ public sealed class OrbitControl : CameraMovement
     /// <summary>Orbits what lies under the pointer.</summary>
     public override void MouseWheelDown()
     {
-        if (CameraManager.CurrentCamera is { } camera)
+        if (OwnCamera is { } camera)
         {
             CalculateOrbitPoint(camera.ScreenPointToRay(Input.MousePosition));
         }

@@ -10,9 +10,6 @@ public sealed class OrthographicControl : CameraMovement
     private bool _initiallyPlaced;
     private Vector3 _targetPosition;
 
-    /// <summary>Pan factor.</summary>
-    public float OrthographicSpeed { get; set; } = 1f;
-
     /// <summary>Relative size change per unit of zoom input.</summary>
     public float OrthographicScrollSpeedMultiplier { get; set; } = 50f;
 
@@ -23,17 +20,31 @@ public sealed class OrthographicControl : CameraMovement
     /// <summary>The world point that was under the pointer at the last zoom (at the camera's depth).</summary>
     public Vector3 TargetPosition => _targetPosition;
 
+    /// <summary>Share of the view's height the keys move the map per second (and per unit of input), at any zoom.</summary>
+    public float KeyViewShare { get; set; } = 0.5f;
+
+    /// <summary>The keys move a fixed share of the view per second, so the map pans alike at every zoom.</summary>
     public override void UpdatePosition(PositionInput position)
     {
-        Transform.Position += Transform.Right * (position.x * OrthographicSpeed);
-        Transform.Position += Transform.Up * (position.z * OrthographicSpeed);
+        var viewHeight = 2 * (OwnCamera?.OrthographicSize ?? 1f);
+        var step = viewHeight * KeyViewShare * (position.boosted ? 2f : 1f);
+        Transform.Position += Transform.Right * (position.x * step);
+        Transform.Position += Transform.Up * (position.z * step);
     }
 
-    /// <summary>A drag moves the map with the pointer.</summary>
+    /// <summary>A drag moves the map with the pointer: the map point under it stays under it, at any zoom.</summary>
     public override void UpdateRotation(RotationInput rotation)
     {
-        Transform.Position -= Transform.Right * (rotation.x * OrthographicSpeed);
-        Transform.Position -= Transform.Up * (rotation.y * OrthographicSpeed);
+        if (OwnCamera is not { } camera || camera.PixelRect.Height < 1)
+        {
+            return;
+        }
+
+        // The drag input is the pointer's movement in pixels times the mouse sensitivity.
+        var worldPerPixel = 2 * camera.OrthographicSize / camera.PixelRect.Height;
+        var scale = worldPerPixel / Input.MouseSensitivity;
+        Transform.Position -= Transform.Right * (rotation.x * scale);
+        Transform.Position -= Transform.Up * (rotation.y * scale);
     }
 
     public override void UpdateZoom(ZoomInput zoom)
@@ -77,8 +88,13 @@ public sealed class OrthographicControl : CameraMovement
         TopDownManager.Instance.TurnOnOrthographicMode();
     }
 
+    /// <summary>Leaving the map for a perspective mode makes the perspective camera the current one again.</summary>
     public override void OnStateDeselected()
     {
+        if (CameraManager.currentState is CameraManager.State.Fly or CameraManager.State.Orbit or CameraManager.State.Walk)
+        {
+            TopDownManager.Instance.TurnOnPerspectiveMode();
+        }
     }
 
     public override void ActionKeySpaceHeld()

@@ -85,6 +85,18 @@ public sealed class InputManager : Simpleton<InputManager>
 
     public void ResetCamera() => _input?.ResetCamera();
 
+    /// <summary>
+    /// The model has been loaded and the camera given its first view: orbiting now turns about what that
+    /// view shows (the router started orbiting before, possibly with no model there yet).
+    /// </summary>
+    public void OnFirstViewGiven()
+    {
+        if (_currentCameraMovement is OrbitControl orbit)
+        {
+            orbit.OnStateSelected();
+        }
+    }
+
     /// <summary>Deselects the old control, selects the control of the new mode.</summary>
     public void OnCameraStateChanged(State state)
     {
@@ -202,10 +214,8 @@ public sealed class InputManager : Simpleton<InputManager>
         switch (kind)
         {
             case CustomCameraType.Perspective when !perspectiveControl && !locked:
-                if (currentState is State.Fly or State.Orbit or State.Walk)
-                {
-                    _currentCameraMovement = _cameraMovements[(int)currentState];
-                }
+                // In the top-down mode the perspective view of a split is orbited: every view keeps its tools.
+                _currentCameraMovement = currentState is State.Fly or State.Orbit or State.Walk ? _cameraMovements[(int)currentState] : _cameraMovements[1];
 
                 break;
             case CustomCameraType.Orthographic when _currentCameraMovement is not OrthographicControl && !locked:

@@ -25,14 +25,49 @@ public sealed class ModelOrientationBehaviour : Component
     private Camera? _camera;
     private TaskHandle? _movingTask;
     private bool _initiallyOriented;
+    private bool _givingFirstView;
+    private TaskHandle? _resettingTask;
+    private (Vector3 Position, Quaternion Rotation)? _firstView;
 
     /// <summary>Seconds of a turn requested by a cube.</summary>
     public float AnimationTime { get; set; } = 0.1f;
+
+    /// <summary>Seconds of the roll reset after an interrupted turn.</summary>
+    public float AnimationResetTime { get; set; } = 0.1f;
 
     /// <summary>Steps of each animation.</summary>
     public int AnimationSegmentAmount { get; set; } = 100;
 
     public IReadOnlyDictionary<Side, Vector3> DefinedSides => _definedSides;
+
+    /// <summary>The last roll reset started (not stopped by a new turn).</summary>
+    public TaskHandle? ResettingTask => _resettingTask;
+
+    public RotationCubeBehaviour? PerspectiveRotationCubeBehaviour { get; private set; }
+
+    public RotationCubeBehaviour? OrthographicRotationCubeBehaviour { get; private set; }
+
+    /// <summary>The cubes of the perspective and the orthographic view: a click on either turns its camera.</summary>
+    public void AssignCubes(RotationCubeBehaviour? perspective, RotationCubeBehaviour? orthographic)
+    {
+        foreach (var cube in new[] { PerspectiveRotationCubeBehaviour, OrthographicRotationCubeBehaviour, perspective, orthographic })
+        {
+            if (cube is not null)
+            {
+                cube.onOrientationCubeClicked -= OnOrientationChanged;
+            }
+        }
+
+        PerspectiveRotationCubeBehaviour = perspective;
+        OrthographicRotationCubeBehaviour = orthographic;
+        foreach (var cube in new[] { perspective, orthographic })
+        {
+            if (cube is not null)
+            {
+                cube.onOrientationCubeClicked += OnOrientationChanged;
+            }
+        }
+    }
 
     /// <summary>Turns the camera to a side of the model; <paramref name="onCameraFinishedPoseAssignment"/> runs when it arrives.</summary>
     public void OnOrientationChanged(Side side, float animationDuration, Action<Camera>? onCameraFinishedPoseAssignment)
@@ -44,6 +79,7 @@ public sealed class ModelOrientationBehaviour : Component
         }
 
         _movingTask?.Stop();
+        _givingFirstView = false;
         _movingTask = TaskManager.Instance.StartRoutine(MoveToPositionOverTime(animationDuration, side, onCameraFinishedPoseAssignment));
     }
 
@@ -69,6 +105,11 @@ public sealed class ModelOrientationBehaviour : Component
     protected override void Start()
     {
         base.Start();
+        if (OrthographicRotationCubeBehaviour is null)
+        {
+            Log.Warning("No orthographic rotation cube has been assigned");
+        }
+
         OnBoundsChanged(BoundsManager.Instance.TotalBounds);
     }
 
@@ -78,6 +119,7 @@ public sealed class ModelOrientationBehaviour : Component
         ModelLoader.onModelsLoaded -= OnModelsLoaded;
         BoundsManager.onBoundsChanged -= OnBoundsChanged;
         InputManager.OnCancelUIEvent -= CancelUIEvent;
+        AssignCubes(null, null);
     }
 
     private static Quaternion LookFrom(Vector3 position, Vector3 target) => LookRotation.Create(target - position, Vector3.UnitY);
@@ -134,8 +176,10 @@ public sealed class ModelOrientationBehaviour : Component
         if (_camera is { } camera)
         {
             var (position, rotation) = FirstViewPose(camera);
+            _firstView = (position, rotation);
             _movingTask?.Stop();
             _movingTask = TaskManager.Instance.StartRoutine(MoveToPoseOverTime(0, position, rotation, OnCameraFinishedPoseAssignment));
+            _givingFirstView = _movingTask is not null;
         }
 
         _initiallyOriented = true;
@@ -156,7 +200,19 @@ public sealed class ModelOrientationBehaviour : Component
 
     private void OnCameraFinishedPoseAssignment(Camera camera)
     {
+        // A key or button held in the frame since would have moved the camera: the first view itself is home.
+        if (_firstView is var (position, rotation))
+        {
+            camera.Transform.Position = position;
+            camera.Transform.Rotation = rotation;
+        }
+
         CameraManager.Instance.SetInitialPerspectivePose();
+        if (InputManager.HasInstance)
+        {
+            InputManager.Instance.OnFirstViewGiven();
+        }
+
         if (VrReferences.IsBuildingWithVR)
         {
             CameraManager.Instance.SetInitialVRPose();
@@ -165,7 +221,8 @@ public sealed class ModelOrientationBehaviour : Component
 
     private void CancelUIEvent()
     {
-        if (_movingTask is null)
+        // The first view is not a turn the user asked for: a button held while it is given must not undo it.
+        if (_movingTask is null || _givingFirstView)
         {
             return;
         }
@@ -174,8 +231,22 @@ public sealed class ModelOrientationBehaviour : Component
         _movingTask = null;
         if (_camera is { } camera)
         {
-            var angles = camera.Transform.EulerAngles;
-            camera.Transform.Rotation = Euler.ToQuaternion(angles.X, angles.Y, 0);
+            _resettingTask = TaskManager.Instance.StartRoutine(ResetZAxis(camera));
+        }
+    }
+
+    /// <summary>Levels a roll left by an interrupted turn, over the same number of steps as a turn.</summary>
+    private IEnumerator ResetZAxis(Camera camera)
+    {
+        var q0 = camera.Transform.Rotation;
+        var angles = camera.Transform.EulerAngles;
+        var q1 = Euler.ToQuaternion(angles.X, angles.Y, 0);
+        var n = Math.Max(1, AnimationSegmentAmount);
+        for (var i = 0; i <= n; i++)
+        {
+            var f = Math.Clamp(MathHelperFunctions.QuadraticEaseOut(i / (float)n, 0, 1, 1), 0, 1);
+            camera.Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(q0, q1, f));
+            yield return Wait.Seconds(AnimationResetTime / n);
         }
     }
 
@@ -218,6 +289,7 @@ public sealed class ModelOrientationBehaviour : Component
         }
 
         _movingTask = null;
+        _givingFirstView = false;
         onCameraFinishedPoseAssignment?.Invoke(camera);
     }
 }

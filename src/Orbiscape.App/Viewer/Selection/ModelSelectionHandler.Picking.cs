@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Model;
 using Orbiscape.App.Model.Batching;
+using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Physics;
 using Orbiscape.Engine.Rendering;
@@ -77,8 +78,13 @@ public sealed partial class ModelSelectionHandler
             }
         }
 
-        return !CheckIfInvalidPoint(_testMaterial, hit.Point);
+        return !IsCutAway(_testMaterial, hit.Point);
     }
+
+    // The slicing's own answer where the viewer slices (it knows which materials its shaders cut); the
+    // material's slicing height otherwise.
+    private static bool IsCutAway(Material? material, Vector3 point) =>
+        material is not null && SlicingShaderManager.HasInstance ? SlicingShaderManager.Instance.IsCutAway(material, point) : CheckIfInvalidPoint(material, point);
 
     /// <summary>The material that draws the hit triangle (its sub-mesh's), so a cut is judged on what is seen there.</summary>
     private static Material? MaterialOfTriangle(MeshRenderer renderer, Collider collider, int triangle)

@@ -5,7 +5,7 @@ namespace Orbiscape.App.Viewer.Selection;
 
 /// <summary>
 /// One highlighted or selected element. A record made by the selection lists marks its element while it
-/// lives (the batch's highlight or selection tint, and the outline when the element has one);
+/// lives (the batch's highlight or selection tint, and for a selection an outline);
 /// <see cref="Deselect"/> takes the mark off and empties the record.
 /// </summary>
 public sealed class ModelSelectionObject
@@ -27,6 +27,10 @@ public sealed class ModelSelectionObject
         SceneObject = sceneObject;
         _mark = mark;
         Show(true);
+        if (mark == ElementMark.Selection)
+        {
+            Outline = LumoraOutline.AddTo(sceneObject, LumoraOutline.Mode.OutlineAll, SelectionTints.OutlineColor, SelectionOutlineWidth);
+        }
     }
 
     internal enum ElementMark
@@ -38,8 +42,11 @@ public sealed class ModelSelectionObject
 
     public SceneObject? SceneObject { get; private set; }
 
-    /// <summary>The element's outline, when one is attached.</summary>
-    public Component? Outline { get; set; }
+    /// <summary>The element's outline, when one is attached (a selection record attaches one).</summary>
+    public LumoraOutline? Outline { get; set; }
+
+    /// <summary>The selection outline's width in pixels: thinner than <see cref="outLineWidth"/>, which buries small elements.</summary>
+    public static float SelectionOutlineWidth { get; set; } = 4;
 
     public void Deselect()
     {

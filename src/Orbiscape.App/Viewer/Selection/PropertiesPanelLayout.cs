@@ -33,7 +33,7 @@ internal static class PropertiesPanelLayout
 
         Header(card, panel);
         var list = UiKit.ScrollView(card, "List", Placement.Fill(Theme.SpaceS, phone ? Theme.SpaceS : FooterHeight, Theme.SpaceS, HeaderHeight), spacing: Theme.SpaceXs, padding: new Padding(Theme.SpaceXs, Theme.SpaceM, Theme.SpaceXs, Theme.SpaceM));
-        list.ScrollSensitivity = 48;
+        list.ScrollSensitivity = 72;
         panel.List = list;
         if (!phone)
         {
@@ -46,14 +46,14 @@ internal static class PropertiesPanelLayout
 
     private static void Header(RectTransform card, PropertiesPanel panel)
     {
-        UiKit.Image(card, "Accent", Placement.At(Anchors.TopLeft, 4, 44, Theme.SpaceL, -28), CompanyColors.Primary, cornerRadius: 2);
-        var title = UiKit.Label(card, "Title", "", new Placement(Anchors.TopStretch, new Vector2(-8, -22), new Vector2(-96, 30)), Theme.TextSubtitle, Alignment.MiddleLeft, PropertiesPanelStyle.Title, bold: true);
+        UiKit.Image(card, "Accent", Placement.At(Anchors.TopLeft, 4, 44 * Scale, Theme.SpaceL, -28 * Scale), CompanyColors.Primary, cornerRadius: 2);
+        var title = UiKit.Label(card, "Title", "", new Placement(Anchors.TopStretch, new Vector2(-8, -22 * Scale), new Vector2(-96, 30 * Scale)), TitleSize, Alignment.MiddleLeft, PropertiesPanelStyle.Title, bold: true);
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;
-        var subtitle = UiKit.Label(card, "Subtitle", "", new Placement(Anchors.TopStretch, new Vector2(-8, -54), new Vector2(-96, 24)), Theme.TextCaption + 1, Alignment.MiddleLeft, Hint);
+        var subtitle = UiKit.Label(card, "Subtitle", "", new Placement(Anchors.TopStretch, new Vector2(-8, -54 * Scale), new Vector2(-96, 24 * Scale)), CaptionSize, Alignment.MiddleLeft, Hint);
         subtitle.Wrap = false;
         subtitle.Overflow = TextOverflow.Ellipsis;
-        var close = UiKit.IconButton(card, "CloseButton", UiIcon.Cross, Placement.At(Anchors.TopRight, 40, 40, -Theme.SpaceM, -Theme.SpaceM), PropertiesPanelStyle.Title, Color.White, 16, Theme.RadiusPill);
+        var close = UiKit.IconButton(card, "CloseButton", UiIcon.Cross, Placement.At(Anchors.TopRight, 40 * Scale, 40 * Scale, -Theme.SpaceM, -Theme.SpaceM), PropertiesPanelStyle.Title, Color.White, 16 * Scale, Theme.RadiusPill);
         close.Colors = QuietTints;
         close.OnClick.AddListener(panel.Close);
         UiKit.Image(card, "HeaderLine", Placement.Top(1, HeaderHeight - 12, Theme.SpaceL), Divider);

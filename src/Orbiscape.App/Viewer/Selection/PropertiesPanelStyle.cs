@@ -1,3 +1,4 @@
+using Orbiscape.App.Core;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
 
@@ -7,18 +8,29 @@ namespace Orbiscape.App.Viewer.Selection;
 internal static class PropertiesPanelStyle
 {
     public const float Width = 400;
-    public const float TopOffset = 96;
-    public const float HeaderHeight = 104;
+    /// <summary>Below the view's own switch panel in its top-right corner.</summary>
+    public const float TopOffset = 300;
+    public static float HeaderHeight => 104 * Scale;
     public const float FooterHeight = 56;
-    public const float KeyWidth = 150;
-    public const float GroupHeaderHeight = 36;
-    public const float KeySize = 15;
-    public const float ValueSize = 16;
+    /// <summary>Phones show the canvas smaller: their type and rows are larger by this factor.</summary>
+    public static float Scale => PlatformHandler.IsOnMobile() ? 1.6f : 1f;
+
+    public static float KeyWidth => 150 * Scale;
+
+    public static float GroupHeaderHeight => 36 * Scale;
+
+    public static float KeySize => 15 * Scale;
+
+    public static float ValueSize => 16 * Scale;
+
+    public static float TitleSize => Theme.TextSubtitle * Scale;
+
+    public static float CaptionSize => (Theme.TextCaption + 1) * Scale;
 
     /// <summary>Share of the screen's height the phone's bottom sheet takes.</summary>
     public const float SheetHeightShare = 0.46f;
 
-    public static readonly Color Background = new(0.11f, 0.12f, 0.15f, 0.94f);
+    public static readonly Color Background = new(0.11f, 0.12f, 0.15f, 0.97f);
     public static readonly Color GroupBackground = new(1f, 1f, 1f, 0.06f);
     public static readonly Color Divider = new(1f, 1f, 1f, 0.10f);
     public static readonly Color Title = new(0.97f, 0.97f, 0.99f);

@@ -34,11 +34,11 @@ public sealed class PropertyGroupView : Component
         button.Colors = new ColorBlock(GroupBackground, GroupBackground.WithAlpha(0.10f), GroupBackground.WithAlpha(0.14f), GroupBackground, GroupBackground);
         button.OnClick.AddListener(view.Toggle);
         view.Header = button;
-        view._chevron = UiKit.Icon(header, "Chevron", Placement.At(Anchors.MiddleLeft, 14, 14, Theme.SpaceM), UiIcon.ChevronDown, CompanyColors.Accent);
-        var name = UiKit.Label(header, "Name", group.Name, Placement.Fill(36, 0, 56, 0), Theme.TextCaption + 1, Alignment.MiddleLeft, PropertiesPanelStyle.Title, bold: true);
+        view._chevron = UiKit.Icon(header, "Chevron", Placement.At(Anchors.MiddleLeft, 14 * Scale, 14 * Scale, Theme.SpaceM), UiIcon.ChevronDown, CompanyColors.Accent);
+        var name = UiKit.Label(header, "Name", group.Name, Placement.Fill(Theme.SpaceM + (24 * Scale), 0, 56 * Scale, 0), CaptionSize, Alignment.MiddleLeft, PropertiesPanelStyle.Title, bold: true);
         name.Wrap = false;
         name.Overflow = TextOverflow.Ellipsis;
-        UiKit.Label(header, "Count", group.Properties.Count.ToString(CultureInfo.InvariantCulture), Placement.At(Anchors.MiddleRight, 48, GroupHeaderHeight, -Theme.SpaceM), Theme.TextCaption, Alignment.MiddleRight, Hint);
+        UiKit.Label(header, "Count", group.Properties.Count.ToString(CultureInfo.InvariantCulture), Placement.At(Anchors.MiddleRight, 48 * Scale, GroupHeaderHeight, -Theme.SpaceM), Theme.TextCaption * Scale, Alignment.MiddleRight, Hint);
 
         var rows = UiKit.Column(column, "Rows", Placement.Auto, 0, new Padding(0, 0, Theme.SpaceXs, Theme.SpaceS));
         view._rowsObject = rows.SceneObject;

@@ -9,13 +9,16 @@ namespace Orbiscape.App.Viewer.Selection;
 public sealed class SelectionTints : Component
 {
     /// <summary>Strength of the hover tint: the element stays recognisable under it.</summary>
-    public const float HighlightStrength = 0.45f;
+    public const float HighlightStrength = 0.35f;
 
     public const float SelectionStrength = 0.6f;
 
     public static Color HighlightColor => CompanyColors.Accent.WithAlpha(HighlightStrength);
 
     public static Color SelectionColor => CompanyColors.Primary.WithAlpha(SelectionStrength);
+
+    /// <summary>The selection outline: the company's primary colour, drawn over whatever stands in front, so a selected element is found behind others too.</summary>
+    public static Color OutlineColor => CompanyColors.Primary;
 
     protected override void Awake()
     {

@@ -85,6 +85,17 @@ public sealed class CameraSwitch : Component
         if (FullScreenButton is { } button)
         {
             button.Interactable = value;
+
+            // Disc and icon fade, so a button that cannot be used does not look like one that is on.
+            if (button.TargetGraphic is { } disc)
+            {
+                disc.Color = disc.Color.WithAlpha(value ? 1f : 0.2f);
+            }
+
+            if (button.SceneObject.Find("Icon")?.GetComponent<Image>() is { } icon)
+            {
+                icon.Color = icon.Color.WithAlpha(value ? 1f : 0.45f);
+            }
         }
     }
 

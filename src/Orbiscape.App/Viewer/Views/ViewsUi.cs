@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Ui;
+using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
@@ -61,7 +62,21 @@ public static class ViewsUi
         }
 
         holder.SetActive(true);
+        if (desktop)
+        {
+            Cubes(frame);
+        }
+
         return new Parts(canvas, frame, switches, lines);
+    }
+
+    /// <summary>The view cubes of the perspective and the orthographic view, placed with their views' switches.</summary>
+    private static void Cubes(RectTransform frame)
+    {
+        var perspective = PerspectiveCamera is { } p ? ViewCube.Build(frame, "PerspectiveViewCube", p, new Vector3(-1000, -10000, 0)) : null;
+        var orthographic = OrthographicCamera is { } o ? ViewCube.Build(frame, "OrthographicViewCube", o, new Vector3(1000, -10000, 0)) : null;
+        CameraManager.Instance.AssignCubes(perspective?.Transform, orthographic?.Transform);
+        SceneObject.FindFirstObjectByType<ModelOrientationBehaviour>()?.AssignCubes(perspective?.Cube, orthographic?.Cube);
     }
 
     /// <summary>A divider bar: a thin dark line in a wider grab area, with a grip in the company colour while the pointer is over it.</summary>
@@ -124,13 +139,11 @@ public static class ViewsUi
         return _kinds.FirstOrDefault(k => k.Kind == kind).Name ?? "";
     }
 
-    /// <summary>A round icon button that takes the company colour under the pointer.</summary>
+    /// <summary>A round grey icon button that takes the company colour under the pointer (light grey while it cannot be used).</summary>
     private static Button IconButton(UiParent parent, string name, UiIcon icon, Placement placement)
     {
-        var button = UiKit.IconButton(parent, name, icon, placement, TextColor, Color.White, 20, Theme.RadiusPill);
-        var colored = button.SceneObject.AddComponent<ColoredIcon>();
-        colored.IgnoreActiveColor = true;
-        button.Colors = button.Colors with { NormalColor = Color.Clear };
+        var button = UiKit.IconButton(parent, name, icon, placement, TextColor, Color.White, 18, Theme.RadiusPill);
+        button.SceneObject.AddComponent<ColoredIcon>();
         return button;
     }
 

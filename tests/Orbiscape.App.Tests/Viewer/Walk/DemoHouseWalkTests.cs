@@ -21,10 +21,11 @@ public sealed class DemoHouseWalkTests(ITestOutputHelper output)
         StartWalking(app, new Vector3(0, 3, -10));
         Assert.InRange(Eyes.Y, 1.7f - 0.06f, 1.7f + 0.02f);
 
-        // In through the entrance door, along the hall, through the inner door into the stair bay.
-        Hold(app, 5.2f, KeyCode.W);
+        // In through the entrance door, along the hall, through the inner door into the stair bay, to
+        // the foot of the stair.
+        Hold(app, 5.3f, KeyCode.W);
         output.WriteLine($"inside {Eyes}");
-        Assert.InRange(Eyes.Z, 0.2f, 0.6f);
+        Assert.InRange(Eyes.Z, 0.3f, 0.55f);
         Assert.InRange(Eyes.Y, 1.7f - 0.02f, 1.7f + 0.02f);
 
         // To the first flight, up it to the landing, across to the second flight and up it.
@@ -53,14 +54,5 @@ public sealed class DemoHouseWalkTests(ITestOutputHelper output)
         app.ClickWidget(app.FindComponent<AuthenticationScene>().LoadDemoProjectButton!);
         app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer) && !LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Download), "the viewer with the house", 60);
         app.RunUntil(() => ModelLoader.Instance.BatchesReady, "the house's batches");
-
-        // The camera's glide to its first view of the house is over once it stands still for a while.
-        var still = 0;
-        for (var frame = 0; frame < 600 && still < 30; frame++)
-        {
-            var position = ViewerTestScene.Perspective.Transform.Position;
-            app.RunFrame();
-            still = position == ViewerTestScene.Perspective.Transform.Position ? still + 1 : 0;
-        }
     }
 }

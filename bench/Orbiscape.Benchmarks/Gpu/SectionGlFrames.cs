@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Orbiscape.Benchmarks.Gpu;
+
+/// <summary>
+/// `section-frames`: the GL frame of the tower with the section drawing and an outline against the
+/// same frame without, rows taken in turn round after round (wall and processor time): the tower cut
+/// halfway up without and with caps plus section outline, and the overview without and with one
+/// outlined element.
+/// </summary>
+internal static class SectionGlFrames
+{
+    public static int Run(int rounds)
+    {
+        var tower = WindowedTower.Shared;
+        tower.PrepareOurs();
+        var rows = new (string Name, Action Set)[]
+        {
+            ("Cut", () => tower.Section(cut: true, capsAndOutline: false, outlined: false)),
+            ("CutCappedOutlined", () => tower.Section(cut: true, capsAndOutline: true, outlined: false)),
+            ("Overview", () => tower.Section(cut: false, capsAndOutline: false, outlined: false)),
+            ("OverviewOneOutlined", () => tower.Section(cut: false, capsAndOutline: false, outlined: true)),
+        };
+        var times = rows.Select(_ => new List<double>()).ToArray();
+        var work = rows.Select(_ => new List<double>()).ToArray();
+        var process = Process.GetCurrentProcess();
+        for (var row = 0; row < rows.Length; row++)
+        {
+            rows[row].Set();
+            tower.OursFrame();
+            tower.SavePicture($"section-{rows[row].Name}.png");
+        }
+
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var row = 0; row < rows.Length; row++)
+            {
+                rows[row].Set();
+                tower.OursFrame(); // the switch's own frame (uploads, first compiles) is not timed
+                process.Refresh();
+                var processorBefore = process.TotalProcessorTime;
+                var clock = Stopwatch.StartNew();
+                tower.OursFrame();
+                times[row].Add(clock.Elapsed.TotalMilliseconds);
+                process.Refresh();
+                work[row].Add((process.TotalProcessorTime - processorBefore).TotalMilliseconds);
+            }
+        }
+
+        for (var row = 0; row < rows.Length; row++)
+        {
+            // Each row against the one before it: cut against capped, overview against outlined.
+            var baseline = row % 2 == 0 ? row : row - 1;
+            var median = Median(times[row]);
+            var processor = Median(work[row]);
+            Console.WriteLine($"{rows[row].Name,-22} median {median,8:N1} ms  ratio {median / Median(times[baseline]):N2}  (min {times[row].Min():N1}, max {times[row].Max():N1});  processor {processor,8:N1} ms  ratio {processor / Median(work[baseline]):N2}");
+        }
+
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+}

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using Orbiscape.Bundles.Reading;
+
+namespace Orbiscape.Benchmarks.Window;
+
+/// <summary>
+/// What a person in front of the window meets, measured on the real program in its real window (on the
+/// session's DISPLAY, e.g. an Xvfb with the software rasteriser): idle processor time and resident size
+/// of the sign-in screen and the viewer, with and without sleeping between idle frames (interleaved, so
+/// both see the same machine); opening the benchmark tower to its first drawn frame against the raw parse
+/// of its bytes measured in the same run; the longest frame while it opens; its resident size; and orbit
+/// frames on it. Figures go to standard output as a markdown table.
+/// </summary>
+internal static class WindowMeasurements
+{
+    private static readonly TimeSpan _patience = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan _watched = TimeSpan.FromSeconds(10);
+
+    public static int Run(IReadOnlyList<string> parts)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("The window measurements need a display (e.g. Xvfb :99 & DISPLAY=:99).");
+            return 1;
+        }
+
+        Console.WriteLine($"Program: {DesktopProgramRun.ProgramPath}");
+        var all = parts.Count == 0;
+        if (all || parts.Contains("idle"))
+        {
+            Idle();
+        }
+
+        if (all || parts.Contains("tower"))
+        {
+            Tower();
+        }
+
+        return 0;
+    }
+
+    private static void Idle()
+    {
+        // Each variant: a build and its settings. The earlier build (if named) has no sleeping setting.
+        var variants = new List<(string Name, string? Program, string[] Settings)>
+        {
+            ("this build, sleeping when idle (default)", null, ["--Window:SleepWhenIdle=true"]),
+            ("this build, not sleeping", null, ["--Window:SleepWhenIdle=false"]),
+        };
+        if (DesktopProgramRun.Baseline is { } baseline)
+        {
+            variants.Add(("earlier build (ORBISCAPE_BENCH_BASELINE)", baseline, []));
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("| screen | build | idle processor (share of a core over 10 s, two runs) | resident MiB |");
+        Console.WriteLine("|---|---|---|---|");
+        (string Name, string[] Arguments)[] screens = [("sign-in", []), ("viewer, demo house", ["--scene", "DemoViewer"])];
+        foreach (var (name, arguments) in screens)
+        {
+            var figures = variants.ToDictionary(static v => v.Name, static _ => new List<(double Share, double Resident)>());
+            for (var round = 0; round < 2; round++)
+            {
+                foreach (var (variant, program, settings) in variants)
+                {
+                    using var run = new DesktopProgramRun([.. arguments, "--size", "1600x900", .. settings], program);
+                    run.WaitForLineOrTime("First screen ready", TimeSpan.FromSeconds(45));
+                    // Past the caret's blinking (it rests after 10 s) and the last settling frames.
+                    Thread.Sleep(TimeSpan.FromSeconds(12));
+                    figures[variant].Add((run.ProcessorShareOver(_watched), run.ResidentMiB));
+                }
+            }
+
+            foreach (var (variant, _, _) in variants)
+            {
+                var share = figures[variant].Select(static f => f.Share).ToList();
+                var resident = figures[variant].Select(static f => f.Resident).ToList();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {variant} | {share.Min():P1}–{share.Max():P1} | {resident.Average():N0} |"));
+            }
+        }
+    }
+
+    private static void Tower()
+    {
+        var path = TowerModel.FilePath;
+        var bytes = File.ReadAllBytes(path);
+        var parses = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            SceneBundle.Open(bytes).Unload();
+            parses.Add(clock.Elapsed.TotalSeconds);
+        }
+
+        var parse = parses.Order().ElementAt(1);
+        var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-orbit.script");
+        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
+        File.WriteAllText(script, $"""
+            # until the tower is drawn, then one slow orbit drag of 40 frames
+            wait 45
+            move 800 450
+            mousedown
+            {drag}
+            mouseup
+            frames 10
+            exit
+            """);
+
+        Console.WriteLine();
+        Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
+        Console.WriteLine("| fast navigation | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var fast in new[] { false, true })
+        {
+            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}"]);
+            var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
+            var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
+            Thread.Sleep(TimeSpan.FromSeconds(8));
+            var resident = run.ResidentMiB;
+            run.WaitForExit(_patience);
+            var orbit = run.Frames().Where(f => f.AtSeconds > firstModelFrame.AtSeconds + 5 && f.Redrew).Select(static f => f.Milliseconds).Order().ToList();
+            var orbitText = orbit.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"{orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms ({orbit.Count} frames)");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {(fast ? "on (default)" : "off")} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} |"));
+        }
+    }
+
+    private static LoggedFrame WaitForFrame(DesktopProgramRun run, Func<LoggedFrame, bool> wanted)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < _patience)
+        {
+            if (File.Exists(run.FrameLogPath) && run.Frames().FirstOrDefault(wanted) is { AtSeconds: > 0 } frame)
+            {
+                return frame;
+            }
+
+            Thread.Sleep(250);
+        }
+
+        throw new TimeoutException("The tower was never drawn.");
+    }
+}
