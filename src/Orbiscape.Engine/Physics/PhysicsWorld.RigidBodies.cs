@@ -16,14 +16,15 @@ internal sealed partial class PhysicsWorld
     private const double StaticPrepareBudgetMilliseconds = 4;
 
     /// <summary>
-    /// Elements whose boxes come this close to a body (in each axis) stand in the simulation; a whole model's
+    /// Elements whose boxes come this close to a body (in each axis; less far up and down, where storeys
+    /// stack) stand in the simulation; a whole model's
     /// triangles would cost about 300 bytes each and seconds to add, and a walker only touches its surroundings.
     /// (At 30 m the middle of the 100,000-element tower put a third of it in the simulation: 12 ms a step.)
     /// </summary>
-    private const float NeighbourhoodReach = 10f;
+    private static readonly Vector3 NeighbourhoodReach = new(10f, 6f, 10f);
 
     /// <summary>Elements leave the simulation only beyond this reach, so walking along a border does not churn.</summary>
-    private const float NeighbourhoodKeepReach = 15f;
+    private static readonly Vector3 NeighbourhoodKeepReach = NeighbourhoodReach * 1.5f;
 
     /// <summary>
     /// While an element this close to a body is still being prepared the simulation holds still; farther
@@ -324,9 +325,9 @@ internal sealed partial class PhysicsWorld
         {
             Vector3 centre = body.Body?.Position ?? body.Transform.Position;
             _neighbourhoodCentres.Add(centre);
-            _scene.OverlapBox(centre - new Vector3(NeighbourhoodReach), centre + new Vector3(NeighbourhoodReach), _overlaps);
+            _scene.OverlapBox(centre - NeighbourhoodReach, centre + NeighbourhoodReach, _overlaps);
             AddSolid(_overlaps, _wanted);
-            _scene.OverlapBox(centre - new Vector3(NeighbourhoodKeepReach), centre + new Vector3(NeighbourhoodKeepReach), _overlaps);
+            _scene.OverlapBox(centre - NeighbourhoodKeepReach, centre + NeighbourhoodKeepReach, _overlaps);
             AddSolid(_overlaps, _kept);
         }
 

@@ -145,7 +145,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         var chunks = new List<BatchChunk>(merged.Count);
         foreach (var data in merged)
         {
-            var mesh = new Mesh { Name = $"{SceneObject.Name} batch {chunks.Count}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents };
+            // Chunks are only ever drawn: once on the GPU the window host drops their arrays (the tower's are 423 MiB).
+            var mesh = new Mesh { Name = $"{SceneObject.Name} batch {chunks.Count}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents, ReleaseDataAfterUpload = true };
             mesh.Indices = data.Indices;
             mesh.Bounds = data.Bounds;
             chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces));

@@ -121,6 +121,18 @@ public sealed partial class WalkControl
         return lifted;
     }
 
+    /// <summary>Below this the person has left the world: under the model and the terrain, whichever is lower.</summary>
+    private static float OutOfWorldHeight()
+    {
+        var lowest = CurrentSearchBounds().Min.Y;
+        if (App.Model.BoundsManager.HasInstance)
+        {
+            lowest = MathF.Min(lowest, App.Model.BoundsManager.Instance.TotalBounds.Min.Y);
+        }
+
+        return lowest - OutOfWorldDepth;
+    }
+
     /// <summary>
     /// The highest ground between two heights under the capsule: under its axis, under four points near its
     /// rim (a person on the edge of a step stands on the step) and under a point <paramref name="ahead"/>.
@@ -201,7 +213,7 @@ public sealed partial class WalkControl
             }
         }
 
-        if (CurrentSearchBounds().Min.Y - OutOfWorldDepth > foot)
+        if (OutOfWorldHeight() > foot)
         {
             body.Position = _lastGround;
             body.Velocity = Vector3.Zero;

@@ -3,6 +3,7 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Model;
 using Orbiscape.App.SignIn;
 using Orbiscape.App.Tests.Support;
+using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Input;
 using Xunit.Abstractions;
 using static Orbiscape.App.Tests.Viewer.Walk.WalkTestScene;
@@ -43,6 +44,25 @@ public sealed class DemoHouseWalkTests(ITestOutputHelper output)
         Hold(app, 2f, KeyCode.S);
         output.WriteLine($"window {Eyes}");
         Assert.InRange(Eyes.Z, -4.3f + 0.3f - 0.05f, -1f);
+        Assert.InRange(Eyes.Y, 4.7f - 0.02f, 4.7f + 0.02f);
+    }
+
+    [Fact]
+    public void AStoreyChosenOnTheSlicingSlider_PutsTheWalkerOnIt_AndTheCutFloorAboveIsNotStoodOn()
+    {
+        using var app = new AppHarness();
+        OpenDemoHouse(app);
+        StartWalking(app, new Vector3(-1, 5, -1));
+        Assert.InRange(Eyes.Y, 3f + 1.7f - 0.02f, 3f + 1.7f + 0.02f);
+        var levels = SlicingLevelBehaviour.Instance.Storeys;
+
+        SlicingLevelBehaviour.Instance.ChooseLevel(levels.First(static l => l.elevation == 0));
+        app.Host.RunSeconds(0.5f);
+        Assert.InRange(Eyes.Y, 1.7f - 0.02f, 1.7f + 0.02f);
+        Assert.Equal(1.5f - 0.001f, Engine.Physics.Physics.CutHeight, 3);
+
+        SlicingLevelBehaviour.Instance.ChooseLevel(levels.First(static l => l.elevation == 3));
+        app.Host.RunSeconds(0.5f);
         Assert.InRange(Eyes.Y, 4.7f - 0.02f, 4.7f + 0.02f);
     }
 
