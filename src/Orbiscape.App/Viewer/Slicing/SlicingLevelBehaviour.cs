@@ -22,6 +22,7 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
     private readonly List<KilnLevel> _levels = [];
     private readonly List<KilnLevel> _storeys = [];
     private readonly Dictionary<SceneObject, KilnLevel> _levelOfObject = [];
+    private bool _addingLevels;
     private readonly Dictionary<SceneObject, float> _bottomOf = [];
     private KilnLevel[] _orderedLevelSliderObjects = [];
     private LevelSliderObject[] _orderedLabels = [];
@@ -33,9 +34,6 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
 
     /// <summary>A level with a new elevation was added.</summary>
     public static event Action? onLevelAdded;
-
-    /// <summary>Raised after <see cref="AddLevels"/> or <see cref="AddSingleLevel"/> has added its levels and made their labels.</summary>
-    public static event Action? onLevelsAdded;
 
     /// <summary>A storey was chosen on the slider (its label clicked, or stepped to with Page Up / Page Down).</summary>
     public static event Action<KilnLevel>? onStoreyChosen;
@@ -56,9 +54,6 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
 
     public bool ContainsLevels => _levels.Count > 0;
 
-    /// <summary>True while <see cref="AddLevels"/> adds its levels one by one (listeners may wait for <see cref="onLevelsAdded"/>).</summary>
-    public bool IsAddingLevels { get; private set; }
-
     /// <summary>The levels in order of arrival (one per elevation).</summary>
     public IReadOnlyList<KilnLevel> Levels => _levels;
 
@@ -71,28 +66,36 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
     public void AddLevels(List<KilnLevel> levels)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        IsAddingLevels = true;
+
+        // Listeners sort every uncut element into its level again for each level added: for a batch of
+        // levels they hear of it once, after the last (50 storeys of a 100,000-element model took one
+        // 20-second frame).
+        var added = 0;
+        _addingLevels = true;
         try
         {
             foreach (var level in levels)
             {
-                AddLevel(level);
+                added += AddLevel(level) ? 1 : 0;
             }
         }
         finally
         {
-            IsAddingLevels = false;
+            _addingLevels = false;
+        }
+
+        if (added > 0)
+        {
+            onLevelAdded?.Invoke();
         }
 
         GenerateLevelObjects();
-        onLevelsAdded?.Invoke();
     }
 
     public void AddSingleLevel(KilnLevel level)
     {
         AddLevel(level);
         GenerateLevelObjects();
-        onLevelsAdded?.Invoke();
     }
 
     /// <summary>Places every label again along the track.</summary>
@@ -200,21 +203,27 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
         }
     }
 
-    private void AddLevel(KilnLevel level)
+    /// <summary>Adds the level, or merges it into the one at the same elevation; true when it was new.</summary>
+    private bool AddLevel(KilnLevel level)
     {
         ArgumentNullException.ThrowIfNull(level);
         if (_levels.FirstOrDefault(l => l.elevation == level.elevation) is { } same)
         {
             same.elementIdentifiers.AddRange(level.elementIdentifiers);
             same.elementObjectReferences.AddRange(level.elementObjectReferences);
-            return;
+            return false;
         }
 
         _levels.Add(level);
         _orderedLevelSliderObjects = [.. _levels.OrderBy(static l => l.elevation)];
         _storeys.Clear();
         _storeys.AddRange(_orderedLevelSliderObjects.Where(static l => l.buildingStory && l.elevation != -1));
-        onLevelAdded?.Invoke();
+        if (!_addingLevels)
+        {
+            onLevelAdded?.Invoke();
+        }
+
+        return true;
     }
 
     private void GenerateLevelObjects()

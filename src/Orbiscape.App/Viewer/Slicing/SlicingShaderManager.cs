@@ -113,8 +113,6 @@ public sealed class SlicingShaderManager : Simpleton<SlicingShaderManager>
         SlicingSliderBehaviour.onSlicerSliderValueChanged += OnSlicerShaderUpdated;
         SlicingLevelBehaviour.onLevelAdded -= OnLevelAdded;
         SlicingLevelBehaviour.onLevelAdded += OnLevelAdded;
-        SlicingLevelBehaviour.onLevelsAdded -= OnLevelsAdded;
-        SlicingLevelBehaviour.onLevelsAdded += OnLevelsAdded;
     }
 
     protected override void OnDestroy()
@@ -124,7 +122,6 @@ public sealed class SlicingShaderManager : Simpleton<SlicingShaderManager>
         ModelLoader.onModelLoaded -= OnModelLoaded;
         SlicingSliderBehaviour.onSlicerSliderValueChanged -= OnSlicerShaderUpdated;
         SlicingLevelBehaviour.onLevelAdded -= OnLevelAdded;
-        SlicingLevelBehaviour.onLevelsAdded -= OnLevelsAdded;
     }
 
     // Before the model's batch is built: the elements its bundle marks as uncut join the list, and ids
@@ -170,17 +167,7 @@ public sealed class SlicingShaderManager : Simpleton<SlicingShaderManager>
         }
     }
 
-    // A model's levels arrive together: the uncut elements are assigned once they all are, not once per
-    // level (a tower's fifty levels would assign its thousands of furniture pieces fifty times).
     private void OnLevelAdded()
-    {
-        if (!SlicingLevelBehaviour.Instance.IsAddingLevels)
-        {
-            OnLevelsAdded();
-        }
-    }
-
-    private void OnLevelsAdded()
     {
         if (ModelLoader.Instance.Kiln is KilnBehaviourv2)
         {
