@@ -67,7 +67,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         RaylibApi.InitWindow(options.Width, options.Height, options.Title);
         // Escape belongs to the app (closing panels), not to raylib's quit.
         RaylibApi.SetExitKey(KeyboardKey.Null);
-        RaylibApi.SetWindowMinSize(320, 240);
+        RaylibApi.SetWindowMinSize(Math.Min(options.MinimumWidth, options.Width), Math.Min(options.MinimumHeight, options.Height));
         var refresh = RaylibApi.GetMonitorRefreshRate(RaylibApi.GetCurrentMonitor());
         // The loop waits for itself (see RunFrame); raylib's frame limiter is not used.
         _targetFrameRate = options.TargetFrameRate > 0 ? options.TargetFrameRate : refresh > 0 ? refresh : 60;
@@ -190,14 +190,17 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         // Read the devices, then wait out the rest of the frame (nothing shown: the picture stays on screen).
         var quiet = _sleepWhenIdle && !Backend.RedrewThisFrame && !resized && !_inputThisFrame && Script is null;
-        var secondsUntilNeeded = FramePacing.TakeSecondsUntilNeeded();
+        var secondsUntilNeeded = FramePacing.TakeSecondsUntilNeeded(out var workWaits);
         RaylibApi.PollInputEvents();
         var rest = (1.0 / _targetFrameRate) - _frameClock.Elapsed.TotalSeconds;
+        // Sliced work (a model being prepared) with nothing new to show need not wait out the frame: that
+        // left the main thread idle for half of every frame while a model opened.
+        var slicedWorkWaits = workWaits && !Backend.RedrewThisFrame && Script is null;
         if (quiet && secondsUntilNeeded > rest)
         {
             SleepUntilInput(Math.Min(secondsUntilNeeded, LongestQuietWait));
         }
-        else if (rest > 0)
+        else if (rest > 0 && !slicedWorkWaits)
         {
             RaylibApi.WaitTime(rest);
         }
@@ -297,10 +300,8 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (Script is { } script)
         {
             script.Step(Timing.Time.DeltaTime);
-            if (_input.TouchFromMouse)
-            {
-                _input.FeedFinger(script.LeftButtonHeld, script.Pointer);
-            }
+            // The script's own fingers are fed also where the mouse is no finger.
+            _input.FeedFinger(_input.TouchFromMouse && script.LeftButtonHeld, script.Pointer, script.TakeTouches());
 
             return;
         }

@@ -13,11 +13,11 @@ public sealed class FeatureEdgeBatchTests : IDisposable
     public void Dispose() => _app.Dispose();
 
     [Fact]
-    public void EachChunk_DrawsItsElementsEdgesAsLines_AfterItsFaces_AndNoneWhenTurnedOff()
+    public void EachChunk_DrawsItsElementsEdgesAsLines_AfterItsFaces_ButNotFromTooFarAway_AndNoneWhenTurnedOff()
     {
         var materials = new[] { TestModels.Opaque("Concrete"), TestModels.Opaque("Brick", new Color(0.6f, 0.3f, 0.2f)) };
         var root = TestModels.Building(TestModels.Grid(40, spacing: 0.3f), i => materials[i % 2], size: new Vector3(0.2f));
-        TestModels.CameraAt(new Vector3(6, 20, -20), new Vector3(6, 0, 6));
+        var camera = TestModels.CameraAt(new Vector3(1, 3, -3), new Vector3(1, 0, 1));
         var batch = ModelBatch.Build(root);
 
         _app.RunFrame();
@@ -35,6 +35,12 @@ public sealed class FeatureEdgeBatchTests : IDisposable
             Assert.Equal(faces + 1, draws.FindIndex(d => d.Mesh == edges));
         }
 
+        // From 40 m the 480 lines of each chunk would blacken its few hundred pixels.
+        camera.Transform.Position = new Vector3(1, 30, -30);
+        _app.RunFrame();
+        Assert.Equal(2, _app.Host.Backend.LastFrameDraws.Count);
+
+        camera.Transform.Position = new Vector3(1, 3, -3);
         FeatureEdgeDisplay.Shown = false;
         _app.RunFrame();
 
