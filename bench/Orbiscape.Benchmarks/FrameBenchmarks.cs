@@ -21,6 +21,9 @@ public class FrameBenchmarks
     [GlobalSetup(Targets = [nameof(OrbitBatched), nameof(Idle)])]
     public void LoadBatched() => Load(batched: true);
 
+    [GlobalSetup(Target = nameof(OrbitBatchedThreeViews))]
+    public void LoadBatchedInThreeViews() => Load(batched: true, threeViews: true);
+
     [GlobalSetup(Target = nameof(OrbitPerElement))]
     public void LoadPerElement() => Load(batched: false);
 
@@ -32,6 +35,10 @@ public class FrameBenchmarks
 
     [Benchmark]
     public int OrbitBatched() => Orbit();
+
+    /// <summary>The same orbit in the left view of three (large left, a top-down map and a second perspective).</summary>
+    [Benchmark]
+    public int OrbitBatchedThreeViews() => Orbit();
 
     /// <summary>Nothing moved: the frame presents the last picture again.</summary>
     [Benchmark]
@@ -49,7 +56,7 @@ public class FrameBenchmarks
         return _host.Statistics.DrawCalls;
     }
 
-    private void Load(bool batched)
+    private void Load(bool batched, bool threeViews = false)
     {
         _host = new HeadlessHost();
         var root = TowerModel.LoadViewerReady(_host, TowerModel.Bytes, batched);
@@ -59,8 +66,13 @@ public class FrameBenchmarks
         }
 
         _camera = TowerModel.OrbitCamera(out _bounds);
+        if (threeViews)
+        {
+            TowerModel.SplitViews(_camera, _bounds);
+        }
+
         _host.RunFrames(3);
         Orbit();
-        Console.WriteLine($"// {(batched ? "batched" : "per element")}: {_host.Statistics.DrawCalls:N0} draw calls, {_host.Statistics.Triangles:N0} triangles per frame");
+        Console.WriteLine($"// {(batched ? "batched" : "per element")}{(threeViews ? ", three views" : "")}: {_host.Statistics.CamerasDrawn} cameras, {_host.Statistics.DrawCalls:N0} draw calls, {_host.Statistics.Triangles:N0} triangles per frame");
     }
 }

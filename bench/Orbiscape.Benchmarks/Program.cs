@@ -11,9 +11,24 @@ if (args.FirstOrDefault() == "frames")
     return LoadFrames.Run();
 }
 
+if (args.FirstOrDefault() == "walk")
+{
+    return WalkFrames.Run();
+}
+
 if (args.FirstOrDefault() == "gl-frames")
 {
     return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
+}
+
+if (args.FirstOrDefault() == "gl-cut")
+{
+    return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.RunCut(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
+}
+
+if (args.FirstOrDefault() == "gl-views")
+{
+    return Orbiscape.Benchmarks.Gpu.InterleavedViewFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 9);
 }
 
 if (args.FirstOrDefault() == "section-frames")

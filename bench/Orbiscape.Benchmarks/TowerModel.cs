@@ -76,6 +76,27 @@ public static class TowerModel
         return camera;
     }
 
+    /// <summary>
+    /// Three views as the viewer's large-left layout lays them out: <paramref name="first"/> on the left
+    /// half, a top-down map of the tower on the upper right and a second perspective on the lower right.
+    /// </summary>
+    public static Camera[] SplitViews(Camera first, Bounds bounds)
+    {
+        first.Rect = new Rect(0, 0, 0.5f, 1);
+        var map = new SceneObject("MapCamera").AddComponent<Camera>();
+        map.Orthographic = true;
+        map.OrthographicSize = MathF.Max(bounds.Extents.X, bounds.Extents.Z) * 1.1f;
+        map.FarClipPlane = 5000;
+        map.Transform.Position = bounds.Center + new Vector3(0, bounds.Extents.Y + 50, 0);
+        map.Transform.Rotation = Orbiscape.Engine.Mathematics.Euler.ToQuaternion(90, 0, 0);
+        map.Rect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        var second = new SceneObject("SecondCamera").AddComponent<Camera>();
+        second.FarClipPlane = 5000;
+        PlaceOnOrbit(second, bounds, 135);
+        second.Rect = new Rect(0.5f, 0, 0.5f, 0.5f);
+        return [first, map, second];
+    }
+
     public static void PlaceOnOrbit(Camera camera, Bounds bounds, float degrees)
     {
         var radius = bounds.Extents.Length() * 1.6f;

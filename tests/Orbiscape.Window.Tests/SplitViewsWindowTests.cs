@@ -73,4 +73,21 @@ public sealed class SplitViewsWindowTests(VirtualDisplay display)
         Assert.True(Screenshot.Load(full).CountDifferentPixels(sideBySide) > 1600 * 900 / 50, "full screen did not change the views");
         Assert.True(Screenshot.Load(cubeClicked).CountDifferentPixels(Screenshot.Load(cubeHover)) > 1600 * 900 / 20, "the corner click did not turn the view");
     }
+
+    [WindowFact]
+    public void ADarkBrandedCompany_GetsAViewerWhoseChosenToggleStillStandsOut()
+    {
+        var panels = DesktopRun.ArtifactPath("dark-brand-panels.png");
+        var file = Path.Combine(DesktopRun.ArtifactFolder, "dark-brand.script");
+        File.WriteAllText(file, $"frames 5\nmove 955 850\nmove {ViewsToggle}\nframes 40\n");
+        var run = DesktopRun.Start(display, "--scene", DarkBrandDemoViewerSceneBuilder.Name, "--size", "1600x900", "--script", file, "--screenshot", panels);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var picture = Screenshot.Load(panels);
+
+        // The chosen layout ("One") is ringed in a light colour on the dark toolbar; its neighbour is not.
+        static bool Light((int R, int G, int B) c) => c.R > 170 && c.G > 170 && c.B > 170;
+        Assert.True(Enumerable.Range(855, 16).Any(x => Light(picture.At(x, 770))), "no light ring round the chosen layout");
+        Assert.False(Enumerable.Range(928, 8).Any(x => Light(picture.At(x, 770))), "the layout that is not chosen is ringed too");
+    }
 }

@@ -26,6 +26,7 @@ internal sealed class WindowedTower
     private RaylibHost _host = null!;
     private ModelBatch _batch = null!;
     private Camera _camera = null!;
+    private Camera[]? _views;
     private FloorMesh? _floor;
     private AppShaderProgram? _appShader;
     private AppShaderProgram? _appShaderReadingStates;
@@ -84,6 +85,39 @@ internal sealed class WindowedTower
         SaveScreen("floor-app-shader.png");
         Raylib.EndDrawing();
     });
+
+    /// <summary>
+    /// Cuts the model at <paramref name="height"/> as the slicing slider does (one height per model
+    /// material, which the batch's copies follow in the next frame); the largest float cuts nothing.
+    /// </summary>
+    public void Cut(float height) => _thread.Run(() =>
+    {
+        foreach (var material in _batch.Chunks.Select(static c => c.SourceMaterial).Distinct())
+        {
+            material.SetFloat("_PlaneHeight", height);
+        }
+    });
+
+    /// <summary>The top of the model's bounds, in metres.</summary>
+    public float ModelTop => _thread.Run(() => _batch.Chunks.Max(static c => c.LocalBounds.Max.Y));
+
+    /// <summary>
+    /// Which of the three split views the app's frame draws (0 the left perspective, 1 the map, 2 the
+    /// lower right perspective), each in its own rectangle; none given: the first view alone, full screen.
+    /// </summary>
+    public void UseViews(params int[] shown) => _thread.Run(() =>
+    {
+        _views ??= TowerModel.SplitViews(_camera, _bounds);
+        for (var i = 0; i < _views.Length; i++)
+        {
+            _views[i].SceneObject.SetActive(shown.Length == 0 ? i == 0 : shown.Contains(i));
+        }
+
+        _views[0].Rect = shown.Length == 0 ? Rect.Unit : new Rect(0, 0, 0.5f, 1);
+    });
+
+    /// <summary>What the last frame drew: cameras and draw calls.</summary>
+    public (int Cameras, int DrawCalls, long Triangles) LastFrame() => _thread.Run(() => (_host.Renderer.Statistics.CamerasDrawn, _host.Renderer.Statistics.DrawCalls, (long)_host.Renderer.Statistics.Triangles));
 
     /// <summary>The section rows' switches: the cut halfway up, caps and section outline, one outlined element.</summary>
     public void Section(bool cut, bool capsAndOutline, bool outlined) => _thread.Run(() =>

@@ -14,8 +14,9 @@ internal sealed class DesktopProgramRun : IDisposable
     private readonly List<string> _lines = [];
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench", Guid.NewGuid().ToString("N"));
 
-    public DesktopProgramRun(IEnumerable<string> arguments)
+    public DesktopProgramRun(IEnumerable<string> arguments, string? program = null)
     {
+        program ??= ProgramPath;
         Directory.CreateDirectory(_dataFolder);
         FrameLogPath = Path.Combine(_dataFolder, "frames.csv");
         var start = new ProcessStartInfo("dotnet")
@@ -23,9 +24,9 @@ internal sealed class DesktopProgramRun : IDisposable
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = Path.GetDirectoryName(ProgramPath)!,
+            WorkingDirectory = Path.GetDirectoryName(program)!,
         };
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(program);
         foreach (var argument in arguments.Append($"--Diagnostics:FrameLog={FrameLogPath}"))
         {
             start.ArgumentList.Add(argument);
@@ -41,7 +42,10 @@ internal sealed class DesktopProgramRun : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    /// <summary>The Release build of the desktop program (built beforehand, see docs/performance.md).</summary>
+    /// <summary>
+    /// The Release build of the desktop program (built beforehand, see docs/performance.md), or the one
+    /// ORBISCAPE_BENCH_BASELINE names when <see cref="Baseline"/> is asked for (an earlier build to compare with).
+    /// </summary>
     public static string ProgramPath
     {
         get
@@ -56,6 +60,9 @@ internal sealed class DesktopProgramRun : IDisposable
             return File.Exists(program) ? program : throw new FileNotFoundException("Build the desktop program first: dotnet build -c Release src/Orbiscape.Desktop", program);
         }
     }
+
+    /// <summary>An earlier build to measure beside this one, when ORBISCAPE_BENCH_BASELINE names its Orbiscape.Desktop.dll.</summary>
+    public static string? Baseline => Environment.GetEnvironmentVariable("ORBISCAPE_BENCH_BASELINE") is { Length: > 0 } path && File.Exists(path) ? path : null;
 
     public Stopwatch Started { get; }
 
@@ -84,6 +91,16 @@ internal sealed class DesktopProgramRun : IDisposable
             }
 
             return double.NaN;
+        }
+    }
+
+    /// <summary>Waits for the line, or (for builds that do not print it) until <paramref name="timeout"/> has passed.</summary>
+    public void WaitForLineOrTime(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!HasLine(text) && clock.Elapsed < timeout && !_process.HasExited)
+        {
+            Thread.Sleep(50);
         }
     }
 

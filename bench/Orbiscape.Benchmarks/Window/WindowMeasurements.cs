@@ -42,30 +42,41 @@ internal static class WindowMeasurements
 
     private static void Idle()
     {
+        // Each variant: a build and its settings. The earlier build (if named) has no sleeping setting.
+        var variants = new List<(string Name, string? Program, string[] Settings)>
+        {
+            ("this build, sleeping when idle (default)", null, ["--Window:SleepWhenIdle=true"]),
+            ("this build, not sleeping", null, ["--Window:SleepWhenIdle=false"]),
+        };
+        if (DesktopProgramRun.Baseline is { } baseline)
+        {
+            variants.Add(("earlier build (ORBISCAPE_BENCH_BASELINE)", baseline, []));
+        }
+
         Console.WriteLine();
-        Console.WriteLine("| screen | sleeping when idle | idle processor (share of a core, 10 s) | resident MiB |");
+        Console.WriteLine("| screen | build | idle processor (share of a core over 10 s, two runs) | resident MiB |");
         Console.WriteLine("|---|---|---|---|");
         (string Name, string[] Arguments)[] screens = [("sign-in", []), ("viewer, demo house", ["--scene", "DemoViewer"])];
         foreach (var (name, arguments) in screens)
         {
-            var figures = new Dictionary<bool, List<(double Share, double Resident)>> { [false] = [], [true] = [] };
+            var figures = variants.ToDictionary(static v => v.Name, static _ => new List<(double Share, double Resident)>());
             for (var round = 0; round < 2; round++)
             {
-                foreach (var sleeping in new[] { false, true })
+                foreach (var (variant, program, settings) in variants)
                 {
-                    using var run = new DesktopProgramRun([.. arguments, "--size", "1600x900", $"--Window:SleepWhenIdle={(sleeping ? "true" : "false")}"]);
-                    run.WaitForLine("First screen ready", _patience);
+                    using var run = new DesktopProgramRun([.. arguments, "--size", "1600x900", .. settings], program);
+                    run.WaitForLineOrTime("First screen ready", TimeSpan.FromSeconds(45));
                     // Past the caret's blinking (it rests after 10 s) and the last settling frames.
                     Thread.Sleep(TimeSpan.FromSeconds(12));
-                    figures[sleeping].Add((run.ProcessorShareOver(_watched), run.ResidentMiB));
+                    figures[variant].Add((run.ProcessorShareOver(_watched), run.ResidentMiB));
                 }
             }
 
-            foreach (var sleeping in new[] { false, true })
+            foreach (var (variant, _, _) in variants)
             {
-                var share = figures[sleeping].Select(static f => f.Share).ToList();
-                var resident = figures[sleeping].Select(static f => f.Resident).ToList();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {(sleeping ? "yes (default)" : "no")} | {share.Min():P1}–{share.Max():P1} | {resident.Average():N0} |"));
+                var share = figures[variant].Select(static f => f.Share).ToList();
+                var resident = figures[variant].Select(static f => f.Resident).ToList();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {variant} | {share.Min():P1}–{share.Max():P1} | {resident.Average():N0} |"));
             }
         }
     }

@@ -8,7 +8,7 @@ namespace Orbiscape.App.Model;
 
 /// <summary>
 /// The one world box around everything loaded into the viewer, announced whenever it is recomputed.
-/// It always holds the unit box at the origin, also when the model lies far from it.
+/// It starts from the first model's box (the unit box at the origin only while nothing has renderers).
 /// </summary>
 public sealed class BoundsManager : Simpleton<BoundsManager>
 {
@@ -34,27 +34,42 @@ public sealed class BoundsManager : Simpleton<BoundsManager>
     public IEnumerator RecalculateBoundsInSteps(IReadOnlyList<SceneObject> objects, double frameBudgetMilliseconds)
     {
         ArgumentNullException.ThrowIfNull(objects);
-        var total = UnitBox;
+        Bounds? total = null;
         foreach (var sceneObject in objects.ToArray())
         {
-            yield return BoxInSteps(sceneObject, box => total.Encapsulate(box), frameBudgetMilliseconds);
+            yield return BoxInSteps(sceneObject, box => total = Grown(total, box), frameBudgetMilliseconds);
         }
 
-        TotalBounds = total;
+        TotalBounds = total ?? UnitBox;
         onBoundsChanged?.Invoke(TotalBounds);
     }
 
-    /// <summary>The unit box at the origin grown by the box of each object.</summary>
+    /// <summary>
+    /// The box round the objects' renderers, starting from the first one that has any; the unit box at the
+    /// origin when none has. (A unit box always held at the origin would stretch the box of a model far
+    /// from it, a georeferenced one hundreds of kilometres out, over the whole way.)
+    /// </summary>
     public static Bounds CalculateTotalBoundingBox(IEnumerable<SceneObject> objects)
     {
         ArgumentNullException.ThrowIfNull(objects);
-        var total = UnitBox;
+        Bounds? total = null;
         foreach (var sceneObject in objects)
         {
-            total.Encapsulate(CalculateTotalBoundingBox(sceneObject));
+            SteppedWork.RunToEnd(BoxInSteps(sceneObject, box => total = Grown(total, box), double.PositiveInfinity));
         }
 
-        return total;
+        return total ?? UnitBox;
+    }
+
+    private static Bounds Grown(Bounds? total, Bounds box)
+    {
+        if (total is not { } grown)
+        {
+            return box;
+        }
+
+        grown.Encapsulate(box);
+        return grown;
     }
 
     /// <summary>The box of the renderers on the object and its active descendants; the unit box when there are none.</summary>
@@ -66,6 +81,7 @@ public sealed class BoundsManager : Simpleton<BoundsManager>
         return result;
     }
 
+    /// <summary>Hands the box of the object's renderers to <paramref name="done"/>; nothing when it has none.</summary>
     private static IEnumerator BoxInSteps(SceneObject sceneObject, Action<Bounds> done, double frameBudgetMilliseconds)
     {
         var box = default(Bounds);
@@ -84,7 +100,10 @@ public sealed class BoundsManager : Simpleton<BoundsManager>
                 }
             },
             frameBudgetMilliseconds);
-        done(any ? box : UnitBox);
+        if (any)
+        {
+            done(box);
+        }
     }
 
     protected override void Awake()

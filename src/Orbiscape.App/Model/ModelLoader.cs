@@ -56,6 +56,7 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
     {
         ArgumentNullException.ThrowIfNull(root);
         DownloadedModel = true;
+        ModelOrigin.Place(root);
         _loadedSceneObjects.Add(root);
         yield return InteractablesAdder.AddInteractablesInSteps(root, isModel, frameBudgetMilliseconds);
         if (root.IsDestroyed)
@@ -163,6 +164,12 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         var levels = root.AddComponent<ModelLevels>();
         levels.Levels = parsed;
         done(levels);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ModelOrigin.Forget();
     }
 
     protected override void Start()

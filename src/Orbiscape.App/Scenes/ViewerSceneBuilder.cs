@@ -6,6 +6,7 @@ using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
 using Orbiscape.App.Viewer.Framing;
 using Orbiscape.App.Viewer.InputRouting;
+using Orbiscape.App.Viewer.Mobile;
 using Orbiscape.App.Viewer.Navigation;
 using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Selection;
@@ -62,6 +63,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
             rig.AddComponent<DesktopInput>();
             return rig;
         });
+        MobileInputRig.AddTo(input);
         input.SetActive(true);
 
         new SceneObject("ModelOrientation").AddComponent<ModelOrientationBehaviour>();

@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Orbiscape.Engine.Mathematics;
 using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.Bundles.Reading;
 
 /// <summary>
 /// One scene turned into plain data in the viewer's frame, ready for the main thread to make scene objects
-/// from: no engine object is touched while preparing, so it can run on a worker thread.
+/// from: no engine object is touched while preparing, so it can run on a worker thread. A scene far from
+/// the origin comes moved next to it, <see cref="Origin"/> being where its origin lies in the file's frame.
 /// </summary>
 internal sealed record PreparedScene(
     string Name,
@@ -16,7 +18,8 @@ internal sealed record PreparedScene(
     IReadOnlyList<PreparedMaterial> Materials,
     IReadOnlyList<PreparedTexture> Textures,
     bool GatherUnderRoot,
-    NodeExtrasStream? NodeExtras = null)
+    NodeExtrasStream? NodeExtras = null,
+    Vector3D Origin = default)
 {
     /// <summary>The extras of the node at <paramref name="index"/>; read ahead ones are handed out once, in node order.</summary>
     public JsonObject? ExtrasOf(int index) => NodeExtras is { } stream ? stream.Take(index) : Nodes[index].Extras;

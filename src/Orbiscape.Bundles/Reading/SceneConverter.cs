@@ -44,9 +44,10 @@ internal sealed class SceneConverter
         var hasBuildingRoot = nodes.Any(n => n.Parent < 0 && n.Name.Contains("root", StringComparison.OrdinalIgnoreCase));
         var sceneExtras = Detach(scene.Extras);
         Build(sceneExtras);
+        var origin = SceneRecentring.Apply(nodes, converter._preparedMeshes);
         return new PreparedScene(sceneName, sceneExtras, nodes, converter._preparedMeshes,
             converter._preparedMaterials, converter._preparedTextures, GatherUnderRoot: !hasBuildingRoot || rootCount == 0,
-            NodeExtras: converter._nodeExtras?.Stream([.. order]));
+            NodeExtras: converter._nodeExtras?.Stream([.. order]), Origin: origin);
     }
 
     /// <param name="order">Gets the logical index of each node, in the order of the result.</param>

@@ -99,6 +99,7 @@ internal sealed class SceneObjectBuilder
             {
                 info.SceneName = _scene.Name;
                 info.SceneExtras = _scene.Extras;
+                info.Origin = _scene.Origin;
             }
             _context = new BundleExtrasContext(_scene.Name, _engineScene!, Root!, _scene.Extras, _byName);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Model;
 using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Controls;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
@@ -81,16 +82,6 @@ public sealed class DemoHouseFrontSceneBuilder(string name, float? cutHeight) : 
                 // As the slicing slider does it: materials cut, storeys above hidden.
                 SlicingSliderBehaviour.Instance.SetSliderValue(height);
             }
-            else if (CutHeight is { } materialHeight)
-            {
-                foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                {
-                    foreach (var material in renderer.Materials)
-                    {
-                        material.SetFloat("_PlaneHeight", materialHeight);
-                    }
-                }
-            }
 
             IsSettled = true;
         }
@@ -112,28 +103,9 @@ public sealed class DemoHouseFrontSceneBuilder(string name, float? cutHeight) : 
         private static Bounds? HouseBounds(SceneObject root)
         {
             var storeyElements = ModelLoader.LevelsOf(root).Levels.Where(static l => l.buildingStory).SelectMany(static l => l.elementIdentifiers).ToHashSet();
-            Bounds? all = null;
-            foreach (var child in root.Transform.Children)
-            {
-                if (child.SceneObject.GetComponent<ObjectInformationBehaviour>() is not { } information || !storeyElements.Contains(information.identifier))
-                {
-                    continue;
-                }
-
-                foreach (var renderer in child.SceneObject.GetComponentsInChildren<MeshRenderer>())
-                {
-                    var bounds = renderer.WorldBounds;
-                    if (all is { } sum)
-                    {
-                        sum.Encapsulate(bounds);
-                        bounds = sum;
-                    }
-
-                    all = bounds;
-                }
-            }
-
-            return all;
+            return ElementFraming.BoundsOf(root.Transform.Children
+                .Select(static c => c.SceneObject)
+                .Where(e => e.GetComponent<ObjectInformationBehaviour>() is { } information && storeyElements.Contains(information.identifier)));
         }
     }
 }

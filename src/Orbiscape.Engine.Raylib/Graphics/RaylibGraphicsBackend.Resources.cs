@@ -23,13 +23,14 @@ public sealed partial class RaylibGraphicsBackend
     public void Prepare(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        if (mesh.Vertices.Length > 0 && mesh.Indices.Length > 0)
+        if (mesh.IsReadable && mesh.Vertices.Length > 0 && mesh.Indices.Length > 0)
         {
             _ = MeshFor(mesh);
         }
     }
 
-    private GpuMesh MeshFor(Mesh mesh)
+    /// <summary>The mesh's GPU copy, uploaded now if it is missing or old; null for a mesh whose arrays were dropped before any upload.</summary>
+    private GpuMesh? MeshFor(Mesh mesh)
     {
         var slot = _meshes.GetValue(mesh, m =>
         {
@@ -37,10 +38,20 @@ public sealed partial class RaylibGraphicsBackend
             _meshSlots.Add((new WeakReference<Mesh>(m), created));
             return created;
         });
+        if (!mesh.IsReadable)
+        {
+            // Only drawn from here on: what is on the GPU is all there is.
+            return slot.Gpu;
+        }
+
         if (slot.Gpu is null || slot.Gpu.Version != mesh.Version || slot.Gpu.ExtraTexCoordVersion != mesh.ExtraTexCoordVersion)
         {
             slot.Gpu?.Dispose();
             slot.Gpu = GpuMesh.Upload(mesh);
+            if (mesh.ReleaseDataAfterUpload)
+            {
+                mesh.ReleaseData();
+            }
         }
 
         return slot.Gpu;

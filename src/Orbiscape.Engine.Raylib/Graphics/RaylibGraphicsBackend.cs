@@ -148,18 +148,17 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld)
     {
-        if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0 || subMesh < 0 || subMesh >= mesh.SubMeshCount)
+        if ((mesh.IsReadable && (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0)) || subMesh < 0 || subMesh >= mesh.SubMeshCount)
         {
             return;
         }
 
         var program = DrawProgramFor(material);
-        if (program is null)
+        if (program is null || MeshFor(mesh) is not { } gpu)
         {
             return;
         }
 
-        var gpu = MeshFor(mesh);
         var range = mesh.SubMeshes[subMesh];
         var start = Math.Clamp(range.IndexStart, 0, gpu.IndexCount);
         var count = Math.Clamp(range.IndexCount, 0, gpu.IndexCount - start);

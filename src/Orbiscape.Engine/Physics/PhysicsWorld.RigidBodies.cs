@@ -12,14 +12,25 @@ internal sealed partial class PhysicsWorld
     /// <summary>Main-thread time per step spent adding finished element meshes to the simulation.</summary>
     private const double StaticAddBudgetMilliseconds = 8;
 
+    /// <summary>Main-thread time per step spent starting the preparation of element meshes.</summary>
+    private const double StaticPrepareBudgetMilliseconds = 4;
+
     /// <summary>
-    /// Elements whose boxes come this close to a body (in each axis) stand in the simulation; a whole model's
+    /// Elements whose boxes come this close to a body (in each axis; less far up and down, where storeys
+    /// stack) stand in the simulation; a whole model's
     /// triangles would cost about 300 bytes each and seconds to add, and a walker only touches its surroundings.
+    /// (At 30 m the middle of the 100,000-element tower put a third of it in the simulation: 12 ms a step.)
     /// </summary>
-    private const float NeighbourhoodReach = 30f;
+    private static readonly Vector3 NeighbourhoodReach = new(10f, 6f, 10f);
 
     /// <summary>Elements leave the simulation only beyond this reach, so walking along a border does not churn.</summary>
-    private const float NeighbourhoodKeepReach = 45f;
+    private static readonly Vector3 NeighbourhoodKeepReach = NeighbourhoodReach * 1.5f;
+
+    /// <summary>
+    /// While an element this close to a body is still being prepared the simulation holds still; farther
+    /// ones (ahead of a walker, coming in as it moves on) join without stopping it.
+    /// </summary>
+    private const float HoldReach = 3f;
 
     /// <summary>How far a body moves before the elements near it are looked up again.</summary>
     private const float NeighbourhoodRefreshDistance = 2f;
@@ -37,7 +48,7 @@ internal sealed partial class PhysicsWorld
     private bool _neighbourhoodStale = true;
     private RigidBodyWorld? _rigidBodies;
     private Vector3 _gravity = RigidBodyWorld.DefaultGravity;
-    private int _pendingStaticMeshes;
+    private int _pendingNearBodies;
     private int _staticLayers = Physics.DefaultRaycastLayers;
     private float _cutHeight = float.PositiveInfinity;
 
@@ -89,7 +100,7 @@ internal sealed partial class PhysicsWorld
     public bool StaticGeometryRequested { get; private set; }
 
     /// <summary>Requested, and every element near a body stands in the simulation as it is now.</summary>
-    public bool StaticGeometryReady => StaticGeometryRequested && _pendingStaticMeshes == 0;
+    public bool StaticGeometryReady => StaticGeometryRequested && _pendingNearBodies == 0;
 
     /// <summary>Element meshes standing in the simulation now.</summary>
     public int SimulatedStaticMeshCount => _rigidBodies?.StaticMeshCount ?? 0;
@@ -138,7 +149,9 @@ internal sealed partial class PhysicsWorld
 
         StaticGeometryRequested = true;
         _neighbourhoodStale = true;
-        SynchronizeStaticGeometry();
+
+        // Nothing is prepared yet: until the next step looks round the bodies, the simulation holds still.
+        _pendingNearBodies = 1;
     }
 
     /// <summary>One fixed step: element meshes in, object moves in, simulate, results out.</summary>
@@ -192,18 +205,29 @@ internal sealed partial class PhysicsWorld
             RefreshNeighbourhoods();
         }
 
+        // Preparations start within a time budget too (a new neighbourhood in a big model is thousands of
+        // elements); the rest start in the next steps.
+        var clock = Stopwatch.StartNew();
+        _finished.Clear();
         foreach (int id in _staticDirty)
         {
+            if (_finished.Count >= 64 && clock.Elapsed.TotalMilliseconds > StaticPrepareBudgetMilliseconds)
+            {
+                break;
+            }
+
             if (_simulated.Contains(id) && _colliders[id] is { } collider)
             {
                 PrepareStaticBody(collider);
             }
+
+            _finished.Add(id);
         }
 
-        _staticDirty.Clear();
+        _staticDirty.ExceptWith(_finished);
 
         // Finished preparations go in within a time budget, but at least one per step.
-        var clock = Stopwatch.StartNew();
+        clock.Restart();
         bool addedAny = false;
         _finished.Clear();
         foreach (int id in _staticPending)
@@ -225,7 +249,31 @@ internal sealed partial class PhysicsWorld
         }
 
         _staticPending.ExceptWith(_finished);
-        _pendingStaticMeshes = _staticPending.Count;
+        _pendingNearBodies = CountPendingNearBodies();
+    }
+
+    private int CountPendingNearBodies()
+    {
+        if (_staticPending.Count == 0 && _staticDirty.Count == 0)
+        {
+            return 0;
+        }
+
+        int count = 0;
+        foreach (RigidBody body in _bodies)
+        {
+            Vector3 centre = body.Body?.Position ?? body.Transform.Position;
+            _scene.OverlapBox(centre - new Vector3(HoldReach), centre + new Vector3(HoldReach), _overlaps);
+            foreach (int id in _overlaps)
+            {
+                if (_staticPending.Contains(id) || (_staticDirty.Contains(id) && _simulated.Contains(id)))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 
     /// <summary>A collider changed (registered, moved, new mesh): rebuild its static body if it has one.</summary>
@@ -277,9 +325,9 @@ internal sealed partial class PhysicsWorld
         {
             Vector3 centre = body.Body?.Position ?? body.Transform.Position;
             _neighbourhoodCentres.Add(centre);
-            _scene.OverlapBox(centre - new Vector3(NeighbourhoodReach), centre + new Vector3(NeighbourhoodReach), _overlaps);
+            _scene.OverlapBox(centre - NeighbourhoodReach, centre + NeighbourhoodReach, _overlaps);
             AddSolid(_overlaps, _wanted);
-            _scene.OverlapBox(centre - new Vector3(NeighbourhoodKeepReach), centre + new Vector3(NeighbourhoodKeepReach), _overlaps);
+            _scene.OverlapBox(centre - NeighbourhoodKeepReach, centre + NeighbourhoodKeepReach, _overlaps);
             AddSolid(_overlaps, _kept);
         }
 

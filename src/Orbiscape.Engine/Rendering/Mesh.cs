@@ -12,6 +12,7 @@ public sealed class Mesh
 {
     private Vector3[] _vertices = [];
     private int[] _indices = [];
+    private int _indexCount;
 
     public string Name { get; set; } = "Mesh";
 
@@ -97,7 +98,30 @@ public sealed class Mesh
 
     public int SubMeshCount => SubMeshes.Count;
 
-    public int TriangleCount => _indices.Length / 3;
+    public int TriangleCount => _indexCount / 3;
+
+    /// <summary>
+    /// Whether the window host may drop the vertex and index arrays once they are on the GPU: for meshes
+    /// only ever drawn (a model's merged chunks, hundreds of megabytes) that nothing reads again.
+    /// </summary>
+    public bool ReleaseDataAfterUpload { get; set; }
+
+    /// <summary>False once the arrays were dropped after upload: the mesh is then only drawn (its counts, bounds and sub-meshes stay).</summary>
+    public bool IsReadable { get; private set; } = true;
+
+    /// <summary>Drops the per-vertex arrays and indices (the GPU copy stays); called by a host that uploaded the mesh.</summary>
+    public void ReleaseData()
+    {
+        _vertices = [];
+        _indices = [];
+        Normals = null;
+        Tangents = null;
+        Uv = null;
+        Uv2 = null;
+        Colors = null;
+        Array.Clear(_extraTexCoords);
+        IsReadable = false;
+    }
 
     public Bounds Bounds { get; set; }
 
@@ -187,6 +211,8 @@ public sealed class Mesh
 
     private void Changed()
     {
+        _indexCount = _indices.Length;
+        IsReadable = true;
         Version++;
         RenderState.MarkChanged();
         if (SubMeshes.Count == 0 && _indices.Length > 0)

@@ -22,7 +22,7 @@ public sealed class BoundsManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheTotal_AlwaysHoldsTheUnitBoxAtTheOrigin_AndLeavesSwitchedOffRenderersOut()
+    public void TheTotal_StartsFromTheFirstModelsBox_AndLeavesSwitchedOffRenderersOut()
     {
         // Renderers spanning x 100..110, y 0..20, z 50..60, and one switched off far away.
         var root = TestModels.Building([new Vector3(105, 10, 55), new Vector3(500, 0, 0)], _ => TestModels.Opaque(), size: new Vector3(10, 20, 10));
@@ -41,13 +41,25 @@ public sealed class BoundsManagerTests : IDisposable
         }
 
         var total = BoundsManager.Instance.TotalBounds;
-        Assert.Equal(new Vector3(-0.5f), total.Min);
+        Assert.Equal(new Vector3(100, 0, 50), total.Min);
         Assert.Equal(new Vector3(110, 20, 60), total.Max);
         Assert.Equal(2, announced.Count);
     }
 
     [Fact]
-    public void ARootWithoutRenderers_AddsNothingBeyondTheUnitBox()
+    public void AModelFarFromTheOrigin_HasABoxOfItsOwnSize_AndAnEmptyRootAddsNothing()
+    {
+        var far = TestModels.Building([new Vector3(480_000, 10, 120_000)], _ => TestModels.Opaque(), size: new Vector3(10, 20, 10));
+        var empty = new SceneObject("EmptyRoot");
+
+        var total = BoundsManager.CalculateTotalBoundingBox([empty, far]);
+
+        Assert.Equal(new Vector3(10, 20, 10), total.Size);
+        Assert.Equal(new Vector3(480_000, 10, 120_000), total.Center);
+    }
+
+    [Fact]
+    public void OnlyRootsWithoutRenderers_GiveTheUnitBox()
     {
         var empty = new SceneObject("BuildingRoot");
         _ = new SceneObject("Group", empty.Transform);

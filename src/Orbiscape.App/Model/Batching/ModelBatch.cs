@@ -145,7 +145,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         var chunks = new List<BatchChunk>(merged.Count);
         foreach (var data in merged)
         {
-            var mesh = new Mesh { Name = $"{SceneObject.Name} batch {chunks.Count}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents };
+            // Chunks are only ever drawn: once on the GPU the window host drops their arrays (the tower's are 423 MiB).
+            var mesh = new Mesh { Name = $"{SceneObject.Name} batch {chunks.Count}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents, ReleaseDataAfterUpload = true };
             mesh.Indices = data.Indices;
             mesh.Bounds = data.Bounds;
             chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces));
@@ -170,7 +171,22 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
     }
 
     /// <summary>Shows or hides an element's triangles without switching its object (its colliders stay pickable).</summary>
-    public void SetElementVisible(SceneObject element, bool visible) => ForPiecesOf(element, piece => _hidden[piece] = !visible);
+    public void SetElementVisible(SceneObject element, bool visible)
+    {
+        // Without the shared helper's closure: storeys show and hide thousands of elements at a time.
+        ArgumentNullException.ThrowIfNull(element);
+        if (!_piecesOfElement.TryGetValue(element, out var pieces))
+        {
+            return;
+        }
+
+        foreach (var piece in pieces)
+        {
+            var wasShown = IsShown(piece);
+            _hidden[piece] = !visible;
+            PieceChanged(piece, wasShown, IsMarked(piece));
+        }
+    }
 
     public void SetElementHighlighted(SceneObject element, bool highlighted) => ForPiecesOf(element, piece => _highlighted[piece] = highlighted);
 

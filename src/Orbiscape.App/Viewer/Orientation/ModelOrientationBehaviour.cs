@@ -217,6 +217,33 @@ public sealed class ModelOrientationBehaviour : Component
         {
             CameraManager.Instance.SetInitialVRPose();
         }
+        else
+        {
+            PlaceDesktopVrView();
+        }
+    }
+
+    /// <summary>
+    /// Without a headset the VR camera is a third view of a split: someone standing in front of the model
+    /// at eye height, looking at its middle (its scene pose would stand inside a model at the origin).
+    /// That view is also its home pose.
+    /// </summary>
+    private void PlaceDesktopVrView()
+    {
+        if (CameraManager.VRCamera is not { } vr || !_definedSides.TryGetValue(Side.Front, out var front))
+        {
+            return;
+        }
+
+        var bounds = BoundsManager.Instance.TotalBounds;
+        var eye = new Vector3(front.X, bounds.Min.Y + 1.7f, front.Z);
+        vr.Transform.Position = eye;
+        vr.Transform.Rotation = LookFrom(eye, _boundsCenter);
+        if (CameraManager.InitialCameraPoses.TryGetValue(vr, out var pose))
+        {
+            pose.position = vr.Transform.Position;
+            pose.rotation = vr.Transform.Rotation;
+        }
     }
 
     private void CancelUIEvent()

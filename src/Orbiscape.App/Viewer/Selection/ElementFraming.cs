@@ -34,19 +34,22 @@ public static class ElementFraming
         return true;
     }
 
-    private static Bounds? BoundsOf(SceneObject element)
+    /// <summary>The box round everything the elements draw (their mesh renderers), or null when they draw nothing.</summary>
+    public static Bounds? BoundsOf(params IEnumerable<SceneObject> elements)
     {
+        ArgumentNullException.ThrowIfNull(elements);
         Bounds? all = null;
-        foreach (var renderer in element.GetComponentsInChildren<MeshRenderer>())
+        foreach (var element in elements)
         {
-            var bounds = renderer.WorldBounds;
-            if (all is { } sum)
+            foreach (var renderer in element.GetComponentsInChildren<MeshRenderer>())
             {
-                sum.Encapsulate(bounds);
-                all = sum;
-            }
-            else
-            {
+                var bounds = renderer.WorldBounds;
+                if (all is { } sum)
+                {
+                    sum.Encapsulate(bounds);
+                    bounds = sum;
+                }
+
                 all = bounds;
             }
         }

@@ -28,7 +28,10 @@ internal static class PropertiesPanelLayout
 
         if (phone)
         {
-            UiKit.Image(card, "Handle", Placement.At(Anchors.TopCenter, 44, 5, 0, -Theme.SpaceS), Handle, cornerRadius: 3);
+            // The grip: a tap makes the sheet tall, another brings it back.
+            var grip = UiKit.Button(card, "Handle", "", Placement.At(Anchors.TopCenter, 120, 28, 0, 0), Color.Clear);
+            UiKit.Image(grip, "Bar", Placement.Centered(44, 5), Handle, cornerRadius: 3).RaycastTarget = false;
+            grip.OnClick.AddListener(panel.ToggleTall);
         }
 
         Header(card, panel);
@@ -77,5 +80,5 @@ internal static class PropertiesPanelLayout
 
     // Above the mode bar, the lower part of the screen, full width less the margins.
     private static Placement SheetPlacement() =>
-        new(new AnchorPreset(Vector2.Zero, new Vector2(1, SheetHeightShare), new Vector2(0.5f, 0)), new Vector2(0, 112), new Vector2(-2 * Theme.SpaceM, -112));
+        new(new AnchorPreset(Vector2.Zero, new Vector2(1, SheetHeightShare), new Vector2(0.5f, 0)), new Vector2(0, SheetBottom), new Vector2(-2 * Theme.SpaceM, -SheetBottom));
 }

@@ -27,8 +27,12 @@ internal static class PropertiesPanelStyle
 
     public static float CaptionSize => (Theme.TextCaption + 1) * Scale;
 
-    /// <summary>Share of the screen's height the phone's bottom sheet takes.</summary>
+    /// <summary>Share of the screen's height up to which the phone's bottom sheet reaches, and when made tall.</summary>
     public const float SheetHeightShare = 0.46f;
+    public const float TallSheetHeightShare = 0.86f;
+
+    /// <summary>Where the sheet starts above the screen's bottom edge (clear of the mode bar).</summary>
+    public const float SheetBottom = 112;
 
     public static readonly Color Background = new(0.11f, 0.12f, 0.15f, 0.97f);
     public static readonly Color GroupBackground = new(1f, 1f, 1f, 0.06f);

@@ -13,7 +13,15 @@ namespace Orbiscape.App.Viewer.Views;
 /// </summary>
 public sealed class CameraModeSelectUI : Component
 {
+    private readonly ToggleHighlight _highlight;
+    private readonly Action _coloursChanged;
     private PanelFold? _fold;
+
+    public CameraModeSelectUI()
+    {
+        _highlight = new ToggleHighlight(() => CameraModeToggles, () => HighlightCurrentToggle);
+        _coloursChanged = _highlight.Request;
+    }
 
     /// <summary>Scene data: toggle i chooses the mode whose value is i.</summary>
     public Toggle?[] CameraModeToggles { get; set; } = [];
@@ -83,6 +91,8 @@ public sealed class CameraModeSelectUI : Component
     {
         base.Start();
 
+        DefaultColorEventManager.onDefaultColorChangedEvent.AddListener(_coloursChanged);
+
         // The router chose its mode before this panel's first frame.
         if (currentState != State.None)
         {
@@ -90,8 +100,15 @@ public sealed class CameraModeSelectUI : Component
         }
     }
 
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        _highlight.ApplyIfRequested();
+    }
+
     protected override void OnDestroy()
     {
+        DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(_coloursChanged);
         onStateChanged -= OnCameraViewStateChanged;
         _fold?.Detach();
         base.OnDestroy();
@@ -122,11 +139,7 @@ public sealed class CameraModeSelectUI : Component
         TogglePanel(false);
     }
 
-    private void Highlight(Toggle toggle)
-    {
-        HighlightCurrentToggle?.ChangeCurrentToggle(toggle);
-        ToggleLabels.Paint(CameraModeToggles, toggle);
-    }
+    private void Highlight(Toggle toggle) => _highlight.Mark(toggle);
 
     private void ShowChosenImage()
     {

@@ -15,9 +15,17 @@ namespace Orbiscape.App.Viewer.Views;
 public sealed class CameraSplitterUI : Simpleton<CameraSplitterUI>
 {
     private readonly Dictionary<SplitType, Toggle> _splitTypeToggleDictionary = [];
+    private readonly ToggleHighlight _highlight;
+    private readonly Action _coloursChanged;
     private PanelFold? _fold;
     private PanelFold? _foldDouble;
     private PanelFold? _foldTriple;
+
+    public CameraSplitterUI()
+    {
+        _highlight = new ToggleHighlight(() => _splitTypeToggleDictionary.Values, () => HighlightCurrentToggle);
+        _coloursChanged = _highlight.Request;
+    }
 
     static CameraSplitterUI()
     {
@@ -99,8 +107,7 @@ public sealed class CameraSplitterUI : Simpleton<CameraSplitterUI>
     {
         if (_splitTypeToggleDictionary.TryGetValue(type, out var toggle))
         {
-            HighlightCurrentToggle?.ChangeCurrentToggle(toggle);
-            ToggleLabels.Paint(_splitTypeToggleDictionary.Values, toggle);
+            _highlight.Mark(toggle);
         }
 
         CameraSplitter.ChangeSplitType(type);
@@ -137,6 +144,13 @@ public sealed class CameraSplitterUI : Simpleton<CameraSplitterUI>
         }
 
         OnToggleClicked(SplitType.Single);
+        DefaultColorEventManager.onDefaultColorChangedEvent.AddListener(_coloursChanged);
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        _highlight.ApplyIfRequested();
     }
 
     protected override void OnDestroy()
@@ -146,6 +160,7 @@ public sealed class CameraSplitterUI : Simpleton<CameraSplitterUI>
         _foldDouble?.Detach();
         _foldTriple?.Detach();
         CameraSplitter.onCameraSplitChanged -= OnCameraSplitChanged;
+        DefaultColorEventManager.onDefaultColorChangedEvent.RemoveListener(_coloursChanged);
     }
 
     private static void Forget() => onOpening = null;

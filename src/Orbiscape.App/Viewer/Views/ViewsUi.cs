@@ -115,7 +115,8 @@ public static class ViewsUi
         {
             var kind = (int)_kinds[i].Kind;
             var item = UiKit.Button(list, _kinds[i].Name, _kinds[i].Name, Placement.At(Anchors.TopLeft, 140, 36, 4, -4 - (i * 40)), Color.White, TextColor, Theme.RadiusPill, Theme.TextCaption + 1);
-            item.SceneObject.AddComponent<ColoredIcon>();
+            // The kind this view shows now stands in the company colour.
+            item.SceneObject.AddComponent<ColoredIcon>().UseOnlyCompanyColor = _kinds[i].Kind == CameraManager.Instance.GetCameraType(camera);
             item.OnClick.AddListener(() => select.OnClickedCameraType(kind));
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
+using Orbiscape.App.Viewer.Terrain;
 using Orbiscape.Engine.Physics;
 using Orbiscape.Engine.Rendering;
 
@@ -28,20 +29,9 @@ public sealed partial class WalkControl
             return false;
         }
 
-        var origin = _rigidBody.Position - new Vector3(0, 0.001f, 0);
-        var bounds = CurrentSearchBounds();
-        for (var attempt = 0; attempt < MaxPlacementAttempts; attempt++)
+        if (StandOnGroundFrom(_rigidBody.Position - new Vector3(0, 0.001f, 0), PlacementStartHeight, PlacementReach))
         {
-            if (Ground.Below(origin, PlacementReach, out var hit) && IsStandable(hit))
-            {
-                StandOn(hit.Point);
-                return true;
-            }
-
-            origin = new Vector3(
-                bounds.Center.X + RandomBetween(-bounds.Extents.X, bounds.Extents.X),
-                PlacementStartHeight,
-                bounds.Center.Z + RandomBetween(-bounds.Extents.Z, bounds.Extents.Z));
+            return true;
         }
 
         CameraManager.Set(CameraManager.State.Fly);
@@ -63,12 +53,21 @@ public sealed partial class WalkControl
 
         // Rays start a little above the storey's floor, under the floor of the storey above.
         var startHeight = elevation + StoreyProbeHeight;
-        var position = _rigidBody.Position;
-        var origin = new Vector3(position.X, startHeight, position.Z);
+        return StandOnGroundFrom(_rigidBody.Position with { Y = startHeight }, startHeight, StoreyProbeHeight + 1f);
+    }
+
+    /// <summary>
+    /// Looks for standable ground below <paramref name="first"/>, then below random spots at
+    /// <paramref name="height"/> over the search bounds, up to <see cref="MaxPlacementAttempts"/> rays of
+    /// <paramref name="reach"/>; stands the person on the first found.
+    /// </summary>
+    private bool StandOnGroundFrom(Vector3 first, float height, float reach)
+    {
+        var origin = first;
         var bounds = CurrentSearchBounds();
         for (var attempt = 0; attempt < MaxPlacementAttempts; attempt++)
         {
-            if (Ground.Below(origin, StoreyProbeHeight + 1f, out var hit) && IsStandable(hit))
+            if (Ground.Below(origin, reach, out var hit) && IsStandable(hit))
             {
                 StandOn(hit.Point);
                 return true;
@@ -76,7 +75,7 @@ public sealed partial class WalkControl
 
             origin = new Vector3(
                 bounds.Center.X + RandomBetween(-bounds.Extents.X, bounds.Extents.X),
-                startHeight,
+                height,
                 bounds.Center.Z + RandomBetween(-bounds.Extents.Z, bounds.Extents.Z));
         }
 
@@ -104,9 +103,14 @@ public sealed partial class WalkControl
 
     private float RandomBetween(float min, float max) => min + ((float)Random.NextDouble() * (max - min));
 
-    /// <summary>Where placement searches: the model's bounds (the terrain under it spans their centre).</summary>
+    /// <summary>Where placement searches: the terrain's bounds, or the model's while there is no terrain.</summary>
     private static Bounds CurrentSearchBounds()
     {
+        if (TerrainScalingBehaviour.HasInstance && TerrainScalingBehaviour.Instance.Bounds.Size != Vector3.Zero)
+        {
+            return TerrainScalingBehaviour.Instance.Bounds;
+        }
+
         return BoundsManager.HasInstance ? BoundsManager.Instance.TotalBounds : new Bounds(Vector3.Zero, new Vector3(10, 10, 10));
     }
 }

@@ -22,6 +22,9 @@ public sealed partial class WalkControl
     /// <summary>An upward speed beyond this is a jump (or a push up): the ground is not held to then.</summary>
     private const float RisingSpeed = 0.5f;
 
+    /// <summary>Ground this close to the feet is level with them (a step's gravity sinks a standing body by millimetres).</summary>
+    private const float LevelTolerance = 0.01f;
+
     /// <summary>How far below the model's bounds a body counts as out of the world.</summary>
     private const float OutOfWorldDepth = 2f;
 
@@ -77,7 +80,11 @@ public sealed partial class WalkControl
         var foot = position.Y - _bodyHeight;
         var ground = Ground;
         var ahead = move.LengthSquared() > 1e-10f ? Vector3.Normalize(move) * (Radius + 0.05f) : Vector3.Zero;
-        if (!HighestGround(position, foot + StepHeight + 0.01f, foot - 0.01f, ahead, out var highest))
+
+        // Walking on the level (the usual case) costs one ray: the ground just ahead is no higher.
+        if (!ground.HeightBetween(position.X + ahead.X, position.Z + ahead.Z, foot + StepHeight + 0.01f, foot - 0.01f, out var aheadHeight)
+            || aheadHeight <= foot + 0.002f
+            || !HighestGround(position, foot + StepHeight + 0.01f, foot - 0.01f, ahead, out var highest))
         {
             return position;
         }
@@ -112,6 +119,18 @@ public sealed partial class WalkControl
 
         _grounded = true;
         return lifted;
+    }
+
+    /// <summary>Below this the person has left the world: under the model and the terrain, whichever is lower.</summary>
+    private static float OutOfWorldHeight()
+    {
+        var lowest = CurrentSearchBounds().Min.Y;
+        if (App.Model.BoundsManager.HasInstance)
+        {
+            lowest = MathF.Min(lowest, App.Model.BoundsManager.Instance.TotalBounds.Min.Y);
+        }
+
+        return lowest - OutOfWorldDepth;
     }
 
     /// <summary>
@@ -155,21 +174,28 @@ public sealed partial class WalkControl
         var wasGrounded = _grounded;
         _grounded = false;
 
-        // A step off all ground is undone.
-        if (!Ground.Below(position, 1000f, out _))
+        // From above where the feet were (so a floor passed through in one step is found) to just under them.
+        var top = MathF.Max(foot, lastFoot) + StepHeight;
+        var bottom = foot - (wasGrounded && !rising ? StepHeight : Skin);
+        if (!Ground.Below(position with { Y = MathF.Max(top, position.Y) }, 1000f, out var below))
         {
+            // A step off all ground is undone.
             position = _settled;
             body.Position = position;
             body.Velocity = new Vector3(0, MathF.Min(velocity.Y, 0), 0);
             foot = position.Y - _bodyHeight;
         }
-
-        if (!rising)
+        else if (!rising)
         {
-            // From above where the feet were (so a floor passed through in one step is found) to just under them.
-            var top = MathF.Max(foot, lastFoot) + StepHeight;
-            var bottom = foot - (wasGrounded ? StepHeight : Skin);
-            if (HighestGround(position, top, bottom, Vector3.Zero, out var height))
+            // Standing level under the axis (the usual case) needs no more rays; otherwise the rim is looked at.
+            var height = below.Point.Y;
+            var found = height <= top && height >= bottom;
+            if (!found || MathF.Abs(height - foot) > LevelTolerance)
+            {
+                found = HighestGround(position, top, bottom, Vector3.Zero, out height);
+            }
+
+            if (found)
             {
                 if (height > foot + 0.002f || (wasGrounded && height < foot))
                 {
@@ -187,7 +213,7 @@ public sealed partial class WalkControl
             }
         }
 
-        if (CurrentSearchBounds().Min.Y - OutOfWorldDepth > foot)
+        if (OutOfWorldHeight() > foot)
         {
             body.Position = _lastGround;
             body.Velocity = Vector3.Zero;

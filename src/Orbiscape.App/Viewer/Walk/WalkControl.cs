@@ -229,8 +229,24 @@ public sealed partial class WalkControl : CameraMovement
 
         var position = body.Position;
         var along = (float)Math.Clamp((Time.NowPrecise - Time.FixedTime) / Time.FixedDeltaTime, 0, 1);
-        Transform.Position = Vector3.Lerp(_stepStart, position, along);
-        body.Transform.Position = position;
+        var eyes = Vector3.Lerp(_stepStart, position, along);
+
+        // Standing, a step's gravity sinks the body by millimetres before it is stood up again: the eyes
+        // stay where it stands, so a person standing still has a still view.
+        if (_grounded && MathF.Abs(eyes.Y - _settled.Y) < LevelTolerance)
+        {
+            eyes.Y = _settled.Y;
+        }
+
+        if (Transform.Position != eyes)
+        {
+            Transform.Position = eyes;
+        }
+
+        if (body.Transform.Position != position)
+        {
+            body.Transform.Position = position;
+        }
     }
 
     protected override void OnDestroy()

@@ -5,7 +5,7 @@ using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.App.Viewer.Walk;
 
-/// <summary>Puts walking on the viewer's perspective camera: the walk control, its body and open doors.</summary>
+/// <summary>Puts walking on the viewer's perspective camera: the walk control, its body, open doors and the slicing cut.</summary>
 public static class WalkRig
 {
     /// <summary>The capsule's height: the body height and a little room above the eyes.</summary>
@@ -29,6 +29,7 @@ public static class WalkRig
             .Configure(walkSpeed: 2f, rotationSpeed: 2f, jumpStrength: 200f, growStep: 1f);
         walk.Body = rigidBody;
         perspective.SceneObject.AddComponent<PassableDoors>();
+        perspective.SceneObject.AddComponent<WalkSlicing>().Walk = walk;
         return walk;
     }
 }

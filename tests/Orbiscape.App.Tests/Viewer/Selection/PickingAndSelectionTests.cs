@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Selection;
+using Orbiscape.App.Viewer.Split;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Rendering;
@@ -149,6 +150,7 @@ public sealed class PickingAndSelectionTests : IDisposable
     [InlineData("top-down")]
     [InlineData("orbit after top-down")]
     [InlineData("fly after top-down")]
+    [InlineData("split, the second view")]
     public void ThePickRay_ComesFromTheViewUnderThePointer_InEveryCameraMode(string road)
     {
         var root = OpenWithModel(_app);
@@ -156,14 +158,26 @@ public sealed class PickingAndSelectionTests : IDisposable
         // The test boxes stand half below the ground and the top-down camera stands level with their tops:
         // its rays would meet the terrain inside them before their far faces.
         Orbiscape.App.Viewer.Terrain.TerrainTogglingBehaviour.Instance.ToggleTerrain(false);
-        _app.Host.PressKey(KeyCode.Alpha4);
-        if (road != "top-down")
+        Camera camera;
+        if (road.StartsWith("split", StringComparison.Ordinal))
         {
-            _app.Host.PressKey(road.StartsWith("orbit", StringComparison.Ordinal) ? KeyCode.Alpha2 : KeyCode.Alpha1);
+            CameraSplitter.ChangeSplitType(CameraSplitter.SplitType.DoubleHorizontal);
+            _app.RunFrame();
+            camera = SecondCamera!;
+            Assert.True(camera.Rect.X >= 0.4f, $"the second view is not on the right: {camera.Rect}");
+        }
+        else
+        {
+            _app.Host.PressKey(KeyCode.Alpha4);
+            if (road != "top-down")
+            {
+                _app.Host.PressKey(road.StartsWith("orbit", StringComparison.Ordinal) ? KeyCode.Alpha2 : KeyCode.Alpha1);
+            }
+
+            camera = road == "top-down" ? ViewerTestScene.Orthographic : ViewerTestScene.Perspective;
+            Assert.Same(camera, FirstCamera);
         }
 
-        var camera = road == "top-down" ? ViewerTestScene.Orthographic : ViewerTestScene.Perspective;
-        Assert.Same(camera, FirstCamera);
         foreach (var index in new[] { 0, 2, 4 })
         {
             var element = Element(root, index);

@@ -113,7 +113,7 @@ public sealed class PropertiesPanelTests : IDisposable
     }
 
     [Fact]
-    public void OnAPhone_ThePanelIsABottomSheetAcrossTheScreen()
+    public void OnAPhone_ThePanelIsABottomSheetAcrossTheScreen_WhoseGripMakesItTall()
     {
         _app.Dispose();
         _app = new AppHarness(RuntimePlatform.Android, 1080, 1920);
@@ -124,6 +124,10 @@ public sealed class PropertiesPanelTests : IDisposable
         var sheet = _app.Host.FindWidget<RectTransform>("ViewerUi/ElementProperties/Panel").ScreenRect;
         Assert.True(sheet.Width > 1000, $"{sheet}");
         Assert.True(sheet.Y is > 50 and < 200 && sheet.YMax < 1920 * 0.5f, $"{sheet}");
+
+        _app.Host.ClickWidget("ViewerUi/ElementProperties/Panel/Handle");
+        var tall = _app.Host.FindWidget<RectTransform>("ViewerUi/ElementProperties/Panel").ScreenRect;
+        Assert.True(tall.Y == sheet.Y && tall.YMax > 1920 * 0.8f, $"the grip did not make the sheet tall: {tall}");
     }
 
     private PropertiesPanel Panel() => _app.Host.FindWidget<PropertiesPanel>("ViewerUi/ElementProperties");

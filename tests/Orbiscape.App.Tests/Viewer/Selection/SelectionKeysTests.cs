@@ -2,6 +2,7 @@ using Orbiscape.App.Tests.Support;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
+using Orbiscape.Engine.Ui;
 using static Orbiscape.App.Tests.Viewer.Selection.SelectionScene;
 using static Orbiscape.App.Viewer.CameraManager;
 
@@ -26,6 +27,7 @@ public sealed class SelectionKeysTests : IDisposable
 
         Assert.False(TexelOf(element).Shown);
         Assert.Null(Handler.SelectedElement);
+        Assert.Equal("1 element hidden", _app.Host.FindWidget<Label>("ViewerUi/HiddenElements/Text").Text);
         Click(_app, point);
         Assert.NotSame(element, Handler.SelectedElement?.SceneObject);
 
@@ -39,11 +41,12 @@ public sealed class SelectionKeysTests : IDisposable
     }
 
     [Fact]
-    public void I_ShowsTheSelectedElementAlone_UntilShiftH()
+    public void I_ShowsTheSelectedElementAlone_AndThePillsShowAllButtonBringsTheRestBack()
     {
         var root = OpenWithModel(_app);
         var element = Element(root, 4);
         Click(_app, ScreenPointOf(ViewerTestScene.Perspective, element));
+        Assert.False(_app.Host.IsWidgetShown("ViewerUi/HiddenElements"));
 
         _app.Host.PressKey(KeyCode.I);
 
@@ -51,11 +54,13 @@ public sealed class SelectionKeysTests : IDisposable
         Assert.All(elements, e => Assert.Equal(e == element, TexelOf(e).Shown));
         Assert.Same(element, Handler.SelectedElement?.SceneObject);
         Assert.True(TexelOf(element).Selected);
+        Assert.Equal(HiddenElementsNotice.IsolatedText, _app.Host.FindWidget<Label>("ViewerUi/HiddenElements/Text").Text);
+        var middle = ViewerTestScene.Perspective.WorldToScreenPoint(ElementFraming.BoundsOf(element)!.Value.Center);
+        Assert.True(Math.Abs(middle.X - 800) < 2 && Math.Abs(middle.Y - 450) < 2, $"the isolated element is not brought into the middle of the view: {middle}");
 
-        _app.Host.HoldKey(KeyCode.RightShift);
-        _app.Host.PressKey(KeyCode.H);
-        _app.Host.ReleaseKey(KeyCode.RightShift);
+        _app.Host.ClickWidget("ViewerUi/HiddenElements/ShowAllButton");
         Assert.All(elements, e => Assert.True(TexelOf(e).Shown));
+        Assert.False(_app.Host.IsWidgetShown("ViewerUi/HiddenElements"));
     }
 
     [Theory]

@@ -65,6 +65,21 @@ public sealed class EveryViewTests
     }
 
     [Fact]
+    public void WithoutAHeadset_TheVrViewStandsInFrontOfTheModelAtEyeHeight_AndThatIsItsHome()
+    {
+        using var app = new AppHarness();
+        OpenWithModelAt(app, _farAway);
+        app.Host.RunSeconds(2);
+
+        var bounds = Orbiscape.App.Model.BoundsManager.Instance.TotalBounds;
+        var vr = VRCamera!.Transform;
+        Assert.True(vr.Position.Z < bounds.Min.Z, $"the VR view at {vr.Position} is not in front of the model ({bounds.Min.Z})");
+        Assert.Equal(bounds.Min.Y + 1.7f, vr.Position.Y, 3);
+        Assert.True(Vector3.Dot(Vector3.Normalize(bounds.Center - vr.Position), vr.Forward) > 0.999f, "the VR view does not look at the model");
+        AssertClose(vr.Position, InitialCameraPoses[VRCamera].position);
+    }
+
+    [Fact]
     public void InATopDownSplit_ThePerspectiveViewIsStillOrbited()
     {
         using var app = new AppHarness();

@@ -3,6 +3,7 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Model;
 using Orbiscape.App.SignIn;
 using Orbiscape.App.Tests.Support;
+using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Input;
 using Xunit.Abstractions;
 using static Orbiscape.App.Tests.Viewer.Walk.WalkTestScene;
@@ -21,10 +22,11 @@ public sealed class DemoHouseWalkTests(ITestOutputHelper output)
         StartWalking(app, new Vector3(0, 3, -10));
         Assert.InRange(Eyes.Y, 1.7f - 0.06f, 1.7f + 0.02f);
 
-        // In through the entrance door, along the hall, through the inner door into the stair bay.
-        Hold(app, 5.2f, KeyCode.W);
+        // In through the entrance door, along the hall, through the inner door into the stair bay, to
+        // the foot of the stair.
+        Hold(app, 5.3f, KeyCode.W);
         output.WriteLine($"inside {Eyes}");
-        Assert.InRange(Eyes.Z, 0.2f, 0.6f);
+        Assert.InRange(Eyes.Z, 0.3f, 0.55f);
         Assert.InRange(Eyes.Y, 1.7f - 0.02f, 1.7f + 0.02f);
 
         // To the first flight, up it to the landing, across to the second flight and up it.
@@ -45,6 +47,25 @@ public sealed class DemoHouseWalkTests(ITestOutputHelper output)
         Assert.InRange(Eyes.Y, 4.7f - 0.02f, 4.7f + 0.02f);
     }
 
+    [Fact]
+    public void AStoreyChosenOnTheSlicingSlider_PutsTheWalkerOnIt_AndTheCutFloorAboveIsNotStoodOn()
+    {
+        using var app = new AppHarness();
+        OpenDemoHouse(app);
+        StartWalking(app, new Vector3(-1, 5, -1));
+        Assert.InRange(Eyes.Y, 3f + 1.7f - 0.02f, 3f + 1.7f + 0.02f);
+        var levels = SlicingLevelBehaviour.Instance.Storeys;
+
+        SlicingLevelBehaviour.Instance.ChooseLevel(levels.First(static l => l.elevation == 0));
+        app.Host.RunSeconds(0.5f);
+        Assert.InRange(Eyes.Y, 1.7f - 0.02f, 1.7f + 0.02f);
+        Assert.Equal(1.5f - 0.001f, Engine.Physics.Physics.CutHeight, 3);
+
+        SlicingLevelBehaviour.Instance.ChooseLevel(levels.First(static l => l.elevation == 3));
+        app.Host.RunSeconds(0.5f);
+        Assert.InRange(Eyes.Y, 4.7f - 0.02f, 4.7f + 0.02f);
+    }
+
     private static void OpenDemoHouse(AppHarness app)
     {
         DownloadingScene.useLocalModel = true;
@@ -53,14 +74,5 @@ public sealed class DemoHouseWalkTests(ITestOutputHelper output)
         app.ClickWidget(app.FindComponent<AuthenticationScene>().LoadDemoProjectButton!);
         app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Viewer) && !LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Download), "the viewer with the house", 60);
         app.RunUntil(() => ModelLoader.Instance.BatchesReady, "the house's batches");
-
-        // The camera's glide to its first view of the house is over once it stands still for a while.
-        var still = 0;
-        for (var frame = 0; frame < 600 && still < 30; frame++)
-        {
-            var position = ViewerTestScene.Perspective.Transform.Position;
-            app.RunFrame();
-            still = position == ViewerTestScene.Perspective.Transform.Position ? still + 1 : 0;
-        }
     }
 }

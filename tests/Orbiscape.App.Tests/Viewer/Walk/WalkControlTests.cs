@@ -59,6 +59,24 @@ public sealed class WalkControlTests
     }
 
     [Fact]
+    public void StandingStill_KeepsTheViewStill()
+    {
+        using var app = new AppHarness();
+        Open(app, Floor);
+        StartWalking(app, new Vector3(0, 3, 0));
+
+        var eyes = Eyes;
+        var moved = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            app.RunFrame();
+            moved += Eyes == eyes ? 0 : 1;
+        }
+
+        Assert.Equal(0, moved);
+    }
+
+    [Fact]
     public void LeavingWalk_MakesTheBodyKinematic_AndFreesTheCursor()
     {
         using var app = new AppHarness();

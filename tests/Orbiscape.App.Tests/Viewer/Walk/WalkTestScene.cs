@@ -43,8 +43,18 @@ internal static class WalkTestScene
     /// <summary>Puts the camera at <paramref name="position"/> looking along +z, presses 3 and waits for the ground.</summary>
     public static WalkControl StartWalking(AppHarness app, Vector3 position, float yaw = 0)
     {
-        Perspective.Transform.Position = position;
-        Perspective.Transform.Rotation = Euler.ToQuaternion(0, yaw, 0);
+        // Put again until it stays: a glide of the camera to a view of the model may still be under way.
+        for (var frame = 0; frame < 600; frame++)
+        {
+            Perspective.Transform.Position = position;
+            Perspective.Transform.Rotation = Euler.ToQuaternion(0, yaw, 0);
+            app.RunFrame();
+            if (Perspective.Transform.Position == position)
+            {
+                break;
+            }
+        }
+
         app.Host.PressKey(KeyCode.Alpha3);
         app.RunUntil(() => Physics.IsStaticGeometryReady, "the ground to be in the simulation");
         app.Host.RunSeconds(0.5f);
