@@ -36,14 +36,14 @@ public sealed class SectionWindowTests(VirtualDisplay display)
             click 956 701
             move 300 450
             frames 30
-            # the storeys panel, then its slider down to the upper storey and to the ground floor
+            # the storeys panel, then a storey down with Page Down (the upper one), and one more (the ground floor)
             click 1559 100
             frames 20
             screenshot {whole}
-            drag 1547 308 1547 480
+            key PageDown
             frames 20
             screenshot {upper}
-            drag 1547 480 1547 640
+            key PageDown
             frames 20
             """);
 
