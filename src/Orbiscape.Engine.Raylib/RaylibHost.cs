@@ -297,10 +297,8 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (Script is { } script)
         {
             script.Step(Timing.Time.DeltaTime);
-            if (_input.TouchFromMouse)
-            {
-                _input.FeedFinger(script.LeftButtonHeld, script.Pointer);
-            }
+            // The script's own fingers are fed also where the mouse is no finger.
+            _input.FeedFinger(_input.TouchFromMouse && script.LeftButtonHeld, script.Pointer, script.TakeTouches());
 
             return;
         }
