@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
+using Orbiscape.App.Model.Batching;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
@@ -322,15 +323,39 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
         {
             foreach (var sceneObject in level.elementObjectReferences)
             {
-                if (!sceneObject.IsDestroyed)
-                {
-                    sceneObject.SetActive(shown);
-                }
+                SetObjectShown(sceneObject, shown);
             }
         }
 
         label.isVisible = shown;
         ColorImages(label, shown ? LevelActiveColor : LevelInactiveColor);
+    }
+
+    /// <summary>
+    /// Shows or hides a level's object: a batched element by its state texels alone (its object stays
+    /// switched on, so picking asks the batch whether it is shown); anything else by switching it.
+    /// </summary>
+    private static void SetObjectShown(SceneObject sceneObject, bool shown)
+    {
+        if (sceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        if (ModelBatch.Of(sceneObject) is { IsBuilt: true } batch && batch.PiecesOf(sceneObject).Count > 0)
+        {
+            batch.SetElementVisible(sceneObject, shown);
+
+            // Hidden by switching before its batch took over, it is switched back on to be shown.
+            if (shown && !sceneObject.ActiveSelf)
+            {
+                sceneObject.SetActive(true);
+            }
+        }
+        else if (sceneObject.ActiveSelf != shown)
+        {
+            sceneObject.SetActive(shown);
+        }
     }
 
     private void MarkCurrentLabel(float heightValue)
