@@ -21,6 +21,11 @@ if (args.FirstOrDefault() == "gl-frames")
     return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
 }
 
+if (args.FirstOrDefault() == "gl-cut")
+{
+    return Orbiscape.Benchmarks.Gpu.InterleavedGlFrames.RunCut(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15);
+}
+
 if (args.FirstOrDefault() == "gl-views")
 {
     return Orbiscape.Benchmarks.Gpu.InterleavedViewFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 9);

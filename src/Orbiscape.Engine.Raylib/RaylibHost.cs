@@ -67,7 +67,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         RaylibApi.InitWindow(options.Width, options.Height, options.Title);
         // Escape belongs to the app (closing panels), not to raylib's quit.
         RaylibApi.SetExitKey(KeyboardKey.Null);
-        RaylibApi.SetWindowMinSize(320, 240);
+        RaylibApi.SetWindowMinSize(Math.Min(options.MinimumWidth, options.Width), Math.Min(options.MinimumHeight, options.Height));
         var refresh = RaylibApi.GetMonitorRefreshRate(RaylibApi.GetCurrentMonitor());
         // The loop waits for itself (see RunFrame); raylib's frame limiter is not used.
         _targetFrameRate = options.TargetFrameRate > 0 ? options.TargetFrameRate : refresh > 0 ? refresh : 60;
@@ -297,10 +297,8 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (Script is { } script)
         {
             script.Step(Timing.Time.DeltaTime);
-            if (_input.TouchFromMouse)
-            {
-                _input.FeedFinger(script.LeftButtonHeld, script.Pointer);
-            }
+            // The script's own fingers are fed also where the mouse is no finger.
+            _input.FeedFinger(_input.TouchFromMouse && script.LeftButtonHeld, script.Pointer, script.TakeTouches());
 
             return;
         }

@@ -10,6 +10,11 @@ public sealed record RaylibHostOptions
 
     public string Title { get; init; } = "Orbiscape Viewer";
 
+    /// <summary>The smallest size the user can make the window (below it the screens' layouts no longer fit).</summary>
+    public int MinimumWidth { get; init; } = 640;
+
+    public int MinimumHeight { get; init; } = 480;
+
     /// <summary>The left mouse button also acts as one finger (emulated phones and tablets).</summary>
     public bool TouchFromMouse { get; init; }
 

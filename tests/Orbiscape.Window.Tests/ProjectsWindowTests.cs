@@ -167,6 +167,43 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
         Assert.True(Near(navyScreen.At(800, 71), Navy), $"the header rule kept the old company's colour: {navyScreen.At(800, 71)}");
     }
 
+    [WindowTheory]
+    [InlineData(640, 900, 290, 452, 320, 450)]
+    [InlineData(2560, 1440, 1206, 725, 600, 650)]
+    public void TheRootList_FitsANarrowAndAVeryLargeWindow_WithItsTitleAndReadableText(int width, int height, int northgateX, int northgateY, int cardX, int cardY)
+    {
+        var shot = DesktopRun.ArtifactPath($"projects-root-{width}x{height}.png");
+        var script = Path.Combine(DesktopRun.ArtifactFolder, $"projects-root-{width}x{height}.script");
+        File.WriteAllText(script, $"""
+            frames 20
+            type demo@orbiscape.test
+            key Tab
+            type orbiscape-demo
+            key Return
+            wait 4
+            click {northgateX} {northgateY}
+            wait 4
+            move {width - 10} {height - 10}
+            frames 5
+            screenshot {shot}
+            """);
+
+        var run = DesktopRun.Start(display, "--size", $"{width}x{height}", "--script", script);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var list = Screenshot.Load(shot);
+        var scale = Math.Max(0.8, Math.Sqrt(width / 1920.0 * (height / 1080.0)));
+        int Px(double units) => (int)(units * scale);
+
+        // The title "Projects" is drawn right of the logo, not covered by the search field.
+        Assert.True(CountIn(list, Px(230), Px(25), Px(330), Px(60), IsDark) > 60, "the header's title is missing");
+        // The first card starts inside the window: its white lies right of a strip of backdrop.
+        Assert.NotEqual((255, 255, 255), list.At(Px(6), cardY));
+        Assert.Equal((255, 255, 255), list.At(cardX, cardY));
+        // One column in the narrow window, two in the large one (the backdrop between them in the middle).
+        Assert.Equal(width < 1000, list.At((width / 2) - Px(12), cardY) == (255, 255, 255));
+    }
+
     private static readonly (int R, int G, int B) Cream = (243, 233, 210);
 
     private static bool IsDark((int R, int G, int B) c) => c.R + c.G + c.B < 200;

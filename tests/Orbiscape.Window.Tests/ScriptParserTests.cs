@@ -45,6 +45,16 @@ public sealed class ScriptParserTests
         Assert.Equal(3, commands[0].Line);
     }
 
+    [Fact]
+    public void TouchCommands_ReadTheFingerAndItsPoint()
+    {
+        var commands = ScriptParser.Parse("touch down 1 10 20\nTOUCH move 1 30.5 40\ntouch up 1\n");
+
+        Assert.Equal(
+            [(ScriptCommandKind.TouchDown, 1, new Vector2(10, 20)), (ScriptCommandKind.TouchMove, 1, new Vector2(30.5f, 40)), (ScriptCommandKind.TouchUp, 1, Vector2.Zero)],
+            commands.Select(static c => (c.Kind, c.FingerId, c.To)));
+    }
+
     [Theory]
     [InlineData("Enter", KeyCode.Return)]
     [InlineData("escape", KeyCode.Escape)]
@@ -66,6 +76,11 @@ public sealed class ScriptParserTests
     [InlineData("scroll lots", "not a number")]
     [InlineData("screenshot", "needs a file name")]
     [InlineData("exit now", "no arguments")]
+    [InlineData("touch", "needs down, move or up")]
+    [InlineData("touch tap 1 2 3", "not a touch action")]
+    [InlineData("touch down 1 20", "expected 3 argument")]
+    [InlineData("touch up 1 20 30", "too many arguments")]
+    [InlineData("touch move -1 20 30", "must not be negative")]
     public void AFaultyLine_IsRefusedWithItsLineNumberAndTheReason(string line, string reason)
     {
         var error = Assert.Throws<FormatException>(() => ScriptParser.Parse($"frames 1\n{line}\n"));

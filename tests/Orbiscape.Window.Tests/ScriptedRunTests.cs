@@ -33,6 +33,25 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void TouchCommands_PutFingersDownMoveAndLiftThem_EachFingerInItsOwnPhase()
+    {
+        Play("touch down 1 100 100\ntouch down 2 300 100\ntouch move 2 400 150\nframes 1\ntouch up 1\ntouch up 1\nexit\n");
+
+        string Frame()
+        {
+            _host.RunFrame();
+            return string.Join(" ", Input.Touches.Select(static t => $"{t.FingerId}:{t.Phase}@{t.Position.X},{t.Position.Y}"));
+        }
+
+        Assert.Equal("1:Began@100,500", Frame());
+        Assert.Equal("1:Stationary@100,500 2:Began@300,500", Frame());
+        Assert.Equal("1:Stationary@100,500 2:Moved@400,450", Frame());
+        Assert.Equal("1:Stationary@100,500 2:Stationary@400,450", Frame());
+        Assert.Equal("1:Ended@100,500 2:Stationary@400,450", Frame());
+        Assert.Equal("2:Stationary@400,450", Frame());
+    }
+
+    [Fact]
     public void KeyDown_HoldsTheKeysThroughLaterCommands_UntilKeyUp()
     {
         Play("keydown W+LeftShift\nframes 3\nkeyup W+LeftShift\nexit\n");
@@ -97,7 +116,11 @@ public sealed class ScriptedRunTests : IDisposable
     private ScriptedRun Play(string script)
     {
         var run = new ScriptedRun(ScriptParser.Parse(script), _target);
-        Runtime.FrameStarting += () => run.Step(Time.DeltaTime);
+        Runtime.FrameStarting += () =>
+        {
+            run.Step(Time.DeltaTime);
+            InputSystem.SetTouches(run.TakeTouches());
+        };
         return run;
     }
 

@@ -14,13 +14,38 @@ internal static class InterleavedGlFrames
         var tower = WindowedTower.Shared;
         tower.PrepareFloor();
         tower.PrepareOurs();
-        var rows = new (string Name, Func<uint> Frame)[]
-        {
+        return Run(rounds, [
             ("Floor", () => tower.FloorFrame()),
             ("FloorWithAppShader", () => tower.FloorFrame(shader: FloorShader.App)),
             ("...ReadingStates", () => tower.FloorFrame(shader: FloorShader.AppReadingStates)),
             ("Ours", tower.OursFrame),
-        };
+        ]);
+    }
+
+    /// <summary>
+    /// `gl-cut`: the app's frame of the tower uncut, cut just under the top storey's label (nearly all of
+    /// it drawn, the top chunks clipped) and cut halfway up, in turn.
+    /// </summary>
+    public static int RunCut(int rounds)
+    {
+        var tower = WindowedTower.Shared;
+        tower.PrepareOurs();
+        var top = tower.ModelTop;
+        uint Frame(float height)
+        {
+            tower.Cut(height);
+            return tower.OursFrame();
+        }
+
+        return Run(rounds, [
+            ("Ours uncut", () => Frame(float.MaxValue)),
+            ("Ours cut near the top", () => Frame(top - 3f)),
+            ("Ours cut halfway", () => Frame(top / 2)),
+        ]);
+    }
+
+    private static int Run(int rounds, (string Name, Func<uint> Frame)[] rows)
+    {
         var times = rows.Select(_ => new List<double>()).ToArray();
         // Processor time of the whole process (the rasteriser's threads included): the work a frame
         // takes, which a busy machine stretches less than the wall-clock time.

@@ -87,6 +87,21 @@ internal sealed class WindowedTower
     });
 
     /// <summary>
+    /// Cuts the model at <paramref name="height"/> as the slicing slider does (one height per model
+    /// material, which the batch's copies follow in the next frame); the largest float cuts nothing.
+    /// </summary>
+    public void Cut(float height) => _thread.Run(() =>
+    {
+        foreach (var material in _batch.Chunks.Select(static c => c.SourceMaterial).Distinct())
+        {
+            material.SetFloat("_PlaneHeight", height);
+        }
+    });
+
+    /// <summary>The top of the model's bounds, in metres.</summary>
+    public float ModelTop => _thread.Run(() => _batch.Chunks.Max(static c => c.LocalBounds.Max.Y));
+
+    /// <summary>
     /// Which of the three split views the app's frame draws (0 the left perspective, 1 the map, 2 the
     /// lower right perspective), each in its own rectangle; none given: the first view alone, full screen.
     /// </summary>

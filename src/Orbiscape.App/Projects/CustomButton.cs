@@ -27,6 +27,9 @@ public abstract class CustomButton : Component
         MathHelperFunctions.RefreshLayoutGroupsImmediateAndRecursive(background);
     }
 
+    /// <summary>The pointer came onto the entry or left it: the detail panel follows.</summary>
+    public virtual void OnHover(bool over) => ToggleDetails(over);
+
     public virtual void AssignImage(Sprite? sprite)
     {
         if (image is not null)

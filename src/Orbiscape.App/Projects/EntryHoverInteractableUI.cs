@@ -12,13 +12,13 @@ public abstract class EntryHoverInteractableUI<TEntry> : InteractableUI
     public override void OnPointerEnter(PointerEventData eventData)
     {
         base.OnPointerEnter(eventData);
-        Entry?.ToggleDetails(true);
+        Entry?.OnHover(true);
     }
 
     public override void OnPointerExit(PointerEventData eventData)
     {
         TurnDefaultCursorOn();
-        Entry?.ToggleDetails(false);
+        Entry?.OnHover(false);
     }
 
     private TEntry? Entry => _entry ??= GetComponent<TEntry>();

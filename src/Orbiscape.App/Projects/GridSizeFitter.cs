@@ -7,7 +7,7 @@ using Orbiscape.Engine.Ui;
 namespace Orbiscape.App.Projects;
 
 /// <summary>
-/// Sizes a two-column tile grid: tiles half the container wide less the gap, and room for one cell more
+/// Sizes a two-column tile grid (one column in a narrow window): tiles half the container wide less the gap, and room for one cell more
 /// than the items so the last row never touches the edge.
 /// </summary>
 public sealed class GridSizeFitter : Component
@@ -15,6 +15,8 @@ public sealed class GridSizeFitter : Component
     private float _distanceBetweenTiles = Theme.SpaceXl;
 
     private int? _pendingItems;
+    private float _fittedWidth;
+    private int? _fittedItems;
 
     /// <summary>Scene data: the gap between tiles and around them.</summary>
     public float DistanceBetweenTiles { get => _distanceBetweenTiles; set => _distanceBetweenTiles = value; }
@@ -59,9 +61,12 @@ public sealed class GridSizeFitter : Component
         }
 
         _pendingItems = null;
-        float tile = (rect.Rect.Width / 2f) - _distanceBetweenTiles;
+        int columns = ColumnsFor(rect.Rect.Width);
+        _fittedWidth = rect.Rect.Width;
+        _fittedItems = items;
+        float tile = (rect.Rect.Width / columns) - _distanceBetweenTiles;
         float tileHeight = tile * TileHeightRatio;
-        int rows = (items + 2) / 2;
+        int rows = (items + columns) / columns;
         float height = rows * (tileHeight + _distanceBetweenTiles);
         rect.SizeDelta = rect.SizeDelta with { Y = height };
         if (GetComponent<LayoutElement>() is { } element)
@@ -72,6 +77,7 @@ public sealed class GridSizeFitter : Component
 
         if (GetComponent<GridLayoutGroup>() is { } grid)
         {
+            grid.ConstraintCount = columns;
             grid.CellSize = new Vector2(tile, tileHeight);
             grid.Spacing = new Vector2(_distanceBetweenTiles, _distanceBetweenTiles);
         }
@@ -79,12 +85,23 @@ public sealed class GridSizeFitter : Component
         MathHelperFunctions.RefreshLayoutGroupsImmediateAndRecursive(SceneObject);
     }
 
+    /// <summary>Narrower than this (canvas units), the tiles go in one column: two would squeeze their text.</summary>
+    public const float SingleColumnBelow = 1100;
+
+    /// <summary>Two columns, or one in a narrow desktop window (phones keep their square tiles in pairs).</summary>
+    public static int ColumnsFor(float width) => width < SingleColumnBelow && !PlatformHandler.IsOnMobile() ? 1 : 2;
+
     protected override void LateUpdate()
     {
         base.LateUpdate();
         if (_pendingItems is { } items && SceneObject.ActiveInHierarchy)
         {
             Fit(items);
+        }
+        else if (_fittedItems is { } fitted && GetComponent<RectTransform>() is { } rect && Math.Abs(rect.Rect.Width - _fittedWidth) > 0.5f)
+        {
+            // The window was resized: the tiles follow its width.
+            Fit(fitted);
         }
     }
 

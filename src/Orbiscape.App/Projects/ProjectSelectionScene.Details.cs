@@ -38,6 +38,8 @@ public sealed partial class ProjectSelectionScene
     public Label? ModelDescriptionText { get; set; }
     public Dropdown? ModelDropDown { get; set; }
     public string VersionString { get; set; } = "Version ";
+
+    private int _previewRequests;
     public SceneObject? ModelsDetailsParent { get; set; }
 
     /// <summary>The subproject list's panel; when not set, the parent object of <see cref="SubProjectsParent"/>.</summary>
@@ -133,7 +135,8 @@ public sealed partial class ProjectSelectionScene
             if (model.versions is { Count: > 0 } versions)
             {
                 ModelDropDown.AddOptions(versions.Select(v => VersionString + v.version));
-                ModelDropDown.SetValueWithoutNotify(1);
+                // "Open in viewer" loads the last version: the dropdown shows that one.
+                ModelDropDown.SetValueWithoutNotify(versions.Count - 1);
                 ModelDropDown.RefreshShownValue();
             }
         }
@@ -312,8 +315,10 @@ public sealed partial class ProjectSelectionScene
         ClearChildren(ModelsDetailsParent);
     }
 
+    /// <summary>The details of what is on screen now: those of a model or project shown before are removed.</summary>
     private void ShowDetails(DetailResponse[]? details, SceneObject? container)
     {
+        ClearChildren(container);
         foreach (DetailResponse detail in details ?? [])
         {
             DetailsButton? entry = Instantiate<DetailsButton>(DetailTemplate, container);
@@ -339,6 +344,8 @@ public sealed partial class ProjectSelectionScene
             return;
         }
 
+        // A picture still on its way for a project the user has left must not land on this one.
+        int request = ++_previewRequests;
         if (string.IsNullOrWhiteSpace(project.preview_image))
         {
             // Without a default picture the slot stays clear, so the placeholder beneath it shows.
@@ -348,9 +355,11 @@ public sealed partial class ProjectSelectionScene
         }
 
         Image screenshot = Screenshot;
+        screenshot.Sprite = DefaultSprite;
+        screenshot.Color = DefaultSprite is null ? Engine.Rendering.Color.Clear : Engine.Rendering.Color.White;
         TaskManager.Instance.StartRoutine(APICaller.DownloadSprite(project.preview_image, sprite =>
         {
-            if (sprite is not null && !screenshot.IsDestroyed)
+            if (sprite is not null && !screenshot.IsDestroyed && request == _previewRequests)
             {
                 screenshot.Sprite = sprite;
                 screenshot.Color = Engine.Rendering.Color.White;

@@ -26,7 +26,8 @@ public static class ProjectStyle
     public const float PreviewShare = 0.56f;
     public const float SidePanelWidth = 480;
     public const float PreviewHeight = 270;
-    public const float MemberTileWidth = 112;
+    /// <summary>Desktop tiles leave room for a whole name and role; phones keep their narrower tiles in rows of five.</summary>
+    public static float MemberTileWidth => Core.PlatformHandler.IsOnMobile() ? 112 : 140;
     public const float MemberTileHeight = 150;
     public const float AvatarSize = 72;
     public const float ContactPanelWidth = 320;

@@ -180,6 +180,7 @@ public static class ProjectTemplates
         card.SceneObject.SetActive(false);
 
         var member = tile.SceneObject.AddComponent<TeamMemberButton>();
+        tile.SceneObject.AddComponent<TeamMemberInteractableUI>(); // the hand cursor and the contact card on hover
         member.button = tile;
         member.image = avatar;
         member.canvasImage = bigAvatar;

@@ -33,6 +33,7 @@ public sealed class TeamMemberButton : CustomButton
     public Image? canvasImage;
 
     private bool _canChangeState = true;
+    private bool _pinned;
     private RectTransform? _backgroundRect;
     private RectTransform? _parentRect;
 
@@ -75,19 +76,38 @@ public sealed class TeamMemberButton : CustomButton
         }
     }
 
+    /// <summary>
+    /// A click pins the card open (hovering only shows it while the pointer is over the tile); a click on
+    /// a pinned card closes it.
+    /// </summary>
     public override void OnButtonClicked()
     {
         _canChangeState = false;
-        bool wasOpen = IsPanelOpen;
+        bool wasPinned = _pinned && IsPanelOpen;
         foreach (var member in SceneObject.FindObjectsByType<TeamMemberButton>())
         {
+            member._pinned = false;
             member.ToggleDetails(false);
         }
 
-        if (!wasOpen)
+        if (!wasPinned)
+        {
+            _pinned = true;
+            ToggleDetails(true);
+            TaskManager.Instance.StartRoutine(MovePanelInsideView());
+        }
+    }
+
+    public override void OnHover(bool over)
+    {
+        if (over)
         {
             ToggleDetails(true);
             TaskManager.Instance.StartRoutine(MovePanelInsideView());
+        }
+        else if (!_pinned)
+        {
+            ToggleDetails(false);
         }
     }
 
@@ -111,6 +131,7 @@ public sealed class TeamMemberButton : CustomButton
         base.Update();
         if (Input.GetMouseButtonUp(0) && _canChangeState)
         {
+            _pinned = false;
             ToggleDetails(false);
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Server.WebLaunch;
 using Orbiscape.App.SignIn;
+using Orbiscape.App.Ui;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Rendering;
@@ -24,6 +25,11 @@ public sealed class AuthenticationSceneBuilder : ISceneBuilder
         var canvas = mobile
             ? UiKit.Canvas("AuthenticationScene", referenceResolution: SignInStyle.PortraitReference, matchWidthOrHeight: 0)
             : UiKit.Canvas("AuthenticationScene");
+        if (!mobile)
+        {
+            canvas.SceneObject.AddComponent<ReadableCanvasScale>();
+        }
+
         var screen = canvas.SceneObject.AddComponent<AuthenticationScene>();
         screen.SceneDependencies = [LumoraSceneManager.Scenes.Communication];
 

@@ -22,6 +22,7 @@ public sealed class CompanySelectionSceneBuilder : ISceneBuilder
     public void Build(Scene scene)
     {
         var canvas = UiKit.Canvas("CompanySelectionScene", SortOrder);
+        canvas.SceneObject.AddComponent<ReadableCanvasScale>();
         var screen = canvas.SceneObject.AddComponent<CompanySelectionScene>();
         screen.BackgroundButton = UiKit.ClickCatcher(canvas, "Background", Theme.Scrim);
         screen.InfoObject = InfoLine(canvas);

@@ -28,10 +28,13 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
 
         Canvas canvas = UiKit.Canvas("ProjectSelectionCanvas");
         canvas.Transform.SetParent(root.Transform);
+        canvas.SceneObject.AddComponent<ReadableCanvasScale>();
         UiKit.Panel(canvas, "Background", Placement.Fill(), ProjectStyle.Backdrop);
         Header(canvas, root, screen);
 
         RectTransform body = UiKit.Rect(canvas, "Body", new Placement(Anchors.CenterStretch, new Vector2(0, -ProjectStyle.HeaderHeight / 2), new Vector2(ProjectStyle.BodyMaxWidth, -ProjectStyle.HeaderHeight)));
+        WidthLimit narrow = body.SceneObject.AddComponent<WidthLimit>();
+        (narrow.MaxWidth, narrow.Inset) = (ProjectStyle.BodyMaxWidth, Theme.SpaceL);
         RootList(body, root, screen);
         ProjectPanel(body, root, screen);
         EntryList(body, root, screen, model: false);
@@ -73,8 +76,17 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         Button change = HeaderButton(actions, "ChangeCompany", "Change company", UiIcon.Swap, 210);
         screen.ChangeCompanyButtonSceneObject = change.SceneObject;
         screen.CompanyChangeButton = change;
-        screen.BackButtonSceneObject = HeaderButton(actions, "Back", "Back", UiIcon.ArrowLeft, 120).SceneObject;
-        screen.ExitButtonSceneObject = HeaderButton(actions, "Logout", "Logout", UiIcon.Logout, 130).SceneObject;
+        Button back = HeaderButton(actions, "Back", "Back", UiIcon.ArrowLeft, 120);
+        Button logout = HeaderButton(actions, "Logout", "Logout", UiIcon.Logout, 130);
+        screen.BackButtonSceneObject = back.SceneObject;
+        screen.ExitButtonSceneObject = logout.SceneObject;
+
+        CompactHeader compact = bar.SceneObject.AddComponent<CompactHeader>();
+        (compact.Title, compact.Search, compact.ActionsInset) = (title.RectTransform, search.GetComponent<RectTransform>(), Theme.SpaceXl);
+        foreach (Button button in new[] { change, back, logout })
+        {
+            compact.AddButton(button);
+        }
     }
 
     private static void RootList(RectTransform body, SceneObject root, ProjectSelectionScene screen)

@@ -154,24 +154,45 @@ internal sealed class RaylibInput
         }
     }
 
-    /// <summary>One finger from a held button: Began, Moved/Stationary while held, Ended on release.</summary>
-    internal void FeedFinger(bool down, Vector2 pointer)
+    /// <summary>
+    /// One finger from a held button: Began, Moved/Stationary while held, Ended on release; with a script's
+    /// own fingers besides (a scripted finger with the same id stands in for the mouse's).
+    /// </summary>
+    internal void FeedFinger(bool down, Vector2 pointer, IReadOnlyList<Touch>? scripted = null)
     {
+        Touch? mouse = null;
         if (down && !_fingerDown)
         {
-            InputSystem.SetTouches([new Touch(0, pointer, Vector2.Zero, TouchPhase.Began)]);
+            mouse = new Touch(0, pointer, Vector2.Zero, TouchPhase.Began);
         }
         else if (down)
         {
             var delta = pointer - _fingerPosition;
-            InputSystem.SetTouches([new Touch(0, pointer, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved)]);
+            mouse = new Touch(0, pointer, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
         }
         else if (_fingerDown)
         {
-            InputSystem.SetTouches([new Touch(0, pointer, pointer - _fingerPosition, TouchPhase.Ended)]);
+            mouse = new Touch(0, pointer, pointer - _fingerPosition, TouchPhase.Ended);
         }
 
         _fingerDown = down;
         _fingerPosition = pointer;
+        if (scripted is not { Count: > 0 })
+        {
+            if (mouse is { } only)
+            {
+                InputSystem.SetTouches([only]);
+            }
+
+            return;
+        }
+
+        var touches = new List<Touch>(scripted);
+        if (mouse is { } finger && !touches.Exists(t => t.FingerId == finger.FingerId))
+        {
+            touches.Insert(0, finger);
+        }
+
+        InputSystem.SetTouches(touches);
     }
 }

@@ -19,6 +19,9 @@ public enum ScriptCommandKind
     Scroll,
     Screenshot,
     Exit,
+    TouchDown,
+    TouchMove,
+    TouchUp,
 }
 
 /// <summary>
@@ -44,4 +47,7 @@ public sealed record ScriptCommand(int Line, ScriptCommandKind Kind)
     public string Text { get; init; } = "";
 
     public float Steps { get; init; }
+
+    /// <summary>The finger of a touch command.</summary>
+    public int FingerId { get; init; }
 }

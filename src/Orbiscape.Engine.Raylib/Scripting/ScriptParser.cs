@@ -8,7 +8,8 @@ namespace Orbiscape.Engine.Raylib.Scripting;
 /// Reads the window script language, one command a line; blank lines and lines starting with '#' are
 /// skipped. Commands: <c>wait SECONDS</c>, <c>frames N</c>, <c>move X Y</c>, <c>mousedown [BUTTON]</c>,
 /// <c>mouseup [BUTTON]</c>, <c>click X Y [BUTTON]</c>, <c>drag X1 Y1 X2 Y2 [BUTTON]</c>, <c>key NAME[+NAME…]</c>,
-/// <c>type TEXT</c>, <c>scroll N</c>, <c>screenshot FILE</c>, <c>exit</c>. BUTTON is left, right or middle.
+/// <c>type TEXT</c>, <c>scroll N</c>, <c>screenshot FILE</c>, <c>exit</c>, and fingers: <c>touch down ID X Y</c>,
+/// <c>touch move ID X Y</c>, <c>touch up ID</c>. BUTTON is left, right or middle.
 /// </summary>
 public static class ScriptParser
 {
@@ -74,8 +75,28 @@ public static class ScriptParser
             "scroll" => new ScriptCommand(number, ScriptCommandKind.Scroll) { Steps = Number(args, 0, 1) },
             "screenshot" => new ScriptCommand(number, ScriptCommandKind.Screenshot) { Text = rest.Length > 0 ? rest : throw new FormatException("screenshot needs a file name") },
             "exit" => NoArguments(args, new ScriptCommand(number, ScriptCommandKind.Exit)),
+            "touch" => Touch(number, args),
             _ => throw new FormatException($"unknown command '{name}'"),
         };
+    }
+
+    private static ScriptCommand Touch(int number, string[] args)
+    {
+        var action = args.Length > 0 ? args[0].ToLowerInvariant() : throw new FormatException("touch needs down, move or up");
+        var rest = args[1..];
+        return action switch
+        {
+            "down" => new ScriptCommand(number, ScriptCommandKind.TouchDown) { FingerId = FingerId(rest, 3), To = Point(rest, 1, 3) },
+            "move" => new ScriptCommand(number, ScriptCommandKind.TouchMove) { FingerId = FingerId(rest, 3), To = Point(rest, 1, 3) },
+            "up" => new ScriptCommand(number, ScriptCommandKind.TouchUp) { FingerId = FingerId(rest, 1) },
+            _ => throw new FormatException($"'{args[0]}' is not a touch action (down, move or up)"),
+        };
+    }
+
+    private static int FingerId(string[] args, int maxArgs)
+    {
+        var id = (int)Integer(args, 0, maxArgs);
+        return id >= 0 ? id : throw new FormatException("a finger id must not be negative");
     }
 
     private static ScriptCommand NoArguments(string[] args, ScriptCommand command) =>

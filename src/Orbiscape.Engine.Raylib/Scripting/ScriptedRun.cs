@@ -20,6 +20,7 @@ public sealed class ScriptedRun
     private float _deltaTime;
     private Vector2 _lockOffset;
     private Vector2? _lockedAt;
+    private readonly List<Touch> _touches = [];
 
     public ScriptedRun(IReadOnlyList<ScriptCommand> commands, IScriptTarget target, Func<bool>? startWhen = null)
     {
@@ -38,6 +39,27 @@ public sealed class ScriptedRun
     public Vector2 Pointer { get; private set; }
 
     public bool LeftButtonHeld { get; private set; }
+
+    /// <summary>
+    /// The scripted fingers for this frame (engine pixels), each in the phase the script left it; then
+    /// moves on as a screen would: begun and moved fingers stand still next frame, lifted ones are gone.
+    /// </summary>
+    public IReadOnlyList<Touch> TakeTouches()
+    {
+        if (_touches.Count == 0)
+        {
+            return [];
+        }
+
+        var frame = _touches.ToArray();
+        _touches.RemoveAll(static t => t.Phase == TouchPhase.Ended);
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+        }
+
+        return frame;
+    }
 
     /// <summary>
     /// Locks the scripted pointer as the window locks the mouse: it jumps to <paramref name="centre"/> and
@@ -197,6 +219,12 @@ public sealed class ScriptedRun
                 _target.TakeScreenshot(command.Text);
                 yield return true;
                 break;
+            case ScriptCommandKind.TouchDown:
+            case ScriptCommandKind.TouchMove:
+            case ScriptCommandKind.TouchUp:
+                SetTouch(command);
+                yield return true;
+                break;
             case ScriptCommandKind.Exit:
                 IsFinished = true;
                 _target.Finish(0);
@@ -208,6 +236,35 @@ public sealed class ScriptedRun
     {
         Pointer = new Vector2(topLeftPixels.X, Screen.Height - topLeftPixels.Y) + _lockOffset;
         InputSystem.SetPointer(Pointer);
+    }
+
+    /// <summary>A finger put down twice is moved, one moved that is not down comes down there; lifting one that is not down does nothing.</summary>
+    private void SetTouch(ScriptCommand command)
+    {
+        var index = _touches.FindIndex(t => t.FingerId == command.FingerId);
+        var known = index >= 0;
+        var last = known ? _touches[index].Position : Vector2.Zero;
+        var at = command.Kind == ScriptCommandKind.TouchUp ? last : new Vector2(command.To.X, Screen.Height - command.To.Y);
+        var phase = command.Kind switch
+        {
+            ScriptCommandKind.TouchUp => TouchPhase.Ended,
+            _ when !known || _touches[index].Phase == TouchPhase.Ended => TouchPhase.Began,
+            _ => at == last ? TouchPhase.Stationary : TouchPhase.Moved,
+        };
+        if (!known && command.Kind == ScriptCommandKind.TouchUp)
+        {
+            return;
+        }
+
+        var touch = new Touch(command.FingerId, at, known && phase != TouchPhase.Began ? at - last : Vector2.Zero, phase);
+        if (known)
+        {
+            _touches[index] = touch;
+        }
+        else
+        {
+            _touches.Add(touch);
+        }
     }
 
     private void SetButton(int button, bool held)

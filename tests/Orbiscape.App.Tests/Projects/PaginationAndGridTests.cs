@@ -59,23 +59,26 @@ public sealed class PaginationAndGridTests
     }
 
     [Theory]
-    [InlineData(4, 3)]
-    [InlineData(3, 2)]
-    [InlineData(0, 1)]
-    public void TheGrid_HasSquareTilesAndRoomForOneMore(int items, int rows)
+    [InlineData(1200, 4, 2, 3)]
+    [InlineData(1200, 3, 2, 2)]
+    [InlineData(1200, 0, 2, 1)]
+    [InlineData(600, 2, 1, 3)]
+    public void TheGrid_HasSquareTilesAndRoomForOneMore_InOneColumnWhenNarrow(float width, int items, int columns, int rows)
     {
         using var app = new AppHarness();
         Canvas canvas = UiKit.Canvas("Grid test");
-        GridLayoutGroup grid = UiKit.Grid(canvas, "Grid", Placement.At(Anchors.TopLeft, 600, 100), new System.Numerics.Vector2(10, 10));
+        GridLayoutGroup grid = UiKit.Grid(canvas, "Grid", Placement.At(Anchors.TopLeft, width, 100), new System.Numerics.Vector2(10, 10));
         var fitter = grid.SceneObject.AddComponent<GridSizeFitter>();
         fitter.DistanceBetweenTiles = 10;
         app.RunFrame();
 
         fitter.Fit(items);
 
-        Assert.Equal(new System.Numerics.Vector2(290, 290), grid.CellSize);
-        Assert.Equal(rows * 300, grid.GetComponent<RectTransform>()!.SizeDelta.Y);
-        Assert.Equal(600, grid.GetComponent<RectTransform>()!.Rect.Width);
+        float tile = (width / columns) - 10;
+        Assert.Equal(new System.Numerics.Vector2(tile, tile), grid.CellSize);
+        Assert.Equal(columns, grid.ConstraintCount);
+        Assert.Equal(rows * (tile + 10), grid.GetComponent<RectTransform>()!.SizeDelta.Y);
+        Assert.Equal(width, grid.GetComponent<RectTransform>()!.Rect.Width);
     }
 
     private static PaginationStrip Strip()

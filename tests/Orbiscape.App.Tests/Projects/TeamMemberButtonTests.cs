@@ -2,6 +2,7 @@ using Orbiscape.App.Projects;
 using Orbiscape.App.Server;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Ui;
 
 namespace Orbiscape.App.Tests.Projects;
@@ -46,5 +47,27 @@ public sealed class TeamMemberButtonTests
         app.Click(new System.Numerics.Vector2(1500, 100)); // anywhere else
         app.RunFrames(2);
         Assert.False(second.IsPanelOpen);
+    }
+
+    [Fact]
+    public void HoveringAMember_ShowsTheHandAndItsCard_UntilThePointerLeaves()
+    {
+        using var app = new AppHarness();
+        Canvas canvas = UiKit.Canvas("Members");
+        TeamMemberButton member = ProjectTemplates.TeamMember().Instantiate(canvas.Transform).GetComponent<TeamMemberButton>()!;
+        member.SetValues(new TeamMemberResponse { name = "Grace Okonkwo", function = "Landscape Architect" });
+        app.RunFrames(2);
+        Canvas.ForceUpdateCanvases();
+        var tile = member.button!.GetComponent<RectTransform>()!.ScreenRect;
+
+        app.Host.MovePointer(tile.Center);
+        app.RunFrames(2);
+        Assert.True(member.IsPanelOpen);
+        Assert.True(Cursor.PointingHand);
+
+        app.Host.MovePointer(new System.Numerics.Vector2(1500, 100));
+        app.RunFrames(2);
+        Assert.False(member.IsPanelOpen);
+        Assert.False(Cursor.PointingHand);
     }
 }

@@ -20,7 +20,8 @@ public sealed partial class ModelBatch
 
     // The chunks hold the copies themselves, so a changed model material (a slider move writes one float
     // into each) is copied into its few copies in place: per material, not per chunk, and no new objects.
-    internal void SyncMaterials()
+    /// <summary>Brings the batched copies in step with their model materials now (every LateUpdate does).</summary>
+    public void SyncMaterials()
     {
         if (_chunks.Count > 0 && _chunks[0].DrawMaterials[0] is null)
         {

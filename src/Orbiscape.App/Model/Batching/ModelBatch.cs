@@ -171,7 +171,22 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
     }
 
     /// <summary>Shows or hides an element's triangles without switching its object (its colliders stay pickable).</summary>
-    public void SetElementVisible(SceneObject element, bool visible) => ForPiecesOf(element, piece => _hidden[piece] = !visible);
+    public void SetElementVisible(SceneObject element, bool visible)
+    {
+        // Without the shared helper's closure: storeys show and hide thousands of elements at a time.
+        ArgumentNullException.ThrowIfNull(element);
+        if (!_piecesOfElement.TryGetValue(element, out var pieces))
+        {
+            return;
+        }
+
+        foreach (var piece in pieces)
+        {
+            var wasShown = IsShown(piece);
+            _hidden[piece] = !visible;
+            PieceChanged(piece, wasShown, IsMarked(piece));
+        }
+    }
 
     public void SetElementHighlighted(SceneObject element, bool highlighted) => ForPiecesOf(element, piece => _highlighted[piece] = highlighted);
 

@@ -3,7 +3,6 @@ using Orbiscape.App.Core;
 using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
-using Orbiscape.Engine.Timing;
 using static Orbiscape.App.Viewer.CameraManager;
 
 namespace Orbiscape.App.Viewer.Mobile;
@@ -12,6 +11,8 @@ namespace Orbiscape.App.Viewer.Mobile;
 /// Touch: one finger drags to turn, two or more drag to pan, spreading or pinching them zooms. A finger
 /// that came down on the UI takes no part until it is lifted. Fingers may come and go mid-gesture: each
 /// keeps its own last position and its distances to the others, so a new or lifted finger moves nothing.
+/// The inputs are per pixel, not per second: a finger's movement is already this frame's, so scaling it by
+/// the frame time as well would turn, pan and zoom farther per pixel the slower the device draws.
 /// </summary>
 public sealed class MobileInput : InputControl
 {
@@ -69,7 +70,7 @@ public sealed class MobileInput : InputControl
             return default;
         }
 
-        var k = Time.DeltaTime * PanSpeed;
+        var k = PanSpeed;
         return new PositionInput(k * DeltaPosition.X, k * DeltaPosition.Y, 0, false);
     }
 
@@ -80,11 +81,11 @@ public sealed class MobileInput : InputControl
             return default;
         }
 
-        var k = -Time.DeltaTime * RotateSpeed;
+        var k = -RotateSpeed;
         return new RotationInput(k * DeltaPosition.X, k * DeltaPosition.Y);
     }
 
-    public override ZoomInput GetZoomInput() => new(DeltaZoom * ZoomSpeed * Time.DeltaTime);
+    public override ZoomInput GetZoomInput() => new(DeltaZoom * ZoomSpeed);
 
     public override float GetUpDownInput() => 0;
 

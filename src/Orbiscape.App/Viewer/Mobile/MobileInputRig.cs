@@ -6,10 +6,11 @@ namespace Orbiscape.App.Viewer.Mobile;
 /// <summary>The touch input rig the router copies on phones and tablets.</summary>
 public static class MobileInputRig
 {
-    // Chosen so that a finger turns, pans and zooms about as far per pixel as the mouse does at 60 frames a second.
-    private const float RotateSpeed = 6f;
-    private const float PanSpeed = 0.12f;
-    private const float ZoomSpeed = 0.24f;
+    // Per pixel: a finger turns and pans as far as a mouse drag of the same length; spreading two fingers
+    // by 100 pixels zooms as far as four wheel notches.
+    private const float RotateSpeed = 0.1f;
+    private const float PanSpeed = 0.002f;
+    private const float ZoomSpeed = 0.004f;
 
     /// <summary>Gives the router on <paramref name="router"/> its touch template (before the router starts).</summary>
     public static void AddTo(SceneObject router)

@@ -55,9 +55,9 @@ public sealed partial class SlicingLevelBehaviour
         _levelOfObject[sceneObject] = level;
 
         // The object takes its new level's state at once, not only when that level next changes.
-        if (_levelSliderObjects.TryGetValue(level.elevation, out var label) && sceneObject.ActiveSelf != label.isVisible)
+        if (_levelSliderObjects.TryGetValue(level.elevation, out var label))
         {
-            sceneObject.SetActive(label.isVisible);
+            SetObjectShown(sceneObject, label.isVisible);
         }
     }
 

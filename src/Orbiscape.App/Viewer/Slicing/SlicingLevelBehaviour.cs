@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
+using Orbiscape.App.Model.Batching;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
@@ -21,6 +22,7 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
     private readonly List<KilnLevel> _levels = [];
     private readonly List<KilnLevel> _storeys = [];
     private readonly Dictionary<SceneObject, KilnLevel> _levelOfObject = [];
+    private bool _addingLevels;
     private readonly Dictionary<SceneObject, float> _bottomOf = [];
     private KilnLevel[] _orderedLevelSliderObjects = [];
     private LevelSliderObject[] _orderedLabels = [];
@@ -64,9 +66,27 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
     public void AddLevels(List<KilnLevel> levels)
     {
         ArgumentNullException.ThrowIfNull(levels);
-        foreach (var level in levels)
+
+        // Listeners sort every uncut element into its level again for each level added: for a batch of
+        // levels they hear of it once, after the last (50 storeys of a 100,000-element model took one
+        // 20-second frame).
+        var added = 0;
+        _addingLevels = true;
+        try
         {
-            AddLevel(level);
+            foreach (var level in levels)
+            {
+                added += AddLevel(level) ? 1 : 0;
+            }
+        }
+        finally
+        {
+            _addingLevels = false;
+        }
+
+        if (added > 0)
+        {
+            onLevelAdded?.Invoke();
         }
 
         GenerateLevelObjects();
@@ -183,21 +203,27 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
         }
     }
 
-    private void AddLevel(KilnLevel level)
+    /// <summary>Adds the level, or merges it into the one at the same elevation; true when it was new.</summary>
+    private bool AddLevel(KilnLevel level)
     {
         ArgumentNullException.ThrowIfNull(level);
         if (_levels.FirstOrDefault(l => l.elevation == level.elevation) is { } same)
         {
             same.elementIdentifiers.AddRange(level.elementIdentifiers);
             same.elementObjectReferences.AddRange(level.elementObjectReferences);
-            return;
+            return false;
         }
 
         _levels.Add(level);
         _orderedLevelSliderObjects = [.. _levels.OrderBy(static l => l.elevation)];
         _storeys.Clear();
         _storeys.AddRange(_orderedLevelSliderObjects.Where(static l => l.buildingStory && l.elevation != -1));
-        onLevelAdded?.Invoke();
+        if (!_addingLevels)
+        {
+            onLevelAdded?.Invoke();
+        }
+
+        return true;
     }
 
     private void GenerateLevelObjects()
@@ -297,15 +323,39 @@ public sealed partial class SlicingLevelBehaviour : Simpleton<SlicingLevelBehavi
         {
             foreach (var sceneObject in level.elementObjectReferences)
             {
-                if (!sceneObject.IsDestroyed)
-                {
-                    sceneObject.SetActive(shown);
-                }
+                SetObjectShown(sceneObject, shown);
             }
         }
 
         label.isVisible = shown;
         ColorImages(label, shown ? LevelActiveColor : LevelInactiveColor);
+    }
+
+    /// <summary>
+    /// Shows or hides a level's object: a batched element by its state texels alone (its object stays
+    /// switched on, so picking asks the batch whether it is shown); anything else by switching it.
+    /// </summary>
+    private static void SetObjectShown(SceneObject sceneObject, bool shown)
+    {
+        if (sceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        if (ModelBatch.Of(sceneObject) is { IsBuilt: true } batch && batch.PiecesOf(sceneObject).Count > 0)
+        {
+            batch.SetElementVisible(sceneObject, shown);
+
+            // Hidden by switching before its batch took over, it is switched back on to be shown.
+            if (shown && !sceneObject.ActiveSelf)
+            {
+                sceneObject.SetActive(true);
+            }
+        }
+        else if (sceneObject.ActiveSelf != shown)
+        {
+            sceneObject.SetActive(shown);
+        }
     }
 
     private void MarkCurrentLabel(float heightValue)

@@ -16,9 +16,7 @@ public static class SlicingUi
 {
     public const string PanelTitle = "Storeys";
 
-    private static readonly Color _panelColor = new(0.11f, 0.12f, 0.15f, 0.86f);
-    private static readonly Color _text = new(0.95f, 0.96f, 0.98f);
-    private static readonly Color _hint = new(0.74f, 0.77f, 0.83f);
+    private static readonly Color _text = SidePanel.Text;
     private static readonly Color _inactiveLabel = new(0.36f, 0.38f, 0.43f, 1f);
 
     /// <summary>Builds the slicing managers and their UI on <paramref name="canvas"/>.</summary>
@@ -47,18 +45,17 @@ public static class SlicingUi
         levels.MarkCurrent = MarkCurrent;
         managers.AddComponent<SlicingShaderManager>();
         managers.AddComponent<SlicingLevelSource>();
+        managers.AddComponent<StoreyLabelThinning>().LabelHeight = touch ? 44 : 32;
         managers.SetActive(true);
 
-        var toggle = UiKit.IconButton(canvas, "StoreysButton", UiIcon.Layers, Placement.At(Anchors.TopRight, Theme.ControlHeight, Theme.ControlHeight, toggleButtonPosition.X, toggleButtonPosition.Y), _text, _panelColor, 22, Theme.RadiusPill);
-        toggle.OnClick.AddListener(() => SlicingSliderBehaviour.Instance.Toggle());
+        SidePanel.ToggleButton(canvas, "StoreysButton", UiIcon.Layers, toggleButtonPosition, () => SlicingSliderBehaviour.Instance.Toggle());
     }
 
     private static (SceneObject Root, RectTransform SlideArea) Panel(Canvas canvas, string name, bool touch, Color brand)
     {
         var width = touch ? 340f : 288f;
         var height = touch ? 760f : 660f;
-        var panel = UiKit.Panel(canvas, name, Placement.At(Anchors.MiddleRight, width, height, -Theme.SpaceXl, 0), _panelColor, Theme.RadiusLarge);
-        UiKit.Label(panel, "Title", PanelTitle.ToUpperInvariant(), Placement.Top(20, Theme.SpaceL, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleLeft, _hint, bold: true);
+        var panel = SidePanel.Panel(canvas, name, width, height, PanelTitle);
         var heightText = UiKit.Label(panel, "Height", "", Placement.Top(40, 40, Theme.SpaceL), touch ? Theme.TextHeadline : Theme.TextTitle, Alignment.MiddleLeft, _text, bold: true);
         var storeyText = UiKit.Label(panel, "Storey", "", Placement.Top(26, 84, Theme.SpaceL), touch ? Theme.TextSubtitle : Theme.TextBody, Alignment.MiddleLeft, Brighter(brand));
         UiKit.Image(panel, "Divider", Placement.Top(1, 122, Theme.SpaceL), new Color(1, 1, 1, 0.12f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Ui;
+using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
@@ -18,9 +19,8 @@ public static class TerrainSetup
     public const string SaveText = "Save";
     public const string ResetText = "Reset";
 
-    private static readonly Color _panelColor = new(0.11f, 0.12f, 0.15f, 0.86f);
-    private static readonly Color _text = new(0.95f, 0.96f, 0.98f);
-    private static readonly Color _hint = new(0.74f, 0.77f, 0.83f);
+    private static readonly Color _text = SidePanel.Text;
+    private static readonly Color _hint = SidePanel.Hint;
 
     public static void AddTo(Canvas canvas, Vector2 toggleButtonPosition)
     {
@@ -42,8 +42,7 @@ public static class TerrainSetup
         managers.AddComponent<TerrainTogglingBehaviour>().Terrain = terrain;
         managers.SetActive(true);
 
-        var toggle = UiKit.IconButton(canvas, "TerrainButton", UiIcon.Terrain, Placement.At(Anchors.TopRight, Theme.ControlHeight, Theme.ControlHeight, toggleButtonPosition.X, toggleButtonPosition.Y), _text, _panelColor, 22, Theme.RadiusPill);
-        toggle.OnClick.AddListener(() => TerrainSliderBehaviour.Instance.Toggle());
+        SidePanel.ToggleButton(canvas, "TerrainButton", UiIcon.Terrain, toggleButtonPosition, () => TerrainSliderBehaviour.Instance.Toggle());
     }
 
     private static SceneObject Ground()
@@ -62,9 +61,8 @@ public static class TerrainSetup
     {
         var scale = touch ? 1.25f : 1f;
         var width = 320 * scale;
-        var panel = UiKit.Panel(canvas, name, Placement.At(Anchors.MiddleRight, width, 232 * scale, -Theme.SpaceXl, 0), _panelColor, Theme.RadiusLarge);
+        var panel = SidePanel.Panel(canvas, name, width, 232 * scale, PanelTitle);
         var ui = panel.SceneObject.AddComponent<TerrainUI>();
-        UiKit.Label(panel, "Title", PanelTitle.ToUpperInvariant(), Placement.Top(20, Theme.SpaceL, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleLeft, _hint, bold: true);
 
         var field = UiKit.InputField(panel, "HeightField", Placement.At(Anchors.TopLeft, 120 * scale, Theme.ControlHeightSmall * scale, Theme.SpaceL, -48), "0", InputContentType.DecimalNumber, touch ? Theme.TextSubtitle : Theme.TextBody);
         UiKit.Label(panel, "Unit", "m", Placement.At(Anchors.TopLeft, 30, Theme.ControlHeightSmall * scale, Theme.SpaceL + (120 * scale) + Theme.SpaceS, -48), Theme.TextBody, Alignment.MiddleLeft, _text);

@@ -4,7 +4,6 @@ using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Mobile;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Platform;
-using Orbiscape.Engine.Timing;
 using Orbiscape.Engine.Ui;
 using static Orbiscape.App.Tests.Viewer.ViewerTestScene;
 
@@ -34,7 +33,7 @@ public sealed class MobileInputTests : IDisposable
         Frame(Moved(0, _centre + new Vector2(dx, dy)));
 
         Assert.Equal(new Vector2(-dx, dy * -1), MobileInput.DeltaPosition);
-        var k = Time.DeltaTime * _input.RotateSpeed;
+        var k = _input.RotateSpeed;
         AssertNear(new Vector2(dx * k, dy * k), Rotation());
         Assert.Equal(default, _input.GetPositionInput());
         Assert.Equal(0, _input.GetZoomInput().z);
@@ -52,7 +51,7 @@ public sealed class MobileInputTests : IDisposable
         Frame(starts.Select((p, i) => Moved(i, p + new Vector2(dx, dy))).ToArray());
 
         AssertNear(new Vector2(-dx, -dy), MobileInput.DeltaPosition);
-        var k = Time.DeltaTime * _input.PanSpeed;
+        var k = _input.PanSpeed;
         var pan = _input.GetPositionInput();
         AssertNear(new Vector2(-dx * k, -dy * k), new Vector2(pan.x, pan.y));
         Assert.Equal(0, pan.z);
@@ -61,17 +60,19 @@ public sealed class MobileInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(100, 120)]
-    [InlineData(200, 150)]
-    public void SpreadingOrPinchingTwoFingers_ZoomsByTheChangeOfTheirDistance(float from, float to)
+    [InlineData(100, 120, 1 / 60f)]
+    [InlineData(200, 150, 1 / 60f)]
+    [InlineData(100, 120, 0.25f)]
+    public void SpreadingOrPinchingTwoFingers_ZoomsByTheChangeOfTheirDistance_HoweverSlowTheFrames(float from, float to, float frameTime)
     {
+        _app.Host.FrameTime = frameTime;
         var orbit = InputManager.Instance.CurrentCameraMovement!;
         var before = Vector3.Distance(orbit.Transform.Position, Vector3.Zero);
         Down(_centre - new Vector2(from / 2, 0), _centre + new Vector2(from / 2, 0));
         Frame(Moved(0, _centre - new Vector2(to / 2, 0)), Moved(1, _centre + new Vector2(to / 2, 0)));
 
         Assert.Equal(to - from, MobileInput.DeltaZoom, 3);
-        Assert.Equal((to - from) * _input.ZoomSpeed * Time.DeltaTime, _input.GetZoomInput().z, 4);
+        Assert.Equal((to - from) * _input.ZoomSpeed, _input.GetZoomInput().z, 4);
         Assert.Equal(Vector2.Zero, MobileInput.DeltaPosition);
 
         // The router may have read this frame's inputs before the fingers were read: one more frame to apply them.

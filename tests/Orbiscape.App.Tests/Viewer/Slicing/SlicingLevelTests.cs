@@ -136,11 +136,11 @@ public sealed class SlicingLevelTests : IDisposable
 
         Slider.SetSliderValue(float.IsPositiveInfinity(sliderValue) ? Slider.MaxHeight : sliderValue);
 
-        Assert.Equal((sofaShown, bedShown), (sofa.ActiveSelf, bed.ActiveSelf));
+        Assert.Equal((sofaShown, bedShown), (batch.IsElementShown(sofa), batch.IsElementShown(bed)));
         Assert.Equal((sofaShown, bedShown), (Levels.IsHiddenByLevel(sofa) == false, Levels.IsHiddenByLevel(bed) == false));
         Assert.Equal(sofaShown ? 255 : 0, batch.StateTexture!.Pixels[batch.PiecesOf(sofa)[0] * 4]);
         Assert.Equal(bedShown ? 255 : 0, batch.StateTexture.Pixels[batch.PiecesOf(bed)[0] * 4]);
-        Assert.True(root.Find("Upper wall")!.ActiveSelf, "a cut element is cut, not hidden");
+        Assert.True(batch.IsElementShown(root.Find("Upper wall")!), "a cut element is cut, not hidden");
     }
 
     [Fact]
