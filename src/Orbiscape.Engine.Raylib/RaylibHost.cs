@@ -190,14 +190,17 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         // Read the devices, then wait out the rest of the frame (nothing shown: the picture stays on screen).
         var quiet = _sleepWhenIdle && !Backend.RedrewThisFrame && !resized && !_inputThisFrame && Script is null;
-        var secondsUntilNeeded = FramePacing.TakeSecondsUntilNeeded();
+        var secondsUntilNeeded = FramePacing.TakeSecondsUntilNeeded(out var workWaits);
         RaylibApi.PollInputEvents();
         var rest = (1.0 / _targetFrameRate) - _frameClock.Elapsed.TotalSeconds;
+        // Sliced work (a model being prepared) with nothing new to show need not wait out the frame: that
+        // left the main thread idle for half of every frame while a model opened.
+        var slicedWorkWaits = workWaits && !Backend.RedrewThisFrame && Script is null;
         if (quiet && secondsUntilNeeded > rest)
         {
             SleepUntilInput(Math.Min(secondsUntilNeeded, LongestQuietWait));
         }
-        else if (rest > 0)
+        else if (rest > 0 && !slicedWorkWaits)
         {
             RaylibApi.WaitTime(rest);
         }

@@ -27,8 +27,9 @@ internal sealed partial class PhysicsWorld
     private static readonly Vector3 NeighbourhoodKeepReach = NeighbourhoodReach * 1.5f;
 
     /// <summary>
-    /// While an element this close to a body is still being prepared the simulation holds still; farther
-    /// ones (ahead of a walker, coming in as it moves on) join without stopping it.
+    /// While an element this close to a body (or below it, down to the neighbourhood's depth) is still being
+    /// prepared the simulation holds still; farther ones (ahead of a walker, coming in as it moves on) join
+    /// without stopping it.
     /// </summary>
     private const float HoldReach = 3f;
 
@@ -263,7 +264,8 @@ internal sealed partial class PhysicsWorld
         foreach (RigidBody body in _bodies)
         {
             Vector3 centre = body.Body?.Position ?? body.Transform.Position;
-            _scene.OverlapBox(centre - new Vector3(HoldReach), centre + new Vector3(HoldReach), _overlaps);
+            // Below as far as the neighbourhood reaches: a falling body must find the ground it falls to.
+            _scene.OverlapBox(centre - new Vector3(HoldReach, NeighbourhoodReach.Y, HoldReach), centre + new Vector3(HoldReach), _overlaps);
             foreach (int id in _overlaps)
             {
                 if (_staticPending.Contains(id) || (_staticDirty.Contains(id) && _simulated.Contains(id)))

@@ -44,8 +44,21 @@ public static class TaskRunner
     /// Engine time of the earliest step due: now for a task waiting a frame, a condition or another task
     /// (checked every frame), its time for one waiting some seconds; infinity with nothing waiting.
     /// </summary>
-    internal static double NextStepTime()
+    internal static double NextStepTime() => NextStepTime(out _);
+
+    /// <param name="workWaits">Whether a task waits only for the next frame: work sliced over frames (such as preparing a model), not a wait for something.</param>
+    internal static double NextStepTime(out bool workWaits)
     {
+        workWaits = false;
+        foreach (var task in _frameTasks)
+        {
+            if (task.IsRunning && task.Waiting == TaskHandle.WaitKind.NextFrame)
+            {
+                workWaits = true;
+                return Time.NowPrecise;
+            }
+        }
+
         if (_endOfFrameTasks.Count > 0)
         {
             return Time.NowPrecise;

@@ -29,9 +29,13 @@ public static class FramePacing
     /// The host's question after a frame: seconds until a frame is next needed without input (0: at once),
     /// counting this frame's requests and the stepped tasks' waits; the requests are then forgotten.
     /// </summary>
-    public static double TakeSecondsUntilNeeded()
+    public static double TakeSecondsUntilNeeded() => TakeSecondsUntilNeeded(out _);
+
+    /// <param name="workWaits">Whether a stepped task has work sliced over frames waiting for the next one (it need not wait out the frame when nothing is shown).</param>
+    public static double TakeSecondsUntilNeeded(out bool workWaits)
     {
-        var wantedAt = _nextFrameWanted ? Time.NowPrecise : Math.Min(_frameWantedAt, TaskRunner.NextStepTime());
+        var taskTime = TaskRunner.NextStepTime(out workWaits);
+        var wantedAt = _nextFrameWanted ? Time.NowPrecise : Math.Min(_frameWantedAt, taskTime);
         _frameWantedAt = double.PositiveInfinity;
         _nextFrameWanted = false;
         return Math.Max(0, wantedAt - Time.NowPrecise);

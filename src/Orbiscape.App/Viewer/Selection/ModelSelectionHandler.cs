@@ -33,7 +33,7 @@ public sealed partial class ModelSelectionHandler : Simpleton<ModelSelectionHand
     /// <summary>The selected element changed (null: nothing is selected).</summary>
     public static event Action<InteractableObject?>? OnSelectedElementChanged;
 
-    /// <summary>The camera of the view under the pointer; null over the UI or outside every view.</summary>
+    /// <summary>The camera of the view under the pointer; null over the UI or outside every view. Picks use the view under the event's own position (a touch's too).</summary>
     public static Camera? CurrentCamera => CameraSplitter.GetCameraOverMouse();
 
     public bool HasSelectedObjects => _currentlySelectedObjects.Count > 0;
@@ -131,7 +131,7 @@ public sealed partial class ModelSelectionHandler : Simpleton<ModelSelectionHand
             return;
         }
 
-        ProcessSelectedSceneObject(CurrentCamera is { } camera && HitInWorldPositionSliced(camera, position, out var pick) ? pick : null);
+        ProcessSelectedSceneObject(CameraSplitter.GetCameraAt(position) is { } camera && HitInWorldPositionSliced(camera, position, out var pick) ? pick : null);
     }
 
     private void OnMouseMove(Vector2 position)
@@ -141,7 +141,7 @@ public sealed partial class ModelSelectionHandler : Simpleton<ModelSelectionHand
             return;
         }
 
-        SelectedSceneObject? pick = CurrentCamera is { } camera && HitInWorldPositionSliced(camera, position, out var found) ? found : null;
+        SelectedSceneObject? pick = CameraSplitter.GetCameraAt(position) is { } camera && HitInWorldPositionSliced(camera, position, out var found) ? found : null;
         if (_currentlyHighlightedObject is { } previous)
         {
             // The same element under the pointer keeps its mark: taking it off and on again would change

@@ -103,9 +103,11 @@ public static class CameraSplitter
     /// The camera whose view lies under the pointer; nothing outside the screen or over the UI. Later
     /// registrations win where rectangles overlap.
     /// </summary>
-    public static Camera? GetCameraOverMouse()
+    public static Camera? GetCameraOverMouse() => GetCameraAt(Input.MousePosition);
+
+    /// <summary>The camera whose view lies under a screen point (pixels from the bottom-left), as <see cref="GetCameraOverMouse"/>: a touch's, for instance.</summary>
+    public static Camera? GetCameraAt(Vector2 pointer)
     {
-        var pointer = Input.MousePosition;
         if (pointer.X < 0 || pointer.Y < 0 || pointer.X > Screen.Width || pointer.Y > Screen.Height || ViewerUiPointer.IsOverUi())
         {
             return null;

@@ -5,6 +5,7 @@ using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
+using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
 using static Orbiscape.App.Tests.Viewer.Selection.SelectionScene;
@@ -16,7 +17,7 @@ public sealed class PickingAndSelectionTests : IDisposable
 {
     private static readonly Vector2 _sky = new(800, 880);
 
-    private readonly AppHarness _app = new();
+    private AppHarness _app = new();
 
     public void Dispose() => _app.Dispose();
 
@@ -184,6 +185,25 @@ public sealed class PickingAndSelectionTests : IDisposable
             _app.Host.MovePointer(ScreenPointOf(camera, element));
             Assert.Same(element, Handler.CurrentlyHighlightedObject?.interactableObject.SceneObject);
         }
+    }
+
+    [Fact]
+    public void OnAPhone_ATapSelectsTheElementUnderTheFinger_WhereverTheMouseIs()
+    {
+        _app.Dispose();
+        _app = new AppHarness(RuntimePlatform.Android);
+        var element = Element(OpenWithModel(_app), 1);
+        var finger = ScreenPointOf(ViewerTestScene.Perspective, element);
+        InputSystem.SetPointer(new Vector2(-100, -100)); // no mouse over the window: the view is the finger's
+
+        InputSystem.SetTouches([new Touch(0, finger, Vector2.Zero, TouchPhase.Began)]);
+        _app.RunFrame();
+        InputSystem.SetTouches([new Touch(0, finger, Vector2.Zero, TouchPhase.Ended)]);
+        _app.RunFrame();
+        InputSystem.SetTouches([]);
+        _app.RunFrame();
+
+        Assert.Same(element, Handler.SelectedElement?.SceneObject);
     }
 
     [Fact]
