@@ -71,6 +71,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         var ui = ViewerUi();
         ViewsUi.AddTo(ui.Canvas);
         ElementSelection.AddTo(ui.Canvas);
+        MobileViewerMenu.AddTo(ui.Canvas);
         var leaving = new SceneObject("ExitManager");
         leaving.AddComponent<ExitManager>().ExitButton = ui.ExitButton;
     }

@@ -86,7 +86,7 @@ public sealed class MobileInputTests : IDisposable
     [InlineData(30, -40)]
     public void AFingerThatCameDownOnTheUi_TakesNoPart_InTurningOrZooming(float uiDx, float uiDy)
     {
-        var onUi = _app.Find("ViewerUi/ExitButton").GetComponent<RectTransform>()!.ScreenRect.Center;
+        var onUi = _app.Find("MobileViewerMenu/BackButton").GetComponent<RectTransform>()!.ScreenRect.Center;
         Down(onUi, _centre);
         Frame(Moved(0, onUi + new Vector2(uiDx, uiDy)), Moved(1, _centre + new Vector2(10, 0)));
 

@@ -1,0 +1,203 @@
+using Orbiscape.App.Core.Leaving;
+using Orbiscape.App.Projects;
+using Orbiscape.App.Viewer.Slicing;
+using Orbiscape.App.Viewer.Split;
+using Orbiscape.App.Viewer.Terrain;
+using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Ui;
+using static Orbiscape.App.Viewer.CameraManager;
+
+namespace Orbiscape.App.Viewer.Mobile;
+
+/// <summary>
+/// The viewer's menu on phones and tablets: back, and behind the menu button split screen, swapping the
+/// views' cameras, storeys, recentring, terrain and the instructions. Icons show what a button will do.
+/// </summary>
+public sealed class MobileUI : Component
+{
+    public Label? TitleText { get; set; }
+
+    public Button? ToggleMenu { get; set; }
+
+    public Image? CrossImage { get; set; }
+
+    public Image? PlusImage { get; set; }
+
+    public Button? BackButton { get; set; }
+
+    public Button? ToggleSplitscreen { get; set; }
+
+    public Image? ImageSingle { get; set; }
+
+    public Image? ImageDouble { get; set; }
+
+    /// <summary>The split button's words, matching its icon.</summary>
+    public Label? SplitscreenLabel { get; set; }
+
+    public Button? SwapButton { get; set; }
+
+    public Image? ImageSwap { get; set; }
+
+    public Image? ImagePerspective { get; set; }
+
+    public Image? ImageOrthographic { get; set; }
+
+    /// <summary>The swap button's words, matching its icon.</summary>
+    public Label? SwapLabel { get; set; }
+
+    public Button? SlicerButton { get; set; }
+
+    public Button? RecenterButton { get; set; }
+
+    public Button? TerrainButton { get; set; }
+
+    public Button? InstructionsButton { get; set; }
+
+    /// <summary>The scene object holding the menu's buttons.</summary>
+    public SceneObject? MenuParent { get; set; }
+
+    public bool MenuOpen { get; private set; }
+
+    private MobileInstructionsManager? _instructionsManager;
+
+    public void SetMenuOpen(bool open)
+    {
+        MenuOpen = open;
+        MenuParent?.SetActive(open);
+        CrossImage?.SceneObject.SetActive(open);
+        PlusImage?.SceneObject.SetActive(!open);
+    }
+
+    public void OnToggleMenu() => SetMenuOpen(!MenuOpen);
+
+    public void OnBack() => ExitManager.Instance.OnExitPressed();
+
+    public void OnToggleSplitscreen() =>
+        ApplySplitType(CameraSplitter.IsSplit ? CameraSplitter.SplitType.Single : CameraSplitter.SplitType.DoubleHorizontal);
+
+    /// <summary>The first view takes the second camera's kind, the second the first's.</summary>
+    public void OnSwap()
+    {
+        var manager = CameraManager.Instance;
+        var first = manager.GetCameraType(FirstCamera);
+        var second = manager.GetCameraType(SecondCamera);
+        if (first != CustomCameraType.None && second != CustomCameraType.None)
+        {
+            // The camera manager is the one listener of the switches' change; a menu is no switch.
+            manager.OnCameraTypeChanged(first, second);
+        }
+
+        UpdateSwapIcon();
+    }
+
+    public void OnSlicer()
+    {
+        SlicingSliderBehaviour.Instance.Toggle();
+        if (TerrainSliderBehaviour.HasInstance)
+        {
+            TerrainSliderBehaviour.Instance.Toggle(false);
+        }
+    }
+
+    public void OnRecenter() => ResetAllPoses();
+
+    public void OnTerrain()
+    {
+        if (SlicingSliderBehaviour.HasInstance)
+        {
+            SlicingSliderBehaviour.Instance.Toggle(false);
+        }
+
+        TerrainSliderBehaviour.Instance.Toggle();
+    }
+
+    public void OnInstructions()
+    {
+        if (SlicingSliderBehaviour.HasInstance)
+        {
+            SlicingSliderBehaviour.Instance.Toggle(false);
+        }
+
+        if (TerrainSliderBehaviour.HasInstance)
+        {
+            TerrainSliderBehaviour.Instance.Toggle(false);
+        }
+
+        _instructionsManager?.Toggle();
+        var hidden = _instructionsManager is not { IsActive: true };
+        TerrainButton?.SceneObject.SetActive(hidden && TerrainSliderBehaviour.HasInstance);
+        RecenterButton?.SceneObject.SetActive(hidden);
+    }
+
+    public void ApplySplitType(CameraSplitter.SplitType type)
+    {
+        CameraSplitter.ChangeSplitType(type);
+        var single = type == CameraSplitter.SplitType.Single;
+        ImageSingle?.SceneObject.SetActive(!single);
+        ImageDouble?.SceneObject.SetActive(single);
+        if (SplitscreenLabel is not null)
+        {
+            SplitscreenLabel.Text = single ? MobileMenuTexts.SplitScreen : MobileMenuTexts.SingleView;
+        }
+
+        UpdateSwapIcon();
+    }
+
+    public void UpdateSwapIcon()
+    {
+        var split = CameraSplitter.IsSplit;
+        var perspectiveFirst = CameraManager.Instance.GetCameraType(FirstCamera) == CustomCameraType.Perspective;
+        ImageSwap?.SceneObject.SetActive(split);
+        ImageOrthographic?.SceneObject.SetActive(!split && perspectiveFirst);
+        ImagePerspective?.SceneObject.SetActive(!split && !perspectiveFirst);
+        if (SwapLabel is not null)
+        {
+            SwapLabel.Text = split ? MobileMenuTexts.SwapViews : perspectiveFirst ? MobileMenuTexts.TopDownView : MobileMenuTexts.PerspectiveView;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ToggleMenu?.OnClick.AddListener(OnToggleMenu);
+        BackButton?.OnClick.AddListener(OnBack);
+        ToggleSplitscreen?.OnClick.AddListener(OnToggleSplitscreen);
+        SwapButton?.OnClick.AddListener(OnSwap);
+        SlicerButton?.OnClick.AddListener(OnSlicer);
+        RecenterButton?.OnClick.AddListener(OnRecenter);
+        TerrainButton?.OnClick.AddListener(OnTerrain);
+        InstructionsButton?.OnClick.AddListener(OnInstructions);
+        _instructionsManager = InstructionsButton?.SceneObject.GetComponent<MobileInstructionsManager>();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+
+        // A feature the viewer does not have keeps no button that would do nothing.
+        SlicerButton?.SceneObject.SetActive(SlicingSliderBehaviour.HasInstance);
+        TerrainButton?.SceneObject.SetActive(TerrainSliderBehaviour.HasInstance && _instructionsManager is not { IsActive: true });
+        RecenterButton?.SceneObject.SetActive(_instructionsManager is not { IsActive: true });
+        InstructionsButton?.SceneObject.SetActive(_instructionsManager is not null);
+
+        SetMenuOpen(false);
+        ApplySplitType(CameraSplitter.CurrentSplitType is CameraSplitter.SplitType.None ? CameraSplitter.SplitType.Single : CameraSplitter.CurrentSplitType);
+        if (TitleText is not null && ProjectLoadHelper.HasInstance && ProjectLoadHelper.Instance.LoadedProject is { name: { Length: > 0 } name })
+        {
+            TitleText.Text = name;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        ToggleMenu?.OnClick.RemoveListener(OnToggleMenu);
+        BackButton?.OnClick.RemoveListener(OnBack);
+        ToggleSplitscreen?.OnClick.RemoveListener(OnToggleSplitscreen);
+        SwapButton?.OnClick.RemoveListener(OnSwap);
+        SlicerButton?.OnClick.RemoveListener(OnSlicer);
+        RecenterButton?.OnClick.RemoveListener(OnRecenter);
+        TerrainButton?.OnClick.RemoveListener(OnTerrain);
+        InstructionsButton?.OnClick.RemoveListener(OnInstructions);
+        base.OnDestroy();
+    }
+}
