@@ -55,6 +55,7 @@ public static class AppStartup
         Application.OpenFailed -= Projects.DocumentStorage.OnOpenFailed;
         Application.OpenFailed += Projects.DocumentStorage.OnOpenFailed;
         APICaller.SessionRejected = AuthenticationManager.EndSession;
+        PlatformSpecificState.IsBuildingWithVr = static () => Viewer.VrReferences.IsBuildingWithVR;
         _ = ErrorHandling.Instance; // records the log from the start and shows the server layer's errors
         return problems;
     }

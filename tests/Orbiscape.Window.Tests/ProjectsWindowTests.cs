@@ -8,6 +8,9 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
 {
     private static readonly (int R, int G, int B) Navy = (31, 58, 95);
 
+    /// <summary>Script lines up to the company list of the demo user (three companies).</summary>
+    private const string SignInAsTheDemoUser = "frames 20\ntype demo@orbiscape.test\nkey Tab\ntype orbiscape-demo\nkey Return\nwait 4";
+
     [WindowFact]
     public void TheRootList_TheProjectPanel_AndTheModelPanel_AreDrawnOnTheDesktop()
     {
@@ -119,12 +122,7 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
         var script = Path.Combine(DesktopRun.ArtifactFolder, "branding.script");
         File.WriteAllText(script, $"""
             # Lumen Builders' cream, then Northgate's navy chosen over the same open screen
-            frames 20
-            type demo@orbiscape.test
-            key Tab
-            type orbiscape-demo
-            key Return
-            wait 4
+            {SignInAsTheDemoUser}
             click 800 383
             wait 4
             click 1525 35
@@ -175,12 +173,7 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
         var shot = DesktopRun.ArtifactPath($"projects-root-{width}x{height}.png");
         var script = Path.Combine(DesktopRun.ArtifactFolder, $"projects-root-{width}x{height}.script");
         File.WriteAllText(script, $"""
-            frames 20
-            type demo@orbiscape.test
-            key Tab
-            type orbiscape-demo
-            key Return
-            wait 4
+            {SignInAsTheDemoUser}
             click {northgateX} {northgateY}
             wait 4
             move {width - 10} {height - 10}

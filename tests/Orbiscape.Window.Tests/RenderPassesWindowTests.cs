@@ -30,7 +30,8 @@ public sealed class RenderPassesWindowTests(VirtualDisplay display)
         using var host = new HeadlessHost(Width, Height);
         host.Register(new RenderPassesSceneBuilder());
         host.LoadScene(RenderPassesSceneBuilder.Name);
-        var views = Camera.AllCameras;
+        // The views, without the monitor's camera (which draws into its texture).
+        var views = Camera.AllCameras.Where(static c => c.TargetTexture is null).ToList();
         Assert.Equal(2, views.Count);
         foreach (var view in views)
         {

@@ -27,8 +27,8 @@ internal static class SectionGlFrames
         for (var row = 0; row < rows.Length; row++)
         {
             rows[row].Set();
-            tower.OursFrame();
             tower.SavePicture($"section-{rows[row].Name}.png");
+            tower.OursFrame();
         }
 
         for (var round = 0; round < rounds; round++)

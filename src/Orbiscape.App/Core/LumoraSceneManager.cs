@@ -15,6 +15,8 @@ public static class LumoraSceneManager
 {
     private const string MobileSuffix = "_mobile";
 
+    private static readonly HashSet<string> _loading = [];
+
     private static readonly string[] _sceneNames =
     [
         "Authentication",
@@ -135,18 +137,37 @@ public static class LumoraSceneManager
             }
         }
 
+        // A scene still loading is not among the loaded ones yet: a second open in the same frame would load it twice.
+        if (!_loading.Add(name))
+        {
+            Log.Info("! scene already loading: " + name);
+            return;
+        }
+
         TaskManager.Instance.StartRoutine(LoadSceneAsyncTask(name, loadMode));
     }
 
     private static IEnumerator LoadSceneAsyncTask(string name, LoadSceneMode loadMode)
     {
-        var operation = SceneManager.LoadSceneAsync(name, loadMode);
-        yield return Wait.Until(() => operation.IsDone);
+        try
+        {
+            var operation = SceneManager.LoadSceneAsync(name, loadMode);
+            yield return Wait.Until(() => operation.IsDone);
+        }
+        finally
+        {
+            _loading.Remove(name);
+        }
     }
 
     private static IEnumerator RunAfterLoadSceneAsyncTask(Scenes scene, LoadSceneMode loadMode, Action<Scene> action)
     {
         var name = GetSceneName(scene);
+        if (_loading.Contains(name))
+        {
+            yield return Wait.Until(() => !_loading.Contains(name));
+        }
+
         if (IsSceneLoaded(scene))
         {
             action(SceneManager.GetSceneByName(name)!);
@@ -183,5 +204,9 @@ public static class LumoraSceneManager
         }
     }
 
-    private static void OnRuntimeResetting() => downloadedScenes.Clear();
+    private static void OnRuntimeResetting()
+    {
+        downloadedScenes.Clear();
+        _loading.Clear();
+    }
 }

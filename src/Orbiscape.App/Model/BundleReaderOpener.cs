@@ -31,7 +31,7 @@ internal sealed class BundleReaderOpener : ISceneBundleOpener
 
         public IEnumerator LoadScene(string path, Action<float> progress, Action<Scene?> done)
         {
-            var load = bundle.CreateSceneLoad(path, new BundleLoadOptions { Progress = progress });
+            var load = bundle.CreateSceneLoad(path, new BundleLoadOptions { Progress = progress, BuildUndrawn = true });
             yield return load.Routine();
             if (!load.Succeeded)
             {

@@ -255,11 +255,9 @@ public sealed class DownloadingScene : LumoraScene
             LumoraSceneManager.downloadedScenes.Add(scene);
 
             // Until the viewer's model loader has batched it, a big model would be drawn element by element
-            // (a second and more per frame on a software rasteriser); it appears once ready instead.
-            if (ModelLoader.FindModelRoot(scene) is not null)
-            {
-                scene.IsDrawn = false;
-            }
+            // (a second and more per frame on a software rasteriser); it appears once ready instead. It was
+            // read undrawn (its objects' arrival redrew the screen every frame); anything else shows now.
+            scene.IsDrawn = ModelLoader.FindModelRoot(scene) is null;
         }
 
         if (_modelsLoaded >= _modelsToLoad)

@@ -8,6 +8,12 @@ public sealed record BundleLoadOptions
 
     public BundleExtrasRegistry Extras { get; init; } = BundleExtrasRegistry.Shared;
 
+    /// <summary>
+    /// Whether the scene is left undrawn while it is built (<c>Scene.IsDrawn</c> false, for whoever opened
+    /// it to switch on): a hundred thousand objects coming into being then redraw nothing on screen.
+    /// </summary>
+    public bool BuildUndrawn { get; init; }
+
     /// <summary>Called on the main thread with the fraction done, from 0 to 1.</summary>
     public Action<float>? Progress { get; init; }
 }

@@ -116,6 +116,10 @@ public sealed class BundleSceneLoad
         try
         {
             Scene = SceneManager.CreateScene(SceneName, builder.CreateRoots);
+            if (_options.BuildUndrawn)
+            {
+                Scene.IsDrawn = false;
+            }
         }
         catch (Exception exception)
         {

@@ -11,7 +11,9 @@ namespace Orbiscape.Desktop.DevelopmentScenes;
 /// A development scene for the render passes, drawn batched as a model is: five columns behind a low
 /// wall, each outlined in one of the outline modes (left to right: all, visible, hidden, outline and
 /// silhouette, silhouette only); a room of closed walls cut at <see cref="CutHeight"/>, capped and
-/// outlined on the cut, with an open panel (one face, not capped) through the cut; the same scene in a
+/// outlined on the cut, with an open panel (one face, not capped) through the cut; a monitor showing
+/// what a top-down camera draws into its target texture; a sign whose material culls back faces (seen
+/// from the front in the left view, from behind, so not at all, in the right); the same scene in a
 /// second view on the right.
 /// </summary>
 public sealed class RenderPassesSceneBuilder : ISceneBuilder
@@ -58,6 +60,12 @@ public sealed class RenderPassesSceneBuilder : ISceneBuilder
             LumoraOutline.AddTo(outlined[mode], (LumoraOutline.Mode)mode, OutlineColor, 4f);
         }
 
+        BuildMonitor(standard);
+        var sign = Place("One-sided sign", OpenPanel(2.4f, 1.2f), Plain(standard, "One-sided", new Color(0.95f, 0.85f, 0.2f)), new Vector3(-3.5f, 5.2f, 2f), new SceneObject("Signs"));
+        sign.GetComponent<MeshRenderer>()!.Material!.Cull = CullMode.Back;
+        // Its front turned to the left view; the right view looks at its back.
+        sign.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.19f);
+
         var main = AddCamera("Left view", new Rect(0, 0, 0.5f, 1));
         main.SceneObject.Tag = "MainCamera";
         main.Transform.Position = new Vector3(0, 7f, -15);
@@ -69,6 +77,24 @@ public sealed class RenderPassesSceneBuilder : ISceneBuilder
         {
             view.SceneObject.AddComponent<SliceOutlineEffect>().color = SectionOutlineColor;
         }
+    }
+
+    /// <summary>A camera above the room draws into a texture, shown on a board left of the columns (drawn before the views).</summary>
+    private static void BuildMonitor(Shader standard)
+    {
+        var picture = new RenderTexture(256, 256) { Name = "Monitor picture" };
+        var topDown = new SceneObject("Monitor camera").AddComponent<Camera>();
+        topDown.Depth = -1;
+        topDown.TargetTexture = picture;
+        topDown.ClearFlags = CameraClearFlags.SolidColor;
+        topDown.BackgroundColor = new Color(0.1f, 0.12f, 0.16f);
+        topDown.Transform.Position = new Vector3(0, 14, 9);
+        topDown.Transform.LookAt(new Vector3(0, 0, 9.01f));
+        var screen = new Material(standard) { Name = "Monitor screen" };
+        screen.SetTexture("_MainTex", picture);
+        screen.SetFloat("_Smoothness", 0f);
+        var board = Place("Monitor", OpenPanel(2.4f, 2.4f), screen, new Vector3(3.5f, 5.4f, 2f), new SceneObject("Monitors"));
+        board.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f);
     }
 
     private static void BuildCutStorey(Material walls, SceneObject model)
@@ -90,6 +116,7 @@ public sealed class RenderPassesSceneBuilder : ISceneBuilder
             Name = "Open panel",
             Vertices = [new(-width / 2, -height / 2, 0), new(width / 2, -height / 2, 0), new(width / 2, height / 2, 0), new(-width / 2, height / 2, 0)],
             Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)],
             Indices = [0, 3, 2, 0, 2, 1],
         };
         mesh.RecalculateBounds();

@@ -149,14 +149,16 @@ public sealed partial class RaylibGraphicsBackend
 
         foreach (var name in material.RenderTextureNames)
         {
-            if (material.GetRenderTexture(name) is not { } picture || program.Location(name) < 0)
+            var sampler = SamplerName(program, name);
+            if (material.GetRenderTexture(name) is not { } picture || program.Location(sampler) < 0)
             {
                 continue;
             }
 
+            // A camera's picture as a material's main texture (a monitor) takes the place of unit 0's.
             Rlgl.ActiveTextureSlot(unit);
             Rlgl.EnableTexture(TargetFor(picture).ColorTexture);
-            program.SetInt(name, unit);
+            program.SetInt(sampler, unit);
             unit++;
         }
 

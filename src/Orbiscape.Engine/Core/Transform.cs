@@ -263,7 +263,7 @@ public class Transform
 
     private void MarkDirty()
     {
-        Rendering.RenderState.MarkChanged();
+        Rendering.RenderState.MarkChanged(SceneObject.Scene);
         Version++;
         _dirty = true;
         if (_children.Count == 0)

@@ -227,7 +227,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>After anything changed, every collider is due for a look again.</summary>
     private void NoteChanges()
     {
-        int changes = RenderState.ChangeCount;
+        int changes = RenderState.WorldChangeCount;
         if (changes != _syncedChangeCount)
         {
             _syncedChangeCount = changes;

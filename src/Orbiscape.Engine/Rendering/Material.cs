@@ -44,31 +44,8 @@ public sealed class Material
         _shader = source._shader;
         Name = source.Name;
         RenderQueue = source.RenderQueue;
-        foreach (var (k, v) in source._floats)
-        {
-            _floats[k] = v;
-        }
-
-        foreach (var (k, v) in source._colors)
-        {
-            _colors[k] = v;
-        }
-
-        foreach (var (k, v) in source._vectors)
-        {
-            _vectors[k] = v;
-        }
-
-        foreach (var (k, v) in source._textures)
-        {
-            _textures[k] = v;
-        }
-
-        foreach (var (k, v) in source._renderTextures)
-        {
-            _renderTextures[k] = v;
-        }
-
+        CopyNamedValues(source);
+        Copy(source._renderTextures, _renderTextures);
         foreach (var (k, v) in source._floatArrays)
         {
             _floatArrays[k] = (float[])v.Clone();
@@ -96,25 +73,7 @@ public sealed class Material
     {
         ArgumentNullException.ThrowIfNull(source);
         RenderQueue = source.RenderQueue;
-        foreach (var (k, v) in source._floats)
-        {
-            _floats[k] = v;
-        }
-
-        foreach (var (k, v) in source._colors)
-        {
-            _colors[k] = v;
-        }
-
-        foreach (var (k, v) in source._vectors)
-        {
-            _vectors[k] = v;
-        }
-
-        foreach (var (k, v) in source._textures)
-        {
-            _textures[k] = v;
-        }
+        CopyNamedValues(source);
 
         foreach (var keyword in source._keywords)
         {
@@ -313,6 +272,22 @@ public sealed class Material
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     public override string ToString() => $"{Name} ({_shader.Name})";
+
+    private static void Copy<T>(Dictionary<string, T> from, Dictionary<string, T> into)
+    {
+        foreach (var (k, v) in from)
+        {
+            into[k] = v;
+        }
+    }
+
+    private void CopyNamedValues(Material source)
+    {
+        Copy(source._floats, _floats);
+        Copy(source._colors, _colors);
+        Copy(source._vectors, _vectors);
+        Copy(source._textures, _textures);
+    }
 
     private void SetState<T>(ref T field, T value)
     {

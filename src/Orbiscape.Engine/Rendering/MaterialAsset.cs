@@ -36,15 +36,18 @@ public static class MaterialAsset
         using var document = JsonDocument.Parse(json);
         var root = document.RootElement;
         var shaderName = root.GetProperty("shader").GetString() ?? throw new FormatException("\"shader\" is empty");
-        if (!Shader.RegisteredNames.Contains(shaderName) && root.TryGetProperty("vertex", out var vertex) && root.TryGetProperty("fragment", out var fragment))
+        Shader? shader;
+        if (root.TryGetProperty("vertex", out var vertex) && root.TryGetProperty("fragment", out var fragment))
         {
-            var vertexCode = Resources.LoadText(vertex.GetString()!) ?? throw new FormatException($"vertex stage '{vertex.GetString()}' not found");
-            var fragmentCode = Resources.LoadText(fragment.GetString()!) ?? throw new FormatException($"fragment stage '{fragment.GetString()}' not found");
             var defines = root.TryGetProperty("defines", out var list) ? list.EnumerateArray().Select(static d => d.GetString()!).ToArray() : [];
-            Shader.Register(shaderName, new ShaderSource(vertexCode, fragmentCode, defines));
+            shader = FindOrRegisterShader(shaderName, vertex.GetString(), fragment.GetString()!, defines);
+        }
+        else
+        {
+            shader = Shader.Find(shaderName);
         }
 
-        if (Shader.Find(shaderName) is not { } shader)
+        if (shader is null)
         {
             return null;
         }
@@ -111,6 +114,28 @@ public static class MaterialAsset
         }
 
         return material;
+    }
+
+    /// <summary>
+    /// The shader of that name, registered first from GLSL resources when it is not yet (a null vertex
+    /// resource takes the full-screen vertex stage of composites); null, with an error logged, when a stage is missing.
+    /// </summary>
+    public static Shader? FindOrRegisterShader(string name, string? vertexResource, string fragmentResource, IReadOnlyList<string>? defines = null)
+    {
+        if (Shader.RegisteredNames.Contains(name))
+        {
+            return Shader.Find(name);
+        }
+
+        var vertex = vertexResource is null ? BuiltInShaders.FullScreenVertexSource : Resources.LoadText(vertexResource);
+        var fragment = Resources.LoadText(fragmentResource);
+        if (vertex is null || fragment is null)
+        {
+            Log.Error($"Shader '{name}' is missing from the built-in resources");
+            return null;
+        }
+
+        return Shader.Register(name, new ShaderSource(vertex, fragment, defines ?? []));
     }
 
     private static StencilOperation Operation(JsonElement stencil, string name) =>

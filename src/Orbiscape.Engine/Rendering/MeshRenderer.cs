@@ -59,7 +59,7 @@ public sealed class MeshRenderer : Component
                 RemoveFrom(_drawnBySceneEnabled, ref _drawnBySceneIndex);
             }
 
-            RenderState.MarkChanged();
+            RenderState.MarkChanged(SceneObject.Scene);
         }
     }
 
@@ -149,7 +149,7 @@ public sealed class MeshRenderer : Component
             _extraPassesAloneEnabled.Add(this);
         }
 
-        RenderState.MarkChanged();
+        RenderState.MarkChanged(SceneObject.Scene);
     }
 
     protected internal override void OnDisable()
@@ -160,7 +160,7 @@ public sealed class MeshRenderer : Component
         Index = index;
         RemoveFrom(_drawnBySceneEnabled, ref _drawnBySceneIndex);
         _extraPassesAloneEnabled.Remove(this);
-        RenderState.MarkChanged();
+        RenderState.MarkChanged(SceneObject.Scene);
     }
 
     internal static void ResetAll()

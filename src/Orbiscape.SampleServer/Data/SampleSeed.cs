@@ -72,9 +72,10 @@ internal sealed class SampleSeed
         var rootIndex = 0;
         foreach (var name in SeedCatalog.NorthgateProjects)
         {
-            var description = name == "Harbour View Offices"
+            var profile = name == "Harbour View Offices" ? null : ProfileOf(name);
+            var description = profile is null
                 ? "Seven-storey office campus on the harbour front for Harbour Estates Ltd in Portsmouth: two wings around a public quay, 12,400 m² gross floor area."
-                : Describe(name);
+                : Describe(profile);
             var project = AddProject(northgate, null, name, description, rootIndex++);
             if (name == "Harbour View Offices")
             {
@@ -93,7 +94,7 @@ internal sealed class SampleSeed
             {
                 AddModels(project, _random.Next(4));
                 AddMembers(project, _random.Next(4), 0);
-                AddDetails(project, null, StandardDetails(name));
+                AddDetails(project, null, StandardDetails(name, profile!));
                 if (_random.Next(3) == 0)
                 {
                     AddDocument(project, null, "Project brief", "txt", "Scope and key dates", Encoding.UTF8.GetBytes(Brief(name)));
@@ -105,10 +106,11 @@ internal sealed class SampleSeed
         {
             foreach (var name in names)
             {
-                var project = AddProject(company, null, name, Describe(name), rootIndex++);
+                var profile = ProfileOf(name);
+                var project = AddProject(company, null, name, Describe(profile), rootIndex++);
                 AddModels(project, 1 + _random.Next(2));
                 AddMembers(project, 1 + _random.Next(2), 1);
-                AddDetails(project, null, StandardDetails(name));
+                AddDetails(project, null, StandardDetails(name, profile));
                 AddResource(project, SeedCatalog.Resources[_random.Next(SeedCatalog.Resources.Length)]);
             }
         }
@@ -281,21 +283,40 @@ internal sealed class SampleSeed
         return (IsoDate.Format(created), IsoDate.Format(updated));
     }
 
-    private string Describe(string name)
+    /// <summary>
+    /// What a seeded project is: its kind follows its name (a footbridge is no residential block), and its
+    /// description and details name the same client and place. The random draws stay in the order they
+    /// always had, so the rest of the sample data is as before.
+    /// </summary>
+    private sealed record Profile(string Type, string Client, string Place, int Storeys, int Area);
+
+    private Profile ProfileOf(string name)
     {
-        var type = SeedCatalog.BuildingTypes[_random.Next(SeedCatalog.BuildingTypes.Length)];
+        var drawnType = SeedCatalog.BuildingTypes[_random.Next(SeedCatalog.BuildingTypes.Length)];
         var client = SeedCatalog.Clients[_random.Next(SeedCatalog.Clients.Length)];
         var place = SeedCatalog.Places[_random.Next(SeedCatalog.Places.Length)];
-        return $"{type} for {client} in {place}: {2 + _random.Next(9)} storeys, {(_random.Next(8, 160) * 100).ToString("N0", CultureInfo.InvariantCulture)} m² gross floor area.";
+        var storeys = 2 + _random.Next(9);
+        var area = _random.Next(8, 160) * 100;
+        var type = SeedCatalog.TypeFromName(name) ?? drawnType;
+        return new Profile(type, client, place, SeedCatalog.IsLowRise(type) ? 1 + (storeys % 2) : storeys, area);
     }
 
-    private List<(string, string)> StandardDetails(string name) =>
-    [
-        ("Client", SeedCatalog.Clients[_random.Next(SeedCatalog.Clients.Length)]),
-        ("Location", SeedCatalog.Places[_random.Next(SeedCatalog.Places.Length)]),
-        ("Stage", _random.Next(2) == 0 ? "Construction" : "Technical design"),
-        ("Project code", $"{name[..3].ToUpperInvariant()}-{_random.Next(100, 999)}"),
-    ];
+    private static string Describe(Profile profile) =>
+        $"{profile.Type} for {profile.Client} in {profile.Place}: {(profile.Storeys == 1 ? "1 storey" : $"{profile.Storeys} storeys")}, {profile.Area.ToString("N0", CultureInfo.InvariantCulture)} m² gross floor area.";
+
+    private List<(string, string)> StandardDetails(string name, Profile profile)
+    {
+        // Drawn as before, so later values keep theirs; the profile's own client and place are shown.
+        _ = _random.Next(SeedCatalog.Clients.Length);
+        _ = _random.Next(SeedCatalog.Places.Length);
+        return
+        [
+            ("Client", profile.Client),
+            ("Location", profile.Place),
+            ("Stage", _random.Next(2) == 0 ? "Construction" : "Technical design"),
+            ("Project code", $"{name[..3].ToUpperInvariant()}-{_random.Next(100, 999)}"),
+        ];
+    }
 
     private static string Brief(string name) =>
         $"""

@@ -35,6 +35,34 @@ internal static class SeedCatalog
         "Office building", "Mixed-use scheme", "Residential block", "Public building", "Refurbishment", "Extension",
     ];
 
+    // A project's kind from a word of its name; names without one take a drawn kind.
+    private static readonly (string Word, string Type)[] _typesByWord =
+    [
+        ("Footbridge", "Footbridge"), ("Bridge ", "Bridge"), ("Car Park", "Multi-storey car park"), ("Station", "Transport building"),
+        ("Depot", "Transport building"), ("School", "School"), ("Academy", "School"), ("Nursery", "Nursery"),
+        ("Medical", "Health building"), ("Clinic", "Health building"), ("Care Home", "Care home"),
+        ("Apartments", "Residential block"), ("Homes", "Housing"), ("Housing", "Housing"), ("Villas", "Housing"),
+        ("Townhouses", "Housing"), ("Lofts", "Residential conversion"), ("Residence", "Student residence"), ("Cottage", "Extension"),
+        ("Offices", "Office building"), ("Tower", "Office tower"), ("Business Park", "Business park"), ("Science Park", "Business park"),
+        ("Retail", "Retail park"), ("Market", "Market hall"), ("Café", "Café"), ("Hotel", "Hotel"), ("Library", "Library"),
+        ("Sports", "Sports building"), ("Leisure", "Sports building"), ("Chapel", "Restoration"), ("Restoration", "Restoration"),
+        ("Renovation", "Refurbishment"), ("Warehouse", "Warehouse"), ("Logistics", "Warehouse"), ("Data Centre", "Data centre"),
+        ("Works", "Utility building"), ("Pumping", "Utility building"), ("Marina", "Office building"), ("Boathouse", "Boathouse"),
+        ("Pavilion", "Pavilion"), ("Conservatory", "Glasshouse"), ("Barns", "Farm conversion"), ("Studios", "Studios"),
+        ("Community Centre", "Community building"), ("Visitor Centre", "Visitor centre"), ("Observatory", "Observatory"),
+        ("Police", "Public building"), ("Fire Station", "Public building"),
+    ];
+
+    private static readonly HashSet<string> _lowRise =
+        ["Footbridge", "Bridge", "Pavilion", "Café", "Boathouse", "Glasshouse", "Farm conversion", "Nursery", "Observatory", "Extension"];
+
+    /// <summary>The kind a project's name says it is, or null when the name does not say.</summary>
+    public static string? TypeFromName(string name) =>
+        _typesByWord.FirstOrDefault(t => name.Contains(t.Word, StringComparison.Ordinal)).Type;
+
+    /// <summary>Kinds of one or two storeys at most.</summary>
+    public static bool IsLowRise(string type) => _lowRise.Contains(type);
+
     public static readonly string[] Clients =
     [
         "Harbour Estates Ltd", "the City Council", "Westfield Housing Association", "Brightwater Trust",

@@ -4,6 +4,7 @@ using Orbiscape.App.Tests.Support;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Storage;
 using Orbiscape.Engine.Tasks;
 using Orbiscape.Engine.Timing;
 using static Orbiscape.App.Core.LumoraSceneManager;
@@ -33,6 +34,44 @@ public sealed class SceneFlowTests : IDisposable
         Application.Platform = platform;
 
         Assert.Equal(expected, GetSceneName(scene));
+    }
+
+    [Fact]
+    public void TwoAdditiveOpensInOneFrame_LoadTheSceneOnce()
+    {
+        OpenSceneAsync(Scenes.CompanySelection, LoadSceneMode.Additive);
+        OpenSceneAsync(Scenes.CompanySelection, LoadSceneMode.Additive);
+        _app.RunUntil(() => IsSceneLoaded(Scenes.CompanySelection), "the company list");
+        _app.RunFrames(3);
+
+        Assert.Single(SceneManager.LoadedScenes, s => s.Name == GetSceneName(Scenes.CompanySelection));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ObjectsForVrOrNonVrDesktops_FollowTheBuildsVrSettings(bool buildWithVr, bool kept)
+    {
+        var root = Resources.Root;
+        var folder = Directory.CreateTempSubdirectory("orbiscape-vr-").FullName;
+        try
+        {
+            Resources.Root = folder;
+            File.WriteAllText(Path.Combine(folder, "VrSettings.json"), $$"""{ "buildWithVR": {{(buildWithVr ? "true" : "false")}} }""");
+            Application.Platform = RuntimePlatform.LinuxPlayer;
+            var flat = new SceneObject("Flat screen only");
+            flat.SetActive(false); // as in a scene being built: the flags are set before it wakes
+            flat.AddComponent<PlatformSpecificState>().showInStandaloneWithVr = false;
+            flat.SetActive(true);
+            _app.RunFrames(2);
+
+            Assert.Equal(kept, !flat.IsDestroyed);
+        }
+        finally
+        {
+            Resources.Root = root;
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -92,12 +92,16 @@ public sealed class SecurePreferencesTests : IDisposable
     [Fact]
     public void AValueWrittenWithAnotherPassword_ReadsAsEmpty()
     {
-        SecurePreferences.SetString("password", "hunter2", "another password");
+        // Each write has its own random salt, so 64 writes are 64 different wrong keys.
+        var reads = Enumerable.Range(0, 64).Select(i =>
+        {
+            SecurePreferences.SetString("password", "hunter2", "another password");
+            return SecurePreferences.GetString("password", Password);
+        }).ToList();
 
-        var read = SecurePreferences.GetString("password", Password);
-
-        // DES padding catches a wrong key in all but about 1 in 256 cases; then the text is garbage.
-        Assert.NotEqual("hunter2", read);
+        // The padding check catches a wrong key in all but about 1 in 256 cases; then the text is garbage.
+        Assert.DoesNotContain("hunter2", reads);
+        Assert.True(reads.Count(r => r.Length == 0) >= 60, $"only {reads.Count(r => r.Length == 0)} of 64 read as empty");
     }
 
     [Fact]

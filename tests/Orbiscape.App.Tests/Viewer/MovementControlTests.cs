@@ -188,18 +188,24 @@ public sealed class MovementControlTests
     }
 
     [Fact]
-    public void VRControl_LeavesTheRigAlone()
+    public void VRControl_WithoutAHeadset_StepsOverTheLevelAndLooksRound_AtTheSameEyeHeight()
     {
         using var app = new AppHarness();
         var vr = new SceneObject("Rig").AddComponent<VRControl>();
+        vr.Transform.Position = new Vector3(0, 1.7f, 0);
+        vr.Transform.Rotation = Euler.ToQuaternion(30, 0, 0);
 
-        vr.UpdatePosition(new PositionInput(1, 1, 1, true));
-        vr.UpdateRotation(new RotationInput(5, 5));
-        vr.UpdateZoom(new ZoomInput(1));
+        vr.UpdatePosition(new PositionInput(0, 0, 1, false));
+        vr.UpdateZoom(new ZoomInput(0.1f));
         vr.UpdateUpDown(1);
+        AssertClose(new Vector3(0, 1.7f, vr.StepSpeed + vr.WheelStep * 0.1f), vr.Transform.Position);
 
-        Assert.Equal(Vector3.Zero, vr.Transform.Position);
-        Assert.Equal(Quaternion.Identity, vr.Transform.Rotation);
+        vr.UpdateRotation(new RotationInput(36, -100));
+        var angles = vr.Transform.EulerAngles;
+        Assert.Equal(90f, angles.Y, 2);
+        Assert.Equal(VRControl.MaxPitch, angles.X, 2);
+        Assert.Equal(0f, Euler.WrapSigned(angles.Z), 2);
+        Assert.Equal(1.7f, vr.Transform.Position.Y, 4);
     }
 
     private static OrbitControl OrbitRigAt(float pitch)

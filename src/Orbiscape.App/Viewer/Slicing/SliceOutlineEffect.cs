@@ -1,10 +1,8 @@
 using Orbiscape.App.Model.Batching;
 using Orbiscape.Engine.Core;
-using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Rendering.Passes;
-using Orbiscape.Engine.Storage;
 
 namespace Orbiscape.App.Viewer.Slicing;
 
@@ -205,7 +203,7 @@ public sealed class SliceOutlineEffect : Component
 
     private RenderTexture? CrossSection(Camera intermediate, RenderTexture src)
     {
-        crossSectionShader ??= FindOrRegister(CROSS_SECTION_SHADER_NAME, "Shaders/CrossSection.vert", "Shaders/CrossSection.frag");
+        crossSectionShader ??= MaterialAsset.FindOrRegisterShader(CROSS_SECTION_SHADER_NAME, "Shaders/CrossSection.vert", "Shaders/CrossSection.frag");
         if (crossSectionShader is null)
         {
             return null;
@@ -241,7 +239,7 @@ public sealed class SliceOutlineEffect : Component
 
     private Material? OutlineMaterialInUse()
     {
-        if (outlineMaterial is null && FindOrRegister(CLIP_OUTLINE_SHADER_NAME, null, "Shaders/ClipOutline.frag") is { } shader)
+        if (outlineMaterial is null && MaterialAsset.FindOrRegisterShader(CLIP_OUTLINE_SHADER_NAME, null, "Shaders/ClipOutline.frag") is { } shader)
         {
             outlineMaterial = new Material(shader) { Name = "Clip outline" };
         }
@@ -264,24 +262,6 @@ public sealed class SliceOutlineEffect : Component
         }
 
         temporaryRenderTextures.Clear();
-    }
-
-    private static Shader? FindOrRegister(string name, string? vertexResource, string fragmentResource)
-    {
-        if (Shader.RegisteredNames.Contains(name))
-        {
-            return Shader.Find(name);
-        }
-
-        var vertex = vertexResource is null ? BuiltInShaders.FullScreenVertexSource : Resources.LoadText(vertexResource);
-        var fragment = Resources.LoadText(fragmentResource);
-        if (vertex is null || fragment is null)
-        {
-            Log.Error($"Shader '{name}' is missing from the built-in resources");
-            return null;
-        }
-
-        return Shader.Register(name, new ShaderSource(vertex, fragment, []));
     }
 
     private sealed class OutlinePass(SliceOutlineEffect effect) : CompositePass("Section outline")

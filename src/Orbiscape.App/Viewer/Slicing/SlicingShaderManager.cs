@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Model;
@@ -5,6 +7,7 @@ using Orbiscape.App.Model.Batching;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Tasks;
 
 namespace Orbiscape.App.Viewer.Slicing;
 
@@ -23,6 +26,16 @@ public sealed class SlicingShaderManager : Simpleton<SlicingShaderManager>
     private readonly HashSet<Material> _slicedMaterials = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Material> _nonSlicedMaterials = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> _nonSliceableObjectIDs = [];
+    private TaskHandle? _assigning;
+
+    /// <summary>Up to this many uncut elements are sorted into levels at once; more are sorted over frames.</summary>
+    public int IdsAssignedAtOnce { get; set; } = 2048;
+
+    /// <summary>Main-thread time per frame that sorting many uncut elements into levels may take.</summary>
+    public double FrameBudgetMilliseconds { get; set; } = 6;
+
+    /// <summary>Whether uncut elements are still being sorted into levels over frames.</summary>
+    public bool IsAssigningLevels => _assigning is { IsRunning: true };
 
     /// <summary>The materials that receive the slicing height.</summary>
     public IReadOnlyCollection<Material> SlicedMaterials => _slicedMaterials;
@@ -163,7 +176,7 @@ public sealed class SlicingShaderManager : Simpleton<SlicingShaderManager>
 
         if (SlicingLevelBehaviour.Instance.ContainsLevels)
         {
-            SlicingLevelBehaviour.Instance.AddToCorrectLevels(_nonSliceableObjectIDs);
+            AssignUncutElements();
         }
     }
 
@@ -171,8 +184,39 @@ public sealed class SlicingShaderManager : Simpleton<SlicingShaderManager>
     {
         if (ModelLoader.Instance.Kiln is KilnBehaviourv2)
         {
-            SlicingLevelBehaviour.Instance.AddToCorrectLevels(_nonSliceableObjectIDs);
+            AssignUncutElements();
         }
+    }
+
+    // A small model's uncut elements are sorted into levels at once; a big model's (the tower's tens of
+    // thousands of furniture pieces) over frames of a few milliseconds, so opening it keeps frames coming.
+    private void AssignUncutElements()
+    {
+        StopTask(_assigning);
+        _assigning = null;
+        if (_nonSliceableObjectIDs.Count <= IdsAssignedAtOnce)
+        {
+            SlicingLevelBehaviour.Instance.AddToCorrectLevels(_nonSliceableObjectIDs);
+            return;
+        }
+
+        _assigning = StartTask(AssignUncutElementsInSteps());
+    }
+
+    private IEnumerator AssignUncutElementsInSteps()
+    {
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < _nonSliceableObjectIDs.Count; i++)
+        {
+            SlicingLevelBehaviour.Instance.AddToCorrectLevel(_nonSliceableObjectIDs[i]);
+            if (clock.Elapsed.TotalMilliseconds > FrameBudgetMilliseconds)
+            {
+                yield return Wait.NextFrame;
+                clock.Restart();
+            }
+        }
+
+        _assigning = null;
     }
 
     private void OnSlicerShaderUpdated(float height)

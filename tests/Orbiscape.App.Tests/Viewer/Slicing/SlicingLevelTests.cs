@@ -158,6 +158,23 @@ public sealed class SlicingLevelTests : IDisposable
     }
 
     [Fact]
+    public void ManyUncutElements_AreSortedIntoLevelsOverFrames()
+    {
+        ViewerTestScene.Open(_app, model: () => Build(levels: [Level(10, "Only")]));
+        var manager = SlicingShaderManager.Instance;
+        manager.IdsAssignedAtOnce = 0;
+        manager.FrameBudgetMilliseconds = 0;
+
+        Levels.AddSingleLevel(Level(1, "Low"));
+
+        Assert.True(manager.IsAssigningLevels);
+        _app.RunFrames(3);
+        Assert.False(manager.IsAssigningLevels);
+        Assert.Equal(["Sofa"], Levels.Levels[1].elementObjectReferences.Select(static o => o.Name));
+        Assert.Equal(["Bed"], Levels.Levels[0].elementObjectReferences.Select(static o => o.Name));
+    }
+
+    [Fact]
     public void AModelWithoutLevels_IsCutByHeightWithoutLabelsOrErrors()
     {
         ViewerTestScene.Open(_app, model: () => Build(withLevels: false));

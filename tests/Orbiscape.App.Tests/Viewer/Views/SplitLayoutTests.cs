@@ -140,6 +140,48 @@ public sealed class SplitLayoutTests
         Assert.Null(CameraSplitter.GetCameraOverMouse());
     }
 
+    [Fact]
+    public void ALineDragStep_StopsAtTheLimit_AndSaysHowFarTheLineMoved()
+    {
+        using var app = new AppHarness(width: 1000, height: 800);
+        Open(app);
+        CameraSplitter.ChangeSplitType(SplitType.DoubleHorizontal);
+        CameraSplitter.RecalculateCameraPositions(new CameraScaleEdit(SplitLineManager.LineType.Horizontal, 290));
+        Assert.Equal(0.79f, CameraSplitter.VerticalLineUnit, 4);
+
+        var moved = CameraSplitter.RecalculateCameraPositions(new CameraScaleEdit(SplitLineManager.LineType.Horizontal, 30));
+
+        Assert.Equal(10f, moved, 3);
+        Assert.Equal(0.8f, CameraSplitter.VerticalLineUnit, 4);
+        Assert.True(CameraSplitter.verticalLineClampedMax);
+        Assert.Equal(0.8f, Perspective.Rect.Width, 4);
+    }
+
+    [Fact]
+    public void DraggingTheDividerBar_MovesTheLineWithThePointer_HoldsItAtTheLimit_AndMovesAgainFromTheInnerSide()
+    {
+        using var app = new AppHarness();
+        Open(app);
+        CameraSplitter.ChangeSplitType(SplitType.DoubleHorizontal);
+        app.RunFrame();
+        var y = 300f;
+
+        app.Host.Drag(new Vector2(800, y), new Vector2(1040, y));
+        Assert.Equal(0.65f, CameraSplitter.VerticalLineUnit, 2);
+
+        // Far to the left: the line stops at 0.2; further left, with the pointer left of the bar, it stays.
+        app.Host.Drag(new Vector2(1040, y), new Vector2(100, y));
+        Assert.Equal(0.2f, CameraSplitter.VerticalLineUnit, 4);
+        Assert.True(CameraSplitter.verticalLineClampedMin);
+        app.Host.Drag(new Vector2(320, y), new Vector2(40, y));
+        Assert.Equal(0.2f, CameraSplitter.VerticalLineUnit, 4);
+
+        app.Host.Drag(new Vector2(320, y), new Vector2(480, y));
+        Assert.Equal(0.3f, CameraSplitter.VerticalLineUnit, 2);
+        Assert.False(CameraSplitter.verticalLineClampedMin);
+        Assert.Equal(0.3f, Orthographic.Rect.X, 2);
+    }
+
     private static float Round(float value) => MathF.Round(value, 3);
 
     private static void MoveLines(float v, float h)
