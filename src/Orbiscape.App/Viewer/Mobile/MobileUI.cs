@@ -93,35 +93,22 @@ public sealed class MobileUI : Component
     public void OnSlicer()
     {
         SlicingSliderBehaviour.Instance.Toggle();
-        if (TerrainSliderBehaviour.HasInstance)
-        {
-            TerrainSliderBehaviour.Instance.Toggle(false);
-        }
+        CloseTerrain();
     }
 
     public void OnRecenter() => ResetAllPoses();
 
     public void OnTerrain()
     {
-        if (SlicingSliderBehaviour.HasInstance)
-        {
-            SlicingSliderBehaviour.Instance.Toggle(false);
-        }
+        CloseSlicer();
 
         TerrainSliderBehaviour.Instance.Toggle();
     }
 
     public void OnInstructions()
     {
-        if (SlicingSliderBehaviour.HasInstance)
-        {
-            SlicingSliderBehaviour.Instance.Toggle(false);
-        }
-
-        if (TerrainSliderBehaviour.HasInstance)
-        {
-            TerrainSliderBehaviour.Instance.Toggle(false);
-        }
+        CloseSlicer();
+        CloseTerrain();
 
         _instructionsManager?.Toggle();
         var hidden = _instructionsManager is not { IsActive: true };
@@ -159,14 +146,11 @@ public sealed class MobileUI : Component
     protected override void Awake()
     {
         base.Awake();
-        ToggleMenu?.OnClick.AddListener(OnToggleMenu);
-        BackButton?.OnClick.AddListener(OnBack);
-        ToggleSplitscreen?.OnClick.AddListener(OnToggleSplitscreen);
-        SwapButton?.OnClick.AddListener(OnSwap);
-        SlicerButton?.OnClick.AddListener(OnSlicer);
-        RecenterButton?.OnClick.AddListener(OnRecenter);
-        TerrainButton?.OnClick.AddListener(OnTerrain);
-        InstructionsButton?.OnClick.AddListener(OnInstructions);
+        foreach (var (button, action) in Wiring())
+        {
+            button?.OnClick.AddListener(action);
+        }
+
         _instructionsManager = InstructionsButton?.SceneObject.GetComponent<MobileInstructionsManager>();
     }
 
@@ -190,14 +174,33 @@ public sealed class MobileUI : Component
 
     protected override void OnDestroy()
     {
-        ToggleMenu?.OnClick.RemoveListener(OnToggleMenu);
-        BackButton?.OnClick.RemoveListener(OnBack);
-        ToggleSplitscreen?.OnClick.RemoveListener(OnToggleSplitscreen);
-        SwapButton?.OnClick.RemoveListener(OnSwap);
-        SlicerButton?.OnClick.RemoveListener(OnSlicer);
-        RecenterButton?.OnClick.RemoveListener(OnRecenter);
-        TerrainButton?.OnClick.RemoveListener(OnTerrain);
-        InstructionsButton?.OnClick.RemoveListener(OnInstructions);
+        foreach (var (button, action) in Wiring())
+        {
+            button?.OnClick.RemoveListener(action);
+        }
+
         base.OnDestroy();
     }
+
+    private static void CloseSlicer()
+    {
+        if (SlicingSliderBehaviour.HasInstance)
+        {
+            SlicingSliderBehaviour.Instance.Toggle(false);
+        }
+    }
+
+    private static void CloseTerrain()
+    {
+        if (TerrainSliderBehaviour.HasInstance)
+        {
+            TerrainSliderBehaviour.Instance.Toggle(false);
+        }
+    }
+
+    private (Button? Button, Action Action)[] Wiring() =>
+    [
+        (ToggleMenu, OnToggleMenu), (BackButton, OnBack), (ToggleSplitscreen, OnToggleSplitscreen), (SwapButton, OnSwap),
+        (SlicerButton, OnSlicer), (RecenterButton, OnRecenter), (TerrainButton, OnTerrain), (InstructionsButton, OnInstructions),
+    ];
 }
