@@ -137,6 +137,10 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
         if (request.Result is RequestResult.ConnectionError or RequestResult.ProtocolError || request.Data is null)
         {
             Log.Error(request.Error.Length > 0 ? request.Error : $"The scene bundle download failed ({request.Result})");
+            if (APICaller.WasTokenRefused(request))
+            {
+                APICaller.SessionRejected?.Invoke(); // the token expired while the models came in
+            }
         }
         else if (loader.IsKnown(request.Data))
         {

@@ -20,6 +20,7 @@ public sealed partial class InputField : Selectable, IDragHandler, IBeginDragHan
     private int _caret;
     private int _anchor;
     private int _scrollStart;
+    private float _scrolledForWidth = -1;
     private float _blinkStart;
     private InputCaret? _caretGraphic;
 
@@ -203,6 +204,21 @@ public sealed partial class InputField : Selectable, IDragHandler, IBeginDragHan
         UpdateLabel();
     }
 
+    /// <summary>
+    /// A field filled and focused before its first layout scrolled for a width it did not have yet (a
+    /// remembered password showed its last letters' dots only): once laid out, it scrolls again.
+    /// </summary>
+    protected internal override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (TextComponent is { IsDestroyed: false } label && label.RectTransform.Rect.Width != _scrolledForWidth)
+        {
+            KeepCaretInView();
+            UpdateLabel();
+            RenderState.MarkChanged();
+        }
+    }
+
     protected internal override void OnDisable()
     {
         IsFocused = false;
@@ -278,6 +294,7 @@ public sealed partial class InputField : Selectable, IDragHandler, IBeginDragHan
         }
 
         var width = label.RectTransform.Rect.Width;
+        _scrolledForWidth = width;
         var display = DisplayText;
         _scrollStart = Math.Clamp(_scrollStart, 0, display.Length);
         if (_caret < _scrollStart)

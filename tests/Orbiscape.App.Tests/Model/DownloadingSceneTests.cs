@@ -121,6 +121,20 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
     }
 
     [Fact]
+    public void ABundleRefusedForAnExpiredToken_EndsTheSession()
+    {
+        var ended = 0;
+        APICaller.SessionRejected = () => ended++;
+        CommunicationManager.CurrentProjectConfiguration!.SetAuthToken("expired");
+        DownloadManager.AddLink(Link("expired"));
+
+        _app.Start(AppScene.Download);
+        _app.RunUntil(() => ended > 0, "the session to end");
+
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
     public void AnEmptyQueue_IsLogged_AndTheScreenStays()
     {
         _app.Start(AppScene.Download);
@@ -170,6 +184,12 @@ public sealed class DownloadingSceneTests : IAsyncLifetime
     {
         var name = context.Request.Path.Value!.Split('/')[^1];
         _requests.AddOrUpdate(context.Request.Path + context.Request.QueryString, 1, (_, n) => n + 1);
+        if (name == "expired")
+        {
+            context.Response.StatusCode = 401;
+            return;
+        }
+
         if (name == "missing" || _offline)
         {
             context.Response.StatusCode = 404;

@@ -177,6 +177,24 @@ public sealed class InputFieldTests
         Assert.Equal("abc", field.Text);
     }
 
+    [Fact]
+    public void AFieldFilledAndFocusedBeforeItsFirstLayout_ShowsTheWholeText()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        // In a column, as on the sign-in card: the field's width comes from the first layout pass.
+        var column = UiKit.Column(UiKit.Canvas(), "Card", Placement.Centered(400, 200));
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        var field = UiKit.InputField(column, "Field", Placement.Auto, "Password", InputContentType.Password).WithLayout(preferredHeight: 48);
+
+        field.SetTextWithoutNotify("orbiscape-site");
+        field.ActivateInputField();
+        host.RunFrames(2);
+
+        Assert.Equal(0, field.ScrollStart);
+        Assert.Equal(new string('•', 14), field.TextComponent!.Text);
+    }
+
     private static InputField MakeField(InputContentType type)
     {
         var canvas = UiKit.Canvas();
