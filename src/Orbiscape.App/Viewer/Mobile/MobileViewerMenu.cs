@@ -41,6 +41,14 @@ public static class MobileViewerMenu
             viewerCanvas.SceneObject.Find(replaced)?.SetActive(false);
         }
 
+        // The viewer's canvas counts in half phone points; its mode bar is drawn at phone points, so its chips
+        // become full touch targets.
+        if (viewerCanvas.SceneObject.Find("ModeBar") is { } modeBar)
+        {
+            var scale = viewerCanvas.ReferenceResolution.Y / _phoneReference.Y;
+            modeBar.Transform.LocalScale = new Vector3(scale, scale, 1);
+        }
+
         var brand = ColorSheetManager.CurrentColorStyleSheet?.primary ?? Theme.Primary;
         var canvas = UiKit.Canvas("MobileViewerMenu", sortOrder: 20, referenceResolution: _phoneReference);
         canvas.SceneObject.SetActive(false);

@@ -134,10 +134,12 @@ public sealed class MobileUITests : IDisposable
     }
 
     [Fact]
-    public void EveryButton_IsAtLeastAPhoneTouchTargetOnScreen()
+    public void EveryMenuAndModeButton_IsAtLeastAPhoneTouchTargetOnScreen()
     {
         _app.ClickWidget("MobileViewerMenu/MenuButton");
-        foreach (var button in _app.Find("MobileViewerMenu").GetComponentsInChildren<Orbiscape.Engine.Ui.Button>())
+        var buttons = _app.Find("MobileViewerMenu").GetComponentsInChildren<Orbiscape.Engine.Ui.Button>()
+            .Concat(_app.Find("ViewerUi/ModeBar").GetComponentsInChildren<Orbiscape.Engine.Ui.Button>());
+        foreach (var button in buttons)
         {
             var rect = button.GetComponent<Orbiscape.Engine.Ui.RectTransform>()!.ScreenRect;
             Assert.True(rect.Width >= MobileViewerMenu.MinTouchTarget && rect.Height >= MobileViewerMenu.MinTouchTarget, $"{button.SceneObject.Name} is {rect.Width} × {rect.Height}");

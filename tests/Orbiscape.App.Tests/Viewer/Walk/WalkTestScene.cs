@@ -68,13 +68,37 @@ internal static class WalkTestScene
             app.Host.HoldKey(key);
         }
 
-        app.Host.RunSeconds(seconds);
+        RunWalkingSeconds(app, seconds);
         foreach (var key in keys)
         {
             app.Host.ReleaseKey(key);
         }
 
-        app.Host.RunSeconds(0.5f);
+        RunWalkingSeconds(app, 0.5f);
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> of simulation have passed with the ground around the
+    /// walker ready. While elements joining the simulation are still prepared on workers the simulation
+    /// holds still, and a busy machine makes those frames many: counting them made walks come up short.
+    /// </summary>
+    public static void RunWalkingSeconds(AppHarness app, float seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var simulated = 0f;
+        while (simulated < seconds - 1e-4f)
+        {
+            var ready = Physics.IsStaticGeometryReady;
+            app.RunFrame();
+            if (ready)
+            {
+                simulated += app.Host.FrameTime;
+            }
+            else if (clock.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                throw new TimeoutException("The ground around the walker never became ready.");
+            }
+        }
     }
 
     public static Vector3 Eyes => Perspective.Transform.Position;
