@@ -19,6 +19,7 @@ internal static class InterleavedGlFrames
             ("FloorWithAppShader", () => tower.FloorFrame(shader: FloorShader.App)),
             ("...ReadingStates", () => tower.FloorFrame(shader: FloorShader.AppReadingStates)),
             ("Ours", tower.OursFrame),
+            ("OursWithoutEdges", () => WithoutEdges(tower)),
         ]);
     }
 
@@ -80,6 +81,20 @@ internal static class InterleavedGlFrames
         }
 
         return 0;
+    }
+
+    // The same frame with the feature edges turned off, as the user's toggle does.
+    private static uint WithoutEdges(WindowedTower tower)
+    {
+        Orbiscape.App.Model.Edges.FeatureEdgeDisplay.Shown = false;
+        try
+        {
+            return tower.OursFrame();
+        }
+        finally
+        {
+            Orbiscape.App.Model.Edges.FeatureEdgeDisplay.Shown = true;
+        }
     }
 
     private static double Median(List<double> values)

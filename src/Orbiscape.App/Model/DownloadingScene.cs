@@ -279,6 +279,8 @@ public sealed class DownloadingScene : LumoraScene
     {
         LumoraSceneManager.RunActionWhenSceneIsLoaded(LumoraSceneManager.Scenes.Viewer, LoadSceneMode.Additive, static viewer =>
         {
+            // The card goes at once: the screen itself closes on a later frame, under the viewer's UI.
+            SceneObject.FindFirstObjectByType<DownloadingScene>()?.SceneObject.Find("DownloadCanvas")?.SetActive(false);
             SceneManager.SetActiveScene(viewer);
             LumoraSceneManager.CloseSceneAsync(LumoraSceneManager.Scenes.Download);
         });

@@ -184,12 +184,15 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
 
     private static IEnumerator LoadFileRoutine(SceneBundleLoader loader, string path, Action<float>? progress, Action<Scene?> finish, Action<string>? error)
     {
-        var reading = Task.Run(() => File.ReadAllBytes(path));
+        // A .gltf file (with its buffers embedded or beside it) is read as one GLB, as a bundle comes.
+        var gltf = path.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase);
+        var reading = Task.Run(() => gltf ? Orbiscape.Bundles.Reading.SceneBundle.ReadFileAsGlb(path) : File.ReadAllBytes(path));
         yield return Wait.Until(() => reading.IsCompleted);
         if (!reading.IsCompletedSuccessfully)
         {
             finish(null);
-            error?.Invoke($"Could not read {System.IO.Path.GetFileName(path)}: {reading.Exception?.GetBaseException().Message}");
+            var why = reading.Exception?.GetBaseException().Message;
+            error?.Invoke(gltf ? why ?? "" : $"Could not read {System.IO.Path.GetFileName(path)}: {why}");
             yield break;
         }
 

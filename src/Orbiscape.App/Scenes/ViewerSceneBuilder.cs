@@ -67,6 +67,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         input.SetActive(true);
 
         new SceneObject("ModelOrientation").AddComponent<ModelOrientationBehaviour>();
+        new SceneObject("FeatureEdgeToggle").AddComponent<FeatureEdgeToggle>();
 
         var ui = ViewerUi();
         ViewsUi.AddTo(ui.Canvas);

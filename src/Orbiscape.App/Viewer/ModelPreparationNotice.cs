@@ -16,7 +16,9 @@ public sealed class ModelPreparationNotice : Component
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        var preparing = LumoraSceneManager.downloadedScenes.Exists(static scene => scene.IsLoaded && !scene.IsDrawn);
+        // Only while nothing is shown yet: over a model already drawn, the notice would hide what it says is coming.
+        var scenes = LumoraSceneManager.downloadedScenes;
+        var preparing = scenes.Exists(static scene => scene.IsLoaded && !scene.IsDrawn) && !scenes.Exists(static scene => scene.IsLoaded && scene.IsDrawn);
         if (Notice is { } notice && notice.ActiveSelf != preparing)
         {
             notice.SetActive(preparing);

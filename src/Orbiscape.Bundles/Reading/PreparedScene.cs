@@ -51,6 +51,8 @@ internal sealed record PreparedMesh(
     int[] Materials,
     Bounds Bounds);
 
+/// <param name="TextureTransform">The base texture's coordinates: scale (x, y) and offset (z, w), turned by <paramref name="TextureRotation"/> radians between them.</param>
+/// <param name="Emission">The emitted colour with its strength (black: none).</param>
 internal sealed record PreparedMaterial(
     string Name,
     Color BaseColor,
@@ -58,7 +60,10 @@ internal sealed record PreparedMaterial(
     float Smoothness,
     bool Translucent,
     int BaseColorTexture,
-    int NormalTexture);
+    int NormalTexture,
+    Vector4 TextureTransform = default,
+    float TextureRotation = 0,
+    Color Emission = default);
 
 /// <summary>A decoded picture: RGBA, rows from the top.</summary>
 internal sealed record PreparedTexture(string Name, int Width, int Height, byte[] Pixels, bool Repeat);

@@ -82,6 +82,27 @@ public sealed class SceneBundle
         return new SceneBundle(Parse(() => ModelRoot.Load(full, ReadSettings())), null);
     }
 
+    /// <summary>
+    /// The bytes of a .glb file as they are, or a .gltf file (buffers embedded or beside it, checked as
+    /// <see cref="OpenFile"/> checks them) written as one GLB, for callers that take bundles as bytes.
+    /// </summary>
+    public static byte[] ReadFileAsGlb(string path)
+    {
+        var bundle = OpenFile(path);
+        if (bundle._model is null)
+        {
+            throw new BundleException($"The bundle \"{path}\" cannot be read.");
+        }
+        try
+        {
+            return GlbContainer.HasMagic(File.ReadAllBytes(path)) ? File.ReadAllBytes(path) : bundle._model.WriteGLB().ToArray();
+        }
+        catch (Exception error) when (error is not BundleException)
+        {
+            throw new BundleException($"The bundle \"{Path.GetFileName(path)}\" cannot be read: {CleanMessage(error)}", error);
+        }
+    }
+
     /// <summary>Starts loading a scene as a stepped task; the first step (starting the worker) runs inside this call.</summary>
     public BundleSceneLoad LoadSceneAsync(string sceneName, BundleLoadOptions? options = null, object? owner = null)
     {

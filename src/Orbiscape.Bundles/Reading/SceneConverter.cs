@@ -474,9 +474,22 @@ internal sealed class SceneConverter
             smoothness = 1f - Factor(metallicRoughness, "RoughnessFactor", 1f);
         }
         var normalTexture = material.FindChannel("Normal")?.Texture is { } normal ? TextureIndex(normal) : -1;
+        var (transform, rotation) = (new Vector4(1, 1, 0, 0), 0f);
+        if (baseChannel?.TextureTransform is { } uvTransform)
+        {
+            (transform, rotation) = (new Vector4(uvTransform.Scale.X, uvTransform.Scale.Y, uvTransform.Offset.X, uvTransform.Offset.Y), uvTransform.Rotation);
+        }
+        var emission = Color.Black;
+        if (material.FindChannel("Emissive") is { } emissive)
+        {
+            var strength = Factor(emissive, "EmissiveStrength", 1f);
+            var factor = emissive.Color;
+            emission = new Color(factor.X * strength, factor.Y * strength, factor.Z * strength, 1);
+        }
         index = _preparedMaterials.Count;
         _preparedMaterials.Add(new PreparedMaterial(name, new Color(baseColor.X, baseColor.Y, baseColor.Z, baseColor.W),
-            Math.Clamp(metallic, 0f, 1f), Math.Clamp(smoothness, 0f, 1f), material.Alpha == AlphaMode.BLEND, baseTexture, normalTexture));
+            Math.Clamp(metallic, 0f, 1f), Math.Clamp(smoothness, 0f, 1f), material.Alpha == AlphaMode.BLEND, baseTexture, normalTexture,
+            transform, rotation, emission));
         _materials.Add(material.LogicalIndex, index);
         return index;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
@@ -182,6 +183,15 @@ internal sealed class SceneObjectBuilder
         if (source.BaseColorTexture >= 0)
         {
             material.SetTexture("_MainTex", _textures[source.BaseColorTexture]);
+        }
+        if (source.TextureTransform != default && source.TextureTransform != new Vector4(1, 1, 0, 0) || source.TextureRotation != 0)
+        {
+            material.SetVector("_MainTex_ST", source.TextureTransform);
+            material.SetFloat("_MainTexRotation", source.TextureRotation);
+        }
+        if (source.Emission.R > 0 || source.Emission.G > 0 || source.Emission.B > 0)
+        {
+            material.SetColor("_EmissionColor", source.Emission);
         }
         if (source.NormalTexture >= 0)
         {

@@ -11,6 +11,7 @@ namespace Orbiscape.Engine.Raylib.Graphics;
 internal static partial class Gl
 {
     public const int Triangles = 0x0004;
+    public const int Lines = 0x0001;
     public const int UnsignedInt = 0x1405;
     public const int DepthBufferBit = 0x00000100;
     public const int ColorBufferBit = 0x00004000;

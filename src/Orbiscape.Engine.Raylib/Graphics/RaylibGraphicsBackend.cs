@@ -177,7 +177,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         program.SetMatrix("matNormal", Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
         BindTextures(program, material, null);
         gpu.Bind();
-        Gl.DrawElements(Gl.Triangles, count, Gl.UnsignedInt, start * sizeof(int));
+        Gl.DrawElements(range.Lines ? Gl.Lines : Gl.Triangles, count, Gl.UnsignedInt, start * sizeof(int));
     }
 
     public void EndCamera(Camera camera)

@@ -27,6 +27,12 @@ public struct Bounds : IEquatable<Bounds>
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
+    /// <summary>One of the eight corners (bit 0: x, bit 1: y, bit 2: z; a set bit takes the maximum).</summary>
+    public readonly Vector3 Corner(int index) => new(
+        (index & 1) == 0 ? Min.X : Max.X,
+        (index & 2) == 0 ? Min.Y : Max.Y,
+        (index & 4) == 0 ? Min.Z : Max.Z);
+
     public void SetMinMax(Vector3 min, Vector3 max)
     {
         Center = (min + max) * 0.5f;

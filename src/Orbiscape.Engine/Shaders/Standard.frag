@@ -33,6 +33,7 @@ uniform vec3 _SunColor;
 uniform vec3 _AmbientSky;
 uniform vec3 _AmbientGround;
 uniform vec3 _CameraPosition;
+uniform vec4 _EmissionColor;     // linear, with its strength; unset: black
 
 #ifdef BATCHED
 flat in vec4 fragElementState;   // r visible, g highlighted, b selected
@@ -91,6 +92,7 @@ void main()
     float specular = falloff * mix(0.04, 0.5, clamp(_Metallic, 0.0, 1.0)) * _Smoothness;
     lit += _SunColor * specular;
 #endif
+    lit += _EmissionColor.rgb;
     lit = toDisplay(lit);
 #ifdef BATCHED
     // Hidden elements never get here: their vertices were put behind the far plane.

@@ -33,6 +33,8 @@ out vec3 fragHalfVector;         // between the sun and the eye, for the highlig
 out vec3 fragNormal;
 #ifdef USES_TEXCOORD
 out vec2 fragTexCoord;
+uniform vec4 _MainTex_ST = vec4(1.0, 1.0, 0.0, 0.0);  // texture transform: scale (xy), offset (zw)
+uniform float _MainTexRotation;                       // and the turn between them, in radians
 #endif
 #ifdef TILED
 uniform vec4 _Tiling;            // texture repeats across the surface (x, y)
@@ -68,7 +70,11 @@ void main()
 #if defined(TILED)
     fragTexCoord = vertexTexCoord * _Tiling.xy;
 #elif defined(USES_TEXCOORD)
-    fragTexCoord = vertexTexCoord;
+    // Scaled, turned, then shifted, as glTF's texture transform has it (identity unless a material has one).
+    vec2 scaled = vertexTexCoord * _MainTex_ST.xy;
+    float c = cos(_MainTexRotation);
+    float s = sin(_MainTexRotation);
+    fragTexCoord = vec2(c * scaled.x + s * scaled.y, c * scaled.y - s * scaled.x) + _MainTex_ST.zw;
 #endif
 #ifdef MAY_BUMP
     fragTangent = vec4(mat3(matModel) * vertexTangent.xyz, vertexTangent.w);

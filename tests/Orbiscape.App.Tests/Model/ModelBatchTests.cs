@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbiscape.App.Model.Batching;
+using Orbiscape.App.Model.Edges;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.Engine.Rendering;
 
@@ -8,6 +9,9 @@ namespace Orbiscape.App.Tests.Model;
 public sealed class ModelBatchTests : IDisposable
 {
     private readonly AppHarness _app = new();
+
+    // These are about the faces; the edges drawn over them have tests of their own.
+    public ModelBatchTests() => FeatureEdgeDisplay.Shown = false;
 
     public void Dispose() => _app.Dispose();
 

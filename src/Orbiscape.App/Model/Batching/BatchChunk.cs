@@ -21,6 +21,9 @@ public sealed class BatchChunk
 
     public Mesh Mesh { get; }
 
+    /// <summary>The feature edges of the chunk's triangles as lines (one sub-mesh), or none.</summary>
+    public Mesh? EdgeMesh { get; internal init; }
+
     /// <summary>The model's material; the chunk is drawn with a batched copy that follows its changes.</summary>
     public Material SourceMaterial { get; }
 

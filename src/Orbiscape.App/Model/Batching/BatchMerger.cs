@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using Orbiscape.App.Model.Edges;
 using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.App.Model.Batching;
@@ -35,7 +37,12 @@ internal sealed class MergedChunk
     public required Bounds Bounds { get; init; }
 
     public required int[] Pieces { get; init; }
+
+    /// <summary>The feature edges of the chunk's triangles: line ends and their pieces, pairs of indices.</summary>
+    public FeatureEdgeLines? Edges { get; init; }
 }
+
+internal sealed record FeatureEdgeLines(Vector3[] Positions, Vector2[] Uv2, int[] Indices);
 
 /// <summary>
 /// Merges sub-meshes into chunks per material × layer × tile, storey by storey from the bottom: a chunk
@@ -50,6 +57,8 @@ internal static class BatchMerger
 
     public static List<MergedChunk> Merge(IReadOnlyList<BatchPart> parts, IReadOnlyList<(bool Uv, bool Tangents)> materialNeeds)
     {
+        // Each distinct mesh's edges are found once, here on the worker, however many elements share it.
+        var edgesOfMesh = new ConcurrentDictionary<(Mesh, int), int[]>();
         var groups = new Dictionary<(int Material, int Layer, int TileX, int TileZ, bool Whole), List<BatchPart>>();
         foreach (var part in parts)
         {
@@ -80,7 +89,7 @@ internal static class BatchMerger
             var plan = plans[i];
             var needs = materialNeeds[plan.Material];
             results[i] = Build(plan.Material, plan.Layer, plan.Parts[plan.Start].Place, plan.Parts[plan.End - 1].Place.Storey, plan.Whole, plan.Parts,
-                plan.Start, plan.End, plan.Vertices, plan.Indices, needs.Uv, needs.Tangents);
+                plan.Start, plan.End, plan.Vertices, plan.Indices, needs.Uv, needs.Tangents, edgesOfMesh);
         });
 
         return [.. results];
@@ -137,8 +146,9 @@ internal static class BatchMerger
         return count;
     }
 
-    private static MergedChunk Build(int material, int layer, BatchPlace place, int lastStorey, bool whole, List<BatchPart> parts, int start, int end, int vertexCount, int indexCount, bool withUv, bool withTangents)
+    private static MergedChunk Build(int material, int layer, BatchPlace place, int lastStorey, bool whole, List<BatchPart> parts, int start, int end, int vertexCount, int indexCount, bool withUv, bool withTangents, ConcurrentDictionary<(Mesh, int), int[]> edgesOfMesh)
     {
+        var edges = new EdgeBuilder();
         // Every entry of these is written below, so they need not be cleared first (hundreds of MB for a tower).
         var positions = GC.AllocateUninitializedArray<Vector3>(vertexCount);
         var normals = GC.AllocateUninitializedArray<Vector3>(vertexCount);
@@ -226,6 +236,9 @@ internal static class BatchMerger
 
                 CopyTriangles(sourceIndices, subMesh, indices, ref ix, mirrored, remap, 0);
             }
+
+            var pairs = edgesOfMesh.GetOrAdd((mesh, part.SubMesh), static key => FeatureEdges.Extract(key.Item1.Vertices, key.Item1.Indices, key.Item1.SubMeshes[key.Item2]));
+            edges.Add(pairs, sourceVertices, m, elementCoordinate);
         }
 
         return new MergedChunk
@@ -243,7 +256,36 @@ internal static class BatchMerger
             Indices = indices,
             Bounds = vertexCount == 0 ? default : Bounds.FromMinMax(min, max),
             Pieces = [.. pieces.Distinct()],
+            Edges = edges.Lines(),
         };
+    }
+
+    /// <summary>Line ends of one chunk's edges, each corner of a piece once.</summary>
+    private sealed class EdgeBuilder
+    {
+        private readonly List<Vector3> _positions = [];
+        private readonly List<Vector2> _uv2 = [];
+        private readonly List<int> _indices = [];
+        private readonly Dictionary<int, int> _ends = [];
+
+        public void Add(int[] pairs, Vector3[] vertices, in Matrix4x4 toRoot, Vector2 piece)
+        {
+            _ends.Clear();
+            foreach (var vertex in pairs)
+            {
+                if (!_ends.TryGetValue(vertex, out var end))
+                {
+                    end = _positions.Count;
+                    _ends[vertex] = end;
+                    _positions.Add(Vector3.Transform(vertices[vertex], toRoot));
+                    _uv2.Add(piece);
+                }
+
+                _indices.Add(end);
+            }
+        }
+
+        public FeatureEdgeLines? Lines() => _indices.Count == 0 ? null : new FeatureEdgeLines([.. _positions], [.. _uv2], [.. _indices]);
     }
 
     /// <summary>Copies a sub-mesh's triangles, through <paramref name="remap"/> when given, else shifted by <paramref name="offset"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbiscape.App.Model.Edges;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 
@@ -126,7 +127,12 @@ public sealed partial class ModelBatch
             }
             else
             {
-                DrawChunk(chunk, backend, statistics, matrix, IsWhollyBelowTheCut(chunk.SourceMaterial, bounds));
+                var uncut = IsWhollyBelowTheCut(chunk.SourceMaterial, bounds);
+                DrawChunk(chunk, backend, statistics, matrix, uncut);
+                if (FeatureEdgeDisplay.Shown)
+                {
+                    DrawEdges(chunk, camera, backend, statistics, matrix, uncut);
+                }
             }
         }
 
@@ -136,7 +142,12 @@ public sealed partial class ModelBatch
             _translucentInView.Sort((a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye)));
             foreach (var chunk in _translucentInView)
             {
-                DrawChunk(chunk, backend, statistics, matrix, IsWhollyBelowTheCut(chunk.SourceMaterial, chunk.WorldBounds));
+                var uncut = IsWhollyBelowTheCut(chunk.SourceMaterial, chunk.WorldBounds);
+                DrawChunk(chunk, backend, statistics, matrix, uncut);
+                if (FeatureEdgeDisplay.Shown)
+                {
+                    DrawEdges(chunk, camera, backend, statistics, matrix, uncut);
+                }
             }
         }
     }

@@ -149,10 +149,15 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             var mesh = new Mesh { Name = $"{SceneObject.Name} batch {chunks.Count}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents, ReleaseDataAfterUpload = true };
             mesh.Indices = data.Indices;
             mesh.Bounds = data.Bounds;
-            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces));
+            var edges = EdgeMeshOf(data, mesh.Name);
+            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces) { EdgeMesh = edges });
 
             // Uploaded chunk by chunk here, the take-over frame does not upload the whole model at once.
             (Runtime.Renderer as SceneRenderer)?.Prepare(mesh);
+            if (edges is not null)
+            {
+                (Runtime.Renderer as SceneRenderer)?.Prepare(edges);
+            }
             if (clock.Elapsed.TotalMilliseconds > frameBudgetMilliseconds)
             {
                 yield return Wait.NextFrame;

@@ -18,13 +18,11 @@ public static class ClipPlanes
 
     public static (float Near, float Far) Fit(Bounds bounds, Vector3 position, Vector3 forward, bool orthographic)
     {
-        var min = bounds.Min;
-        var max = bounds.Max;
         var farthest = 0f;
         var nearest = float.MaxValue;
         for (var i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var corner = bounds.Corner(i);
             var along = orthographic ? Vector3.Dot(corner - position, forward) : Vector3.Distance(corner, position);
             farthest = MathF.Max(farthest, along);
             nearest = MathF.Min(nearest, along);

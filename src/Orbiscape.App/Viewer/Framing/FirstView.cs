@@ -63,10 +63,9 @@ public static class FirstView
     private static Vector3[] Corners(Bounds bounds, Vector3 right, Vector3 up, Vector3 forward)
     {
         var result = new Vector3[8];
-        var e = bounds.Extents;
         for (var i = 0; i < 8; i++)
         {
-            var offset = new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+            var offset = bounds.Corner(i) - bounds.Center;
             result[i] = new Vector3(Vector3.Dot(offset, right), Vector3.Dot(offset, up), Vector3.Dot(offset, forward));
         }
 

@@ -69,6 +69,12 @@ public class DesktopInput : InputControl
 
     private static float UpDownAxis()
     {
+        // Ctrl + E shows or hides the feature edges (FeatureEdgeToggle): the camera does not rise with it.
+        if (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl))
+        {
+            return 0;
+        }
+
         if (!PageKeysTaken)
         {
             return Input.GetAxis("UpDown");

@@ -53,8 +53,7 @@ public sealed class FirstViewTests
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y, (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-            var p = camera.WorldToViewportPoint(corner);
+            var p = camera.WorldToViewportPoint(bounds.Corner(i));
             Assert.True(p.Z > camera.NearClipPlane, "a corner behind the near plane");
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
