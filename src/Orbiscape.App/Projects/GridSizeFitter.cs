@@ -7,8 +7,8 @@ using Orbiscape.Engine.Ui;
 namespace Orbiscape.App.Projects;
 
 /// <summary>
-/// Sizes a two-column tile grid (one column in a narrow window): tiles half the container wide less the gap, and room for one cell more
-/// than the items so the last row never touches the edge.
+/// Sizes a two-column tile grid (one column in a narrow window): tiles half the container wide less the gap,
+/// and a gap below the last row so it never touches the edge.
 /// </summary>
 public sealed class GridSizeFitter : Component
 {
@@ -66,7 +66,8 @@ public sealed class GridSizeFitter : Component
         _fittedItems = items;
         float tile = (rect.Rect.Width / columns) - _distanceBetweenTiles;
         float tileHeight = tile * TileHeightRatio;
-        int rows = (items + columns) / columns;
+        // As many rows as the tiles need: an empty row more pushed the pager a tile's height below the grid.
+        int rows = (items + columns - 1) / columns;
         float height = rows * (tileHeight + _distanceBetweenTiles);
         rect.SizeDelta = rect.SizeDelta with { Y = height };
         if (GetComponent<LayoutElement>() is { } element)

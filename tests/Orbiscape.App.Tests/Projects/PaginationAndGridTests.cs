@@ -59,11 +59,11 @@ public sealed class PaginationAndGridTests
     }
 
     [Theory]
-    [InlineData(1200, 4, 2, 3)]
+    [InlineData(1200, 4, 2, 2)]
     [InlineData(1200, 3, 2, 2)]
-    [InlineData(1200, 0, 2, 1)]
-    [InlineData(600, 2, 1, 3)]
-    public void TheGrid_HasSquareTilesAndRoomForOneMore_InOneColumnWhenNarrow(float width, int items, int columns, int rows)
+    [InlineData(1200, 0, 2, 0)]
+    [InlineData(600, 2, 1, 2)]
+    public void TheGrid_HasSquareTilesAndJustTheRowsItNeeds_InOneColumnWhenNarrow(float width, int items, int columns, int rows)
     {
         using var app = new AppHarness();
         Canvas canvas = UiKit.Canvas("Grid test");
