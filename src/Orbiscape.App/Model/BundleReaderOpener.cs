@@ -29,13 +29,16 @@ internal sealed class BundleReaderOpener : ISceneBundleOpener
     {
         public IReadOnlyList<string> ScenePaths => bundle.SceneNames;
 
+        public string? LastLoadError { get; private set; }
+
         public IEnumerator LoadScene(string path, Action<float> progress, Action<Scene?> done)
         {
             var load = bundle.CreateSceneLoad(path, new BundleLoadOptions { Progress = progress, BuildUndrawn = true });
             yield return load.Routine();
-            if (!load.Succeeded)
+            LastLoadError = load.Succeeded ? null : load.Error ?? "The bundle scene did not load";
+            if (LastLoadError is not null)
             {
-                Orbiscape.Engine.Logging.Log.Error(load.Error ?? "The bundle scene did not load");
+                Orbiscape.Engine.Logging.Log.Error(LastLoadError);
             }
 
             done(load.Succeeded ? load.Scene : null);

@@ -21,6 +21,9 @@ public interface IOpenedSceneBundle
     /// </summary>
     IEnumerator LoadScene(string path, Action<float> progress, Action<Scene?> done);
 
+    /// <summary>Why the last scene load failed (what the person is told), or null.</summary>
+    string? LastLoadError => null;
+
     /// <summary>Lets go of the bundle's data, keeping what was loaded from it.</summary>
     void Unload();
 }

@@ -103,7 +103,9 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
         done(finished ? loaded : null);
         if (loaded is null)
         {
-            error?.Invoke(FailedToLoadScene);
+            // The reader's own reason (a position that is not a number, an index out of range) is what
+            // the person needs, not only that it failed.
+            error?.Invoke(opened.LastLoadError is { } why ? FailedToLoadScene + ": " + why : FailedToLoadScene);
         }
 
         opened.Unload();

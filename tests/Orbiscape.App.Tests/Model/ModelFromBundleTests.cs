@@ -97,6 +97,19 @@ public sealed class ModelFromBundleTests : IDisposable
         Assert.Equal(["models"], _events);
     }
 
+    [Fact]
+    public void ABundleTheReaderRefuses_IsReportedWithTheReadersReason()
+    {
+        // A file from another tool whose positions include infinities (Debian's assimp-testmodels, which CI installs).
+        const string path = "/usr/share/assimp/models/glTF2/BoxWithInfinites-glTF-Binary/BoxWithInfinites.glb";
+        Assert.True(File.Exists(path), $"{path} is missing: install assimp-testmodels");
+
+        DownloadingScene.OpenLocalFiles([path]);
+        WaitForViewer(timeoutSeconds: 10);
+
+        Assert.Contains(UserMessages.Recent, m => m.Contains("BoxWithInfinites.glb", StringComparison.Ordinal) && m.Contains("not a finite number", StringComparison.Ordinal));
+    }
+
     private void WaitForViewer(double timeoutSeconds) =>
         _app.RunUntil(() => LumoraSceneManager.IsSceneLoaded(AppScene.Viewer) && !LumoraSceneManager.IsSceneLoaded(AppScene.Download) && _events.Contains("models"), "the viewer with its models", timeoutSeconds);
 
