@@ -44,27 +44,11 @@ public static class TaskRunner
     /// Engine time of the earliest step due: now for a task waiting a frame, a condition or another task
     /// (checked every frame), its time for one waiting some seconds; infinity with nothing waiting.
     /// </summary>
-    internal static double NextStepTime() => NextStepTime(out _);
-
     /// <param name="workWaits">Whether a task waits only for the next frame: work sliced over frames (such as preparing a model), not a wait for something.</param>
     internal static double NextStepTime(out bool workWaits)
     {
         workWaits = false;
-        foreach (var task in _frameTasks)
-        {
-            if (task.IsRunning && task.Waiting == TaskHandle.WaitKind.NextFrame)
-            {
-                workWaits = true;
-                return Time.NowPrecise;
-            }
-        }
-
-        if (_endOfFrameTasks.Count > 0)
-        {
-            return Time.NowPrecise;
-        }
-
-        var earliest = double.PositiveInfinity;
+        var earliest = _endOfFrameTasks.Count > 0 ? Time.NowPrecise : double.PositiveInfinity;
         foreach (var task in _frameTasks)
         {
             if (!task.IsRunning)
@@ -72,12 +56,13 @@ public static class TaskRunner
                 continue;
             }
 
-            if (task.Waiting != TaskHandle.WaitKind.Seconds)
+            if (task.Waiting == TaskHandle.WaitKind.NextFrame)
             {
+                workWaits = true;
                 return Time.NowPrecise;
             }
 
-            earliest = Math.Min(earliest, task.ResumeAt);
+            earliest = Math.Min(earliest, task.Waiting == TaskHandle.WaitKind.Seconds ? task.ResumeAt : Time.NowPrecise);
         }
 
         return earliest;
