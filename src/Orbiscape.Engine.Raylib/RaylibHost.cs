@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
     private readonly Stopwatch _sinceShown = Stopwatch.StartNew();
     private readonly int _targetFrameRate;
     private readonly bool _sleepWhenIdle;
+    private readonly double _redrawIntervalWhileWorking;
     private readonly StreamWriter? _frameLog;
     private readonly Stopwatch _sinceOpened = Stopwatch.StartNew();
     private long _framesRun;
@@ -74,6 +75,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         _input.TouchFromMouse = options.TouchFromMouse;
         _sleepWhenIdle = options.SleepWhenIdle;
+        _redrawIntervalWhileWorking = options.RedrawIntervalWhileWorking;
         if (options.FrameLogPath is { Length: > 0 } frameLog)
         {
             _frameLog = new StreamWriter(frameLog, append: false) { AutoFlush = false };
@@ -158,6 +160,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         _firstFrame = false;
 
         Backend.Setup2D();
+        RedrawPacing.IntervalWhileWorking = _redrawIntervalWhileWorking;
         Runtime.Frame(deltaTime);
 
         var focused = RaylibApi.IsWindowFocused();
@@ -195,7 +198,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         var rest = (1.0 / _targetFrameRate) - _frameClock.Elapsed.TotalSeconds;
         // Sliced work (a model being prepared) with nothing new to show need not wait out the frame: that
         // left the main thread idle for half of every frame while a model opened.
-        var slicedWorkWaits = workWaits && !Backend.RedrewThisFrame && Script is null;
+        var slicedWorkWaits = workWaits && !Backend.RedrewThisFrame;
         if (quiet && secondsUntilNeeded > rest)
         {
             SleepUntilInput(Math.Min(secondsUntilNeeded, LongestQuietWait));

@@ -80,6 +80,7 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         if (Kiln is KilnBehaviourv2 index)
         {
             yield return index.CollectObjectInformationInSteps(frameBudgetMilliseconds);
+            yield return index.IndexInSteps(frameBudgetMilliseconds);
         }
 
         yield return ExporterComponents.ResolveReferencesInSteps(root, frameBudgetMilliseconds);
@@ -98,12 +99,33 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             yield break;
         }
 
+        // On a big model the whole-model handlers of these events held one frame for 0.3 s together: each
+        // that takes longer than a slice is followed by a frame (a small model still loads in one).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         onModelContentReady?.Invoke(root);
+        if (SteppedWork.OutOfTime(clock, frameBudgetMilliseconds))
+        {
+            yield return Wait.NextFrame;
+        }
+
+        if (root.IsDestroyed)
+        {
+            yield break;
+        }
+
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
             var building = batch.StartTask(batch.BuildRoutine(levels!.Levels));
             StartTask(ShowWhenDone(root, building));
+            if (SteppedWork.OutOfTime(clock, frameBudgetMilliseconds))
+            {
+                yield return Wait.NextFrame;
+                if (root.IsDestroyed)
+                {
+                    yield break;
+                }
+            }
         }
         else
         {

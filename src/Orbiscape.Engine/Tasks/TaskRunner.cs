@@ -68,6 +68,23 @@ public static class TaskRunner
         return earliest;
     }
 
+    /// <summary>Whether a running task waits only for the next frame (work sliced over frames).</summary>
+    internal static bool SlicedWorkWaits
+    {
+        get
+        {
+            foreach (var task in _frameTasks)
+            {
+                if (task.IsRunning && task.Waiting == TaskHandle.WaitKind.NextFrame)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal static void Reset()
     {
         foreach (var task in _frameTasks.Concat(_endOfFrameTasks))
