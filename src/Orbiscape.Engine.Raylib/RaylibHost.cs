@@ -266,7 +266,11 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
     }
 
-    public void TakeScreenshot(string path) => _pendingScreenshots.Add(path);
+    public void TakeScreenshot(string path)
+    {
+        _pendingScreenshots.Add(path);
+        RedrawPacing.PictureWanted = true;
+    }
 
     public void Finish(int exitCode)
     {
@@ -274,6 +278,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (FinalScreenshot is not null)
         {
             _pendingScreenshots.Add(FinalScreenshot);
+            RedrawPacing.PictureWanted = true;
         }
 
         _finishAfterFrame = true;
@@ -404,6 +409,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         {
             RaylibApi.UnloadImage(image);
             _pendingScreenshots.Clear();
+            RedrawPacing.PictureWanted = false;
         }
     }
 

@@ -116,7 +116,7 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
-            var building = batch.StartTask(batch.BuildRoutine(levels!.Levels));
+            var building = batch.StartTask(BuildThenShow(root, batch.BuildRoutine(levels!.Levels)));
             StartTask(ShowWhenDone(root, building));
             if (SteppedWork.OutOfTime(clock, frameBudgetMilliseconds))
             {
@@ -135,8 +135,18 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         onModelLoaded?.Invoke(root);
     }
 
-    // A downloaded model's scene is left undrawn while it is prepared; it shows once its batches have
-    // taken over, or as it is if building them stopped.
+    // A downloaded model's scene is left undrawn while it is prepared; it shows in the same step as its
+    // batches take over (a frame later, the whole model was drawn twice), or as it is if building them
+    // failed or stopped.
+    private static IEnumerator BuildThenShow(SceneObject root, IEnumerator building)
+    {
+        yield return SteppedWork.Guarded(building, failure => Engine.Logging.Log.Exception(failure, "Building the model's batches failed"));
+        if (!root.IsDestroyed)
+        {
+            root.Scene.IsDrawn = true;
+        }
+    }
+
     private static IEnumerator ShowWhenDone(SceneObject root, TaskHandle building)
     {
         yield return Wait.Until(() => !building.IsRunning || root.IsDestroyed);

@@ -15,11 +15,19 @@ public static class RedrawPacing
     /// <summary>Shortest time between two redraws while sliced work waits, in seconds; 0 redraws every frame (headless runs, by default).</summary>
     public static double IntervalWhileWorking { get; set; }
 
+    /// <summary>Someone wants this frame's picture as it is (a screenshot): nothing is deferred meanwhile.</summary>
+    public static bool PictureWanted { get; set; }
+
     internal static bool Defers(double secondsSinceLastRedraw) =>
         IntervalWhileWorking > 0
+        && !PictureWanted
         && secondsSinceLastRedraw < IntervalWhileWorking
         && !InputSystem.IsActive
         && TaskRunner.SlicedWorkWaits;
 
-    internal static void Reset() => IntervalWhileWorking = 0;
+    internal static void Reset()
+    {
+        IntervalWhileWorking = 0;
+        PictureWanted = false;
+    }
 }

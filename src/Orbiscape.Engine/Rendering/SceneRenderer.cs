@@ -92,6 +92,19 @@ public sealed class SceneRenderer : IFrameRenderer
 
         Statistics.Redrawn = true;
         Statistics.FramesRedrawn++;
+        RenderState.BeginDrawing();
+        try
+        {
+            DrawCameras();
+        }
+        finally
+        {
+            RenderState.EndDrawing();
+        }
+    }
+
+    private void DrawCameras()
+    {
         Camera.CollectInDrawOrder(_cameras);
         foreach (var camera in _cameras)
         {
