@@ -198,7 +198,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         var rest = (1.0 / _targetFrameRate) - _frameClock.Elapsed.TotalSeconds;
         // Sliced work (a model being prepared) with nothing new to show need not wait out the frame: that
         // left the main thread idle for half of every frame while a model opened.
-        var slicedWorkWaits = workWaits && !Backend.RedrewThisFrame;
+        var slicedWorkWaits = workWaits && !Backend.RedrewThisFrame && Script is null;
         if (quiet && secondsUntilNeeded > rest)
         {
             SleepUntilInput(Math.Min(secondsUntilNeeded, LongestQuietWait));

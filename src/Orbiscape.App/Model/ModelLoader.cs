@@ -99,8 +99,9 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             yield break;
         }
 
-        // On a big model the whole-model handlers of these events held one frame for 0.3 s together: each
-        // that takes longer than a slice is followed by a frame (a small model still loads in one).
+        // On a big model the whole-model handlers of both events held one frame for 0.3 s together: when the
+        // first take longer than a slice, a frame passes (a small model still loads in one). The batch's
+        // first step and the second event stay together: the handlers of the event expect the batch begun.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         onModelContentReady?.Invoke(root);
         if (SteppedWork.OutOfTime(clock, frameBudgetMilliseconds))
@@ -118,14 +119,6 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
             var building = batch.StartTask(BuildThenShow(root, batch.BuildRoutine(levels!.Levels)));
             StartTask(ShowWhenDone(root, building));
-            if (SteppedWork.OutOfTime(clock, frameBudgetMilliseconds))
-            {
-                yield return Wait.NextFrame;
-                if (root.IsDestroyed)
-                {
-                    yield break;
-                }
-            }
         }
         else
         {
