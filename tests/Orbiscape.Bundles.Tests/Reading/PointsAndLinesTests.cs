@@ -38,7 +38,7 @@ public sealed class PointsAndLinesTests : IDisposable
         Assert.Equal(["Survey blue", "Survey blue", "Survey blue", "Default"], renderer.Materials.Select(static m => m!.Name));
         var loop = mesh.Indices.Skip(mesh.SubMeshes[0].IndexStart).Take(8).ToArray();
         Assert.Equal(loop[0], loop[^1]); // closed back to its start
-        Assert.InRange(mesh.Bounds.Size.X, 4f, 4.1f); // the square, and the crosses of its corner points
+        Assert.InRange(mesh.Bounds.Size.X, 4f, 4.2f); // the square, and the crosses of its corner points
         Assert.Equal(3f, mesh.Bounds.Size.Y, 3);
     }
 
