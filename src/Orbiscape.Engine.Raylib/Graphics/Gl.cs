@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Orbiscape.Engine.Raylib.Graphics;
 
 /// <summary>
-/// The OpenGL entry points rlgl does not wrap the way we need (32-bit index draws, depth-only clears,
+/// The OpenGL entry points rlgl does not wrap the way we need (32-bit index draws and instanced ones, depth-only clears,
 /// copying the window's picture, the slicing clip plane, render targets, stencil state). They come from
 /// the context's own loader (<see cref="GlEntryPoints"/>), so GL 3 functions work where the system
 /// library exports only GL 1.1, and act on raylib's context, which is current on the main thread; flush
@@ -52,6 +52,7 @@ internal static unsafe class Gl
     public const int Nearest = 0x2600;
 
     private static delegate* unmanaged<int, int, int, nint, void> _drawElements;
+    private static delegate* unmanaged<int, int, int, nint, int, void> _drawElementsInstanced;
     private static delegate* unmanaged<int, void> _enable;
     private static delegate* unmanaged<int, void> _disable;
     private static delegate* unmanaged<int, byte> _isEnabled;
@@ -87,7 +88,7 @@ internal static unsafe class Gl
     /// <summary>Every entry point this class calls, by its GL name.</summary>
     public static IReadOnlyList<string> EntryPointNames { get; } =
     [
-        "glDrawElements", "glEnable", "glDisable", "glIsEnabled", "glClear", "glDepthFunc", "glBindTexture", "glCopyTexSubImage2D",
+        "glDrawElements", "glDrawElementsInstanced", "glEnable", "glDisable", "glIsEnabled", "glClear", "glDepthFunc", "glBindTexture", "glCopyTexSubImage2D",
         "glGetIntegerv", "glDepthMask", "glColorMask", "glCullFace", "glFrontFace", "glPolygonOffset", "glStencilFunc",
         "glStencilOpSeparate", "glStencilMask", "glClearStencil", "glGetString", "glGenFramebuffers", "glDeleteFramebuffers",
         "glBindFramebuffer", "glFramebufferTexture2D", "glGenRenderbuffers", "glDeleteRenderbuffers", "glBindRenderbuffer",
@@ -118,6 +119,7 @@ internal static unsafe class Gl
 
         var address = found.ToDictionary(static f => f.Name, static f => f.Address, StringComparer.Ordinal);
         _drawElements = (delegate* unmanaged<int, int, int, nint, void>)address["glDrawElements"];
+        _drawElementsInstanced = (delegate* unmanaged<int, int, int, nint, int, void>)address["glDrawElementsInstanced"];
         _enable = (delegate* unmanaged<int, void>)address["glEnable"];
         _disable = (delegate* unmanaged<int, void>)address["glDisable"];
         _isEnabled = (delegate* unmanaged<int, byte>)address["glIsEnabled"];
@@ -154,6 +156,9 @@ internal static unsafe class Gl
     }
 
     public static void DrawElements(int mode, int count, int type, nint offset) => _drawElements(mode, count, type, offset);
+
+    public static void DrawElementsInstanced(int mode, int count, int type, nint offset, int instanceCount) =>
+        _drawElementsInstanced(mode, count, type, offset, instanceCount);
 
     public static void Enable(int capability) => _enable(capability);
 
