@@ -82,18 +82,22 @@ public sealed class MobileUITests : IDisposable
     }
 
     [Fact]
-    public void StoreysAndTerrain_EachOpenTheirPanelAndCloseTheOther()
+    public void StoreysAndTerrain_EachOpenTheirPanelAndCloseTheOther_AndTheMenuMakesWayForThem()
     {
         _app.ClickWidget("MobileViewerMenu/MenuButton");
 
         _app.ClickWidget(Menu + "SlicerButton");
         Assert.True(SlicingSliderBehaviour.Instance.IsVisible);
         Assert.True(_app.IsShown("ViewerUi/SlicingSliderMobile"));
+        Assert.False(_app.FindComponent<MobileUI>().MenuOpen);
 
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
         _app.ClickWidget(Menu + "TerrainButton");
         Assert.False(SlicingSliderBehaviour.Instance.IsVisible);
         Assert.True(TerrainSliderBehaviour.Instance.SliderIsVisible);
+        Assert.False(_app.FindComponent<MobileUI>().MenuOpen);
 
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
         _app.ClickWidget(Menu + "SlicerButton");
         Assert.True(SlicingSliderBehaviour.Instance.IsVisible);
         Assert.False(TerrainSliderBehaviour.Instance.SliderIsVisible);
@@ -105,16 +109,19 @@ public sealed class MobileUITests : IDisposable
         _app.ClickWidget("MobileViewerMenu/MenuButton");
         _app.ClickWidget(Menu + "SlicerButton");
 
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
         _app.ClickWidget(Menu + "InstructionsButton");
         Assert.True(MobileInstructionsManager.Instance.IsActive);
         Assert.True(_app.IsShown("MobileInstructions/Card"));
         Assert.False(SlicingSliderBehaviour.Instance.IsVisible);
-        Assert.False(_app.IsShown(Menu + "TerrainButton"));
-        Assert.False(_app.IsShown(Menu + "RecenterButton"));
+        var ui = _app.FindComponent<MobileUI>();
+        Assert.False(ui.TerrainButton!.SceneObject.ActiveSelf);
+        Assert.False(ui.RecenterButton!.SceneObject.ActiveSelf);
 
         _app.ClickWidget("MobileInstructions/Card/GotIt");
         Assert.False(MobileInstructionsManager.Instance.IsActive);
         Assert.False(_app.IsShown("MobileInstructions/Card"));
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
         Assert.True(_app.IsShown(Menu + "TerrainButton"));
         Assert.True(_app.IsShown(Menu + "RecenterButton"));
     }
@@ -142,7 +149,7 @@ public sealed class MobileUITests : IDisposable
         foreach (var button in buttons)
         {
             var rect = button.GetComponent<Orbiscape.Engine.Ui.RectTransform>()!.ScreenRect;
-            Assert.True(rect.Width >= MobileViewerMenu.MinTouchTarget && rect.Height >= MobileViewerMenu.MinTouchTarget, $"{button.SceneObject.Name} is {rect.Width} × {rect.Height}");
+            Assert.True(rect.Width >= PhoneScreen.MinTouchTarget && rect.Height >= PhoneScreen.MinTouchTarget, $"{button.SceneObject.Name} is {rect.Width} × {rect.Height}");
         }
     }
 }
