@@ -52,7 +52,7 @@ public static class OrientationManager
 
     /// <summary>
     /// Allows every orientation and keeps the one the device is held in: the screen turns with the device
-    /// (the viewer, laid out for both).
+    /// (the viewer, laid out for both). An emulated device's window keeps its shape.
     /// </summary>
     public static void FollowDevice()
     {
@@ -61,10 +61,6 @@ public static class OrientationManager
         Screen.AutorotateToLandscapeLeft = true;
         Screen.AutorotateToLandscapeRight = true;
         Screen.Orientation = ScreenOrientation.AutoRotation;
-        if (PlatformHandler.IsOnMobile())
-        {
-            TurnEmulatedDevice();
-        }
     }
 
     /// <summary>Turns the emulated device the way the screen settings now ask, by resizing the window.</summary>
