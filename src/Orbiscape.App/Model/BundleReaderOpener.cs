@@ -48,13 +48,20 @@ internal sealed class BundleReaderOpener : ISceneBundleOpener
     {
         yield return load.Routine();
         var why = load.Succeeded ? null : load.Error ?? "The bundle scene did not load";
+        if (load is { Succeeded: true, NodeCount: 0, Scene: { } empty })
+        {
+            // An empty viewer would say nothing about why: the file is refused with the reason instead.
+            SceneManager.UnloadSceneAsync(empty.Name);
+            why = string.Format(System.Globalization.CultureInfo.InvariantCulture, SceneBundleLoader.EmptySceneMessage, load.SceneName);
+        }
+
         if (why is not null)
         {
             Orbiscape.Engine.Logging.Log.Error(why);
         }
 
         failed(why);
-        done(load.Succeeded ? load.Scene : null);
+        done(why is null ? load.Scene : null);
     }
 
     private static BundleLoadOptions Options(Action<float> progress) => new() { Progress = progress, BuildUndrawn = true };

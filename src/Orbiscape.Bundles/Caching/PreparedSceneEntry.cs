@@ -166,6 +166,7 @@ internal static class PreparedSceneEntry
         writer.Write(material.NormalTexture);
         writer.WriteArray<Vector4>([material.TextureTransform]);
         writer.Write(material.TextureRotation);
+        writer.Write(material.EmissionTexture);
     }
 
     private static PreparedMaterial[] ReadMaterials(ref EntryReader reader, int textureCount)
@@ -182,7 +183,8 @@ internal static class PreparedSceneEntry
             var normalTexture = Index(reader.ReadInt32(), textureCount, "texture");
             var transform = reader.ReadArray<Vector4>(1)[0];
             var rotation = reader.ReadSingle();
-            materials[i] = new PreparedMaterial(name, colors[0], metallic, smoothness, translucent, baseTexture, normalTexture, transform, rotation, colors[1]);
+            var emissionTexture = Index(reader.ReadInt32(), textureCount, "texture");
+            materials[i] = new PreparedMaterial(name, colors[0], metallic, smoothness, translucent, baseTexture, normalTexture, transform, rotation, colors[1], emissionTexture);
         }
         return materials;
     }
@@ -234,6 +236,11 @@ internal static class PreparedSceneEntry
         }
         writer.WriteArray<int>(mesh.Materials);
         writer.WriteArray<Vector3>([mesh.Bounds.Center, mesh.Bounds.Extents]);
+        writer.Write(mesh.Lines is not null);
+        if (mesh.Lines is not null)
+        {
+            WriteMesh(writer, mesh.Lines);
+        }
     }
 
     private static PreparedMesh[] ReadMeshes(ReadOnlySpan<byte> section, int materialCount)
@@ -242,44 +249,57 @@ internal static class PreparedSceneEntry
         var meshes = new PreparedMesh[reader.ReadCount(4)];
         for (var i = 0; i < meshes.Length; i++)
         {
-            var name = reader.ReadText();
-            var vertexCount = reader.ReadCount(24);
-            var indexCount = reader.ReadCount(4);
-            var subMeshCount = reader.ReadCount(13);
-            var hasUv = reader.ReadBoolean();
-            var hasTangents = reader.ReadBoolean();
-            var vertices = reader.ReadArray<Vector3>(vertexCount);
-            var normals = reader.ReadArray<Vector3>(vertexCount);
-            var uv = hasUv ? reader.ReadArray<Vector2>(vertexCount) : null;
-            var tangents = hasTangents ? reader.ReadArray<Vector4>(vertexCount) : null;
-            var indices = reader.ReadArray<int>(indexCount);
-            foreach (var index in indices)
-            {
-                if ((uint)index >= (uint)vertexCount)
-                {
-                    throw new CacheEntryDamagedException($"its mesh \"{name}\" has an index past its vertices");
-                }
-            }
-            var subMeshes = new SubMesh[subMeshCount];
-            for (var s = 0; s < subMeshCount; s++)
-            {
-                var (start, count, lines) = (reader.ReadInt32(), reader.ReadInt32(), reader.ReadBoolean());
-                if (start < 0 || count < 0 || (long)start + count > indexCount)
-                {
-                    throw new CacheEntryDamagedException($"its mesh \"{name}\" has a part outside its indices");
-                }
-                subMeshes[s] = new SubMesh(start, count, lines);
-            }
-            var materials = reader.ReadArray<int>(subMeshCount);
-            foreach (var material in materials)
-            {
-                Index(material, materialCount, "material");
-            }
-            var box = reader.ReadArray<Vector3>(2);
-            meshes[i] = new PreparedMesh(name, vertices, normals, uv, tangents, indices, subMeshes, materials, new Bounds { Center = box[0], Extents = box[1] });
+            meshes[i] = ReadMesh(ref reader, materialCount, linesOf: null);
         }
         End(reader, SectionKind.Meshes);
         return meshes;
+    }
+
+    /// <param name="linesOf">The mesh whose points and lines this is, or null for a mesh of a node.</param>
+    private static PreparedMesh ReadMesh(ref EntryReader reader, int materialCount, string? linesOf)
+    {
+        var name = reader.ReadText();
+        var vertexCount = reader.ReadCount(24);
+        var indexCount = reader.ReadCount(4);
+        var subMeshCount = reader.ReadCount(13);
+        var hasUv = reader.ReadBoolean();
+        var hasTangents = reader.ReadBoolean();
+        var vertices = reader.ReadArray<Vector3>(vertexCount);
+        var normals = reader.ReadArray<Vector3>(vertexCount);
+        var uv = hasUv ? reader.ReadArray<Vector2>(vertexCount) : null;
+        var tangents = hasTangents ? reader.ReadArray<Vector4>(vertexCount) : null;
+        var indices = reader.ReadArray<int>(indexCount);
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)vertexCount)
+            {
+                throw new CacheEntryDamagedException($"its mesh \"{name}\" has an index past its vertices");
+            }
+        }
+        var subMeshes = new SubMesh[subMeshCount];
+        for (var s = 0; s < subMeshCount; s++)
+        {
+            var (start, count, isLines) = (reader.ReadInt32(), reader.ReadInt32(), reader.ReadBoolean());
+            if (start < 0 || count < 0 || (long)start + count > indexCount)
+            {
+                throw new CacheEntryDamagedException($"its mesh \"{name}\" has a part outside its indices");
+            }
+            subMeshes[s] = new SubMesh(start, count, isLines);
+        }
+        var materials = reader.ReadArray<int>(subMeshCount);
+        foreach (var material in materials)
+        {
+            Index(material, materialCount, "material");
+        }
+        var box = reader.ReadArray<Vector3>(2);
+        PreparedMesh? lines = null;
+        if (reader.ReadBoolean())
+        {
+            lines = linesOf is null
+                ? ReadMesh(ref reader, materialCount, name)
+                : throw new CacheEntryDamagedException($"the lines of mesh \"{linesOf}\" have lines of their own");
+        }
+        return new PreparedMesh(name, vertices, normals, uv, tangents, indices, subMeshes, materials, new Bounds { Center = box[0], Extents = box[1] }, lines);
     }
 
     private static PreparedNode[] ReadNodes(ReadOnlySpan<byte> section, int meshCount)

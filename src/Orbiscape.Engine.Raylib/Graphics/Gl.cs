@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Orbiscape.Engine.Raylib.Graphics;
 
 /// <summary>
-/// The few OpenGL 1.1 entry points rlgl does not wrap the way we need (32-bit index draws, depth-only
+/// The few OpenGL 1.1 entry points rlgl does not wrap the way we need (32-bit index draws and instanced ones, depth-only
 /// clears, copying the window's picture, the slicing clip plane). They are exported by the system's GL library on every desktop
 /// and act on raylib's context, which is current on the main thread; flush raylib's batch before use.
 /// </summary>
@@ -55,6 +55,9 @@ internal static partial class Gl
 
     [LibraryImport(Library, EntryPoint = "glDrawElements")]
     public static partial void DrawElements(int mode, int count, int type, nint offset);
+
+    [LibraryImport(Library, EntryPoint = "glDrawElementsInstanced")]
+    public static partial void DrawElementsInstanced(int mode, int count, int type, nint offset, int instanceCount);
 
     [LibraryImport(Library, EntryPoint = "glEnable")]
     public static partial void Enable(int capability);

@@ -20,7 +20,7 @@ public sealed class PreparedModelCacheTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    public static TheoryData<string> Bundles => ["textured house", "office block", "hand made", "far out"];
+    public static TheoryData<string> Bundles => ["textured house", "office block", "hand made", "far out", "emissive cube", "points and lines"];
 
     [Theory]
     [MemberData(nameof(Bundles))]
@@ -131,13 +131,22 @@ public sealed class PreparedModelCacheTests : IDisposable
         return BundleBuildResult.Of(load);
     }
 
-    private static byte[] BundleCalled(string which) => which switch
+    private byte[] BundleCalled(string which) => which switch
     {
         "textured house" => TexturedHouse,
         "office block" => SampleBuildingGenerator.Generate(BuildingParameters.OfficeBlock),
         "hand made" => HandMadeGlb.Create(),
+        "emissive cube" => Glb(ForeignGltf.EmissiveCube()),
+        "points and lines" => Glb(ForeignGltf.PointsAndLines()),
         _ => FarOut(TexturedHouse),
     };
+
+    private byte[] Glb(string gltf)
+    {
+        var path = Path.Combine(_folder, "sample.gltf");
+        File.WriteAllText(path, gltf);
+        return SceneBundle.ReadFileAsGlb(path);
+    }
 
     // Georeferenced: the reader moves it next to the origin and keeps the origin in double precision.
     private static byte[] FarOut(byte[] bundle)
