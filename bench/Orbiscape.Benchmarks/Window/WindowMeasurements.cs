@@ -109,8 +109,6 @@ internal static class WindowMeasurements
     {
         var path = TowerModel.FilePath;
         var bytes = File.ReadAllBytes(path);
-        var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-reopen.script");
-        File.WriteAllText(script, "wait 40\nexit\n");
         Console.WriteLine();
         Console.WriteLine($"Tower reopened: {bytes.Length / 1e6:N1} MB bundle");
         Console.WriteLine("| pair | raw parse | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
@@ -121,9 +119,9 @@ internal static class WindowMeasurements
             try
             {
                 var parse = RawParse(bytes);
-                var (first, _) = OpenTower(path, script, folder);
+                var (first, _) = OpenTower(path, folder);
                 var copy = Directory.GetFiles(folder, "*.prepared", SearchOption.AllDirectories).Sum(static f => new FileInfo(f).Length);
-                var (again, longest) = OpenTower(path, script, folder);
+                var (again, longest) = OpenTower(path, folder);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"| {pair} | {parse:N2} s | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
             }
@@ -134,13 +132,17 @@ internal static class WindowMeasurements
         }
     }
 
-    /// <summary>Opens the tower in the window: seconds to its first drawn frame, and the longest frame until then.</summary>
-    private static (double Seconds, double LongestMs) OpenTower(string path, string script, string dataFolder)
+    /// <summary>
+    /// Opens the tower in the window: seconds to its first drawn frame, and the longest frame until then.
+    /// Without a script, whose runs pace every frame (as a person's run does not while a model is prepared);
+    /// the program is ended once the frame is seen, after its prepared copy has been kept.
+    /// </summary>
+    private static (double Seconds, double LongestMs) OpenTower(string path, string dataFolder)
     {
-        using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script], dataFolder: dataFolder);
+        using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900"], dataFolder: dataFolder);
         var first = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
         var longest = run.Frames().Where(f => f.AtSeconds <= first.AtSeconds).Max(static f => f.Milliseconds);
-        run.WaitForExit(_patience);
+        Thread.Sleep(TimeSpan.FromSeconds(3));
         return (first.AtSeconds, longest);
     }
 
