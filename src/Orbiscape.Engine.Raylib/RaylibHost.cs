@@ -80,7 +80,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
             _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls");
         }
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
-        Renderer = new SceneRenderer(Backend);
+        Renderer = new SceneRenderer(Backend) { ScreenAntiAliasing = RaylibGraphicsBackend.WindowSamples() };
         Runtime.Renderer = Renderer;
         Runtime.FrameStarting += FeedInput;
         Screen.ResizeRequested += OnResizeRequested;
@@ -415,6 +415,10 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
 
         Log.Info($"Graphics: {SystemInfo.GraphicsDeviceName} ({SystemInfo.GraphicsDeviceVendor}), OpenGL {Gl.GetString(Gl.Version)}");
+        if (Gl.Origins.FromSystemLibrary.Count > 0)
+        {
+            Log.Warning($"OpenGL entry points not given by the context's loader, taken from the system library: {string.Join(", ", Gl.Origins.FromSystemLibrary)}");
+        }
         Debug.Assert(Runtime.IsStarted, "the runtime starts before the window");
     }
 }
