@@ -8,8 +8,10 @@ internal static class Program
 {
     private const string Usage = """
         usage:
-          Orbiscape.Bundles generate --preset demo-house|office|tower|multi-scene --out FILE [options]
+          Orbiscape.Bundles generate --preset demo-house|office|tower|multi-scene|small-elements --out FILE [options]
+          (small-elements takes --elements N, default 60000, and --seed N)
           Orbiscape.Bundles damaged --kind truncated|bad-magic|missing-buffer|missing-texture --out FILE
+          Orbiscape.Bundles foreign --kind emissive-cube|points-and-lines --out FILE.gltf [--buffer embedded|beside]
           Orbiscape.Bundles info FILE
 
         generate options (each overrides the preset):
@@ -27,6 +29,7 @@ internal static class Program
             {
                 "generate" => Generate(ParseOptions(args.Skip(1))),
                 "damaged" => WriteDamaged(ParseOptions(args.Skip(1))),
+                "foreign" => WriteForeign(ParseOptions(args.Skip(1))),
                 "info" when args.Length == 2 => BundleInfo.Print(args[1], Console.Out),
                 _ => Fail(Usage),
             };
@@ -51,11 +54,19 @@ internal static class Program
             bytes = SampleBundles.MultiScene(seed);
             description = "3 scenes";
         }
+        else if (preset.Equals("small-elements", StringComparison.OrdinalIgnoreCase))
+        {
+            var seed = Take(options, "seed") is { } text ? ParseInt(text, "seed") : 1;
+            var count = Take(options, "elements") is { } elements ? ParseInt(elements, "elements") : SmallElementsModel.DefaultElementCount;
+            RejectLeftovers(options);
+            bytes = SmallElementsModel.Generate(count, seed);
+            description = $"\"{SmallElementsModel.SceneName}\": {count:N0} elements, each its own mesh";
+        }
         else
         {
             if (!BuildingParameters.Presets.TryGetValue(preset, out var parameters))
             {
-                throw new ArgumentException($"Unknown preset \"{preset}\"; known: {string.Join(", ", BuildingParameters.Presets.Keys)}, multi-scene.");
+                throw new ArgumentException($"Unknown preset \"{preset}\"; known: {string.Join(", ", BuildingParameters.Presets.Keys)}, multi-scene, small-elements.");
             }
             parameters = ApplyOverrides(parameters, options);
             bytes = SampleBuildingGenerator.Generate(parameters, out var summary);
@@ -82,6 +93,34 @@ internal static class Program
         };
         File.WriteAllBytes(output, SampleBundles.Damaged(kind));
         Console.WriteLine($"{output}: {kind}");
+        return 0;
+    }
+
+    /// <summary>A small .gltf as other tools write them (what our own bundles never hold: emitted pictures, points, lines).</summary>
+    private static int WriteForeign(Dictionary<string, string> options)
+    {
+        var output = Take(options, "out") ?? throw new ArgumentException("--out FILE is required.");
+        var kind = Take(options, "kind") ?? throw new ArgumentException("--kind is required.");
+        var buffer = Take(options, "buffer") ?? "embedded";
+        RejectLeftovers(options);
+        var json = kind.ToLowerInvariant() switch
+        {
+            "emissive-cube" => ForeignGltf.EmissiveCube(),
+            "points-and-lines" => ForeignGltf.PointsAndLines(),
+            _ => throw new ArgumentException($"Unknown kind \"{kind}\"."),
+        };
+        switch (buffer)
+        {
+            case "embedded":
+                File.WriteAllText(output, json);
+                break;
+            case "beside":
+                ForeignGltf.WriteWithBufferBeside(output, json);
+                break;
+            default:
+                throw new ArgumentException($"--buffer is embedded or beside, not \"{buffer}\".");
+        }
+        Console.WriteLine($"{output}: {kind}, buffer {buffer}");
         return 0;
     }
 

@@ -20,6 +20,7 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
     public const string FailedToLoadScene = "Failed to load scene";
     public const string NoSceneMessage = "The scene bundle holds no scene";
     public const string AlreadyImportedMessage = "The scene bundle was already imported";
+    public const string EmptySceneMessage = "The model's scene \"{0}\" has no nodes, so there is nothing to show";
 
     private readonly List<string> _loadedHashes = [];
 
@@ -94,11 +95,13 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
 
         Scene? loaded = null;
         var finished = false;
-        yield return opened.LoadScene(opened.ScenePaths[0], fraction => progress?.Invoke(fraction), scene =>
+        var throttle = new ProgressThrottle(progress);
+        yield return opened.LoadScene(opened.ScenePaths[0], throttle.Report, scene =>
         {
             loaded = scene;
             finished = true;
         });
+        throttle.Flush();
 
         done(finished ? loaded : null);
         if (loaded is null)

@@ -84,7 +84,9 @@ public sealed class SceneBundle
 
     /// <summary>
     /// The bytes of a .glb file as they are, or a .gltf file (buffers embedded or beside it, checked as
-    /// <see cref="OpenFile"/> checks them) written as one GLB, for callers that take bundles as bytes.
+    /// <see cref="OpenFile"/> checks them) written as one GLB, for callers that take bundles as bytes. It is
+    /// written unchecked: what is wrong with it (an index out of range, a node loop) is for the reader to name
+    /// when the GLB is read, in its own words.
     /// </summary>
     public static byte[] ReadFileAsGlb(string path)
     {
@@ -95,7 +97,7 @@ public sealed class SceneBundle
         }
         try
         {
-            return GlbContainer.HasMagic(File.ReadAllBytes(path)) ? File.ReadAllBytes(path) : bundle._model.WriteGLB().ToArray();
+            return GlbContainer.HasMagic(File.ReadAllBytes(path)) ? File.ReadAllBytes(path) : bundle._model.WriteGLB(new WriteSettings { Validation = ValidationMode.Skip }).ToArray();
         }
         catch (Exception error) when (error is not BundleException)
         {
@@ -112,11 +114,24 @@ public sealed class SceneBundle
     }
 
     /// <summary>A load that has not started; run <see cref="BundleSceneLoad.Routine"/> from a stepped task of your own.</summary>
-    public BundleSceneLoad CreateSceneLoad(string sceneName, BundleLoadOptions? options = null)
+    public BundleSceneLoad CreateSceneLoad(string sceneName, BundleLoadOptions? options = null) => CreateSceneLoad(sceneName, options, null);
+
+    /// <param name="prepared">Gets the scene's prepared data on the worker that made it, before anything is built from it.</param>
+    internal BundleSceneLoad CreateSceneLoad(string sceneName, BundleLoadOptions? options, Action<PreparedScene>? prepared)
     {
         var model = _model ?? throw new InvalidOperationException("The bundle has been unloaded.");
+        var nodeExtras = _nodeExtras;
         var index = Array.IndexOf(_sceneNames, sceneName);
-        return new BundleSceneLoad(model, _nodeExtras, _conversion, index, sceneName, options ?? new BundleLoadOptions());
+        return new BundleSceneLoad(() =>
+        {
+            PreparedScene scene;
+            lock (_conversion)
+            {
+                scene = SceneConverter.Prepare(model, index, sceneName, nodeExtras);
+            }
+            prepared?.Invoke(scene);
+            return scene;
+        }, index, sceneName, options ?? new BundleLoadOptions());
     }
 
     /// <summary>Lets go of the bundle's data; scenes already loaded from it stay.</summary>

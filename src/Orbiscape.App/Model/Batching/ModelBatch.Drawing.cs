@@ -155,9 +155,9 @@ public sealed partial class ModelBatch
     // A chunk the cut cannot reach is drawn by the twin without it: clipping costs software GL per triangle.
     private static void DrawChunk(BatchChunk chunk, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, bool uncut)
     {
-        backend.DrawMesh(chunk.Mesh, 0, chunk.DrawMaterial(uncut), matrix);
+        chunk.Draw(backend, chunk.Mesh, chunk.DrawMaterial(uncut), matrix);
         statistics.DrawCalls++;
-        statistics.Triangles += chunk.Mesh.TriangleCount;
+        statistics.Triangles += chunk.TriangleCount;
     }
 
     private static bool IsTiny(Camera camera, in Bounds bounds, Vector3 eye) =>
