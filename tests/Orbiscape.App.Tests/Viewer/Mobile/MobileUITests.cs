@@ -226,6 +226,7 @@ public sealed class MobileUITests : IDisposable
                 _app.Widget<Slider>("ViewerUi/TerrainSliderMobile/Slider").Value = 2;
             }),
             ("properties", "ViewerUi/ElementProperties/Panel/List", () => _app.Widget<PropertiesPanel>("ViewerUi/ElementProperties").Show(_app.FindComponent<InteractableObject>())),
+            ("hidden elements", "ViewerUi/HiddenElements/ShowAllButton", () => _app.FindComponent<ElementVisibility>().Hide(_app.FindComponent<InteractableObject>().SceneObject)),
             ("instructions", "MobileInstructions/Card/GotIt", () =>
             {
                 _app.ClickWidget("MobileViewerMenu/MenuButton");
