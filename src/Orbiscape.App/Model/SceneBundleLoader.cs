@@ -95,11 +95,13 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
 
         Scene? loaded = null;
         var finished = false;
-        yield return opened.LoadScene(opened.ScenePaths[0], fraction => progress?.Invoke(fraction), scene =>
+        var throttle = new ProgressThrottle(progress);
+        yield return opened.LoadScene(opened.ScenePaths[0], throttle.Report, scene =>
         {
             loaded = scene;
             finished = true;
         });
+        throttle.Flush();
 
         done(finished ? loaded : null);
         if (loaded is null)
