@@ -121,9 +121,11 @@ public sealed class OrbitControl : CameraMovement
             return;
         }
 
-        // While a big model's colliders are still being sorted the cast would wait for them (0.1 s and
-        // more, in the frame the viewer opens): its centre serves, and the first view casts again.
-        if (Physics.IsRaycastReady)
+        // Before the first view, while a big model's colliders are still being sorted, the cast would wait
+        // for them (0.1 s and more, in the frame the viewer opens): its centre serves until the first view
+        // casts again.
+        var beforeFirstView = InputManager.HasInstance && !InputManager.Instance.FirstViewGiven;
+        if (!beforeFirstView || Physics.IsRaycastReady)
         {
             CalculateOrbitPoint(camera.ViewportPointToRay(_middleViewportPoint));
         }
