@@ -77,10 +77,10 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (options.FrameLogPath is { Length: > 0 } frameLog)
         {
             _frameLog = new StreamWriter(frameLog, append: false) { AutoFlush = false };
-            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls");
+            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls,managed_mib");
         }
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
-        Renderer = new SceneRenderer(Backend);
+        Renderer = new SceneRenderer(Backend) { ScreenAntiAliasing = RaylibGraphicsBackend.WindowSamples() };
         Runtime.Renderer = Renderer;
         Runtime.FrameStarting += FeedInput;
         Screen.ResizeRequested += OnResizeRequested;
@@ -256,7 +256,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         var statistics = Renderer.Statistics;
         var culture = System.Globalization.CultureInfo.InvariantCulture;
-        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls}"));
+        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls},{GC.GetTotalMemory(false) / 1048576.0:F1}"));
         if (_framesRun % 30 == 0)
         {
             _frameLog.Flush();
@@ -415,6 +415,10 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
 
         Log.Info($"Graphics: {SystemInfo.GraphicsDeviceName} ({SystemInfo.GraphicsDeviceVendor}), OpenGL {Gl.GetString(Gl.Version)}");
+        if (Gl.Origins.FromSystemLibrary.Count > 0)
+        {
+            Log.Warning($"OpenGL entry points not given by the context's loader, taken from the system library: {string.Join(", ", Gl.Origins.FromSystemLibrary)}");
+        }
         Debug.Assert(Runtime.IsStarted, "the runtime starts before the window");
     }
 }

@@ -136,13 +136,15 @@ internal sealed class DesktopProgramRun : IDisposable
         while (reader.ReadLine() is { } line)
         {
             var cells = line.Split(',');
-            if (cells.Length == 6)
+            // Earlier builds log six cells, without the managed heap.
+            if (cells.Length is 6 or 7)
             {
                 frames.Add(new LoggedFrame(
                     double.Parse(cells[1], CultureInfo.InvariantCulture),
                     double.Parse(cells[2], CultureInfo.InvariantCulture),
                     cells[3] == "1",
-                    long.Parse(cells[4], CultureInfo.InvariantCulture)));
+                    long.Parse(cells[4], CultureInfo.InvariantCulture),
+                    cells.Length == 7 ? double.Parse(cells[6], CultureInfo.InvariantCulture) : double.NaN));
             }
         }
 
@@ -197,5 +199,5 @@ internal sealed class DesktopProgramRun : IDisposable
     }
 }
 
-/// <summary>One frame as the window host logged it.</summary>
-internal readonly record struct LoggedFrame(double AtSeconds, double Milliseconds, bool Redrew, long Triangles);
+/// <summary>One frame as the window host logged it; <paramref name="ManagedMiB"/> is the managed heap (NaN from builds that do not log it).</summary>
+internal readonly record struct LoggedFrame(double AtSeconds, double Milliseconds, bool Redrew, long Triangles, double ManagedMiB);

@@ -120,6 +120,9 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         yield return Wait.Until(() => !building.IsRunning || root.IsDestroyed);
         if (!root.IsDestroyed)
         {
+            // Reading and batching a big model leave gigabytes of garbage committed; the pause of giving
+            // it back falls in the preparation, before the model is first drawn.
+            Engine.Memory.HeapTrim.IfLarge($"preparing \"{root.Scene.Name}\"");
             root.Scene.IsDrawn = true;
         }
     }

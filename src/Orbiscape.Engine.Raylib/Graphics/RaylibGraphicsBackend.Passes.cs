@@ -170,6 +170,25 @@ public sealed partial class RaylibGraphicsBackend
         return slot.Gpu;
     }
 
+    /// <summary>A target's colour texture for reading, its samples averaged first when it is multisampled.</summary>
+    private uint PictureTexture(GpuTarget target)
+    {
+        if (target.Resolve())
+        {
+            // The resolve took both framebuffer bindings; drawing goes on where it was.
+            if (_boundTarget is null)
+            {
+                Gl.BindFramebuffer(Gl.Framebuffer, 0);
+            }
+            else
+            {
+                _boundTarget.Bind();
+            }
+        }
+
+        return target.ColorTexture;
+    }
+
     private void BindTarget(GpuTarget? target)
     {
         if (ReferenceEquals(target, _boundTarget))

@@ -140,7 +140,7 @@ public sealed partial class RaylibGraphicsBackend
     private void BindTextures(ShaderProgram program, Material material, GpuTarget? mainPicture)
     {
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(mainPicture?.ColorTexture ?? TextureFor(material.MainTexture ?? EngineTexture.White).Id);
+        Rlgl.EnableTexture(mainPicture is null ? TextureFor(material.MainTexture ?? EngineTexture.White).Id : PictureTexture(mainPicture));
         program.SetInt(SamplerName(program, "_MainTex"), 0);
 
         var unit = 1;
@@ -173,7 +173,7 @@ public sealed partial class RaylibGraphicsBackend
 
             // A camera's picture as a material's main texture (a monitor) takes the place of unit 0's.
             Rlgl.ActiveTextureSlot(unit);
-            Rlgl.EnableTexture(TargetFor(picture).ColorTexture);
+            Rlgl.EnableTexture(PictureTexture(TargetFor(picture)));
             program.SetInt(sampler, unit);
             unit++;
         }

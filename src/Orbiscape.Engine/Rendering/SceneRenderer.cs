@@ -48,6 +48,12 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>Redraw every frame regardless of changes (for measuring).</summary>
     public bool AlwaysRedraw { get; set; }
 
+    /// <summary>
+    /// Samples per pixel of the window's picture (the host sets it). A view drawn off-screen for its
+    /// composites is drawn with as many, so it is antialiased like the views drawn straight on screen.
+    /// </summary>
+    public int ScreenAntiAliasing { get; set; } = 1;
+
     /// <summary>Passes every camera runs besides its own (effects shown in every view, such as caps on cut solids).</summary>
     public RenderPassList Passes { get; } = new();
 
@@ -151,7 +157,7 @@ public sealed class SceneRenderer : IFrameRenderer
             if (composites > 0)
             {
                 var (width, height) = SizeOf(camera, target);
-                source = RenderTexture.GetTemporary(width, height, 24, RenderTextureFormat.Color, FilterMode.Bilinear);
+                source = RenderTexture.GetTemporary(width, height, 24, RenderTextureFormat.Color, FilterMode.Bilinear, target?.AntiAliasing ?? ScreenAntiAliasing);
                 drawInto = source;
             }
 
