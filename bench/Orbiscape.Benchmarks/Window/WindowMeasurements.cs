@@ -117,19 +117,21 @@ internal static class WindowMeasurements
         Console.WriteLine("| build | fast navigation | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         // Interleaved with the earlier build (if named), so both meet the same machine.
-        var variants = new List<(string Build, string? Program, bool Fast)>();
+        // "merged" is this build with every repeated mesh copied into the merged chunks, as before instancing.
+        var variants = new List<(string Build, string? Program, string[] Settings, bool Fast)>();
         foreach (var fast in new[] { false, true })
         {
-            variants.Add(("this build", null, fast));
+            variants.Add(("this build", null, [], fast));
+            variants.Add(("this build, merged", null, ["--Viewer:InstanceMeshesUsedFrom=0"], fast));
             if (DesktopProgramRun.Baseline is { } baseline)
             {
-                variants.Add(("earlier build", baseline, fast));
+                variants.Add(("earlier build", baseline, [], fast));
             }
         }
 
-        foreach (var (build, program, fast) in variants)
+        foreach (var (build, program, settings, fast) in variants)
         {
-            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}"], program);
+            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}", .. settings], program);
             var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
             var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
             Thread.Sleep(TimeSpan.FromSeconds(8));
