@@ -30,6 +30,7 @@ public static class AppStartup
         new DownloadSceneBuilder(),
         new UiGallerySceneBuilder(),
         new ViewerSceneBuilder(),
+        new LibraryItemEditorSceneBuilder(),
     ];
 
     /// <summary>
