@@ -96,8 +96,8 @@ public sealed class MobileViewerWindowTests(VirtualDisplay display)
         // The roof's properties: a sheet from the bottom edge, its title in white; its close button takes it away.
         var sheet = Screenshot.Load(Shot("sheet"));
         Assert.True(IsDark(sheet.At(sheetLeft + 8, height - 10)) && IsDark(sheet.At(sheetLeft + sheetWidth - 8, sheetTop + 30)), "no bottom sheet");
-        Assert.True(IsDark(first.At(sheetLeft + 8, height - 10)) is false || IsDark(first.At(sheetLeft + 8, sheetTop + 30)) is false, "the sheet's place was dark before");
-        Assert.True(CountIn(sheet, sheetLeft + 30, sheetTop + 20, sheetLeft + 300, sheetTop + 55, static c => c.R > 230 && c.G > 230 && c.B > 230) > 60, "the sheet has no title");
+        Assert.False(IsDark(first.At(sheetLeft + sheetWidth - 8, sheetTop + 30)), "the sheet's place was dark before");
+        Assert.True(sheet.CountIn(sheetLeft + 30, sheetTop + 20, sheetLeft + 300, sheetTop + 55, static c => c.R > 230 && c.G > 230 && c.B > 230) > 60, "the sheet has no title");
         var closed = Screenshot.Load(Shot("closed"));
         Assert.False(IsDark(closed.At(sheetLeft + sheetWidth - 8, sheetTop + 30)), "the close button left the sheet open");
 
@@ -107,20 +107,6 @@ public sealed class MobileViewerWindowTests(VirtualDisplay display)
         var before = first.CountWhere(Roof);
         var after = zoomed.CountWhere(Roof);
         Assert.True(after > before * 1.5, $"the spread did not zoom in: roof {before} → {after} pixels");
-    }
-
-    private static int CountIn(Screenshot shot, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                count += test(shot.At(x, y)) ? 1 : 0;
-            }
-        }
-
-        return count;
     }
 
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b) =>
