@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
     private readonly Stopwatch _sinceShown = Stopwatch.StartNew();
     private readonly int _targetFrameRate;
     private readonly bool _sleepWhenIdle;
+    private readonly double _redrawIntervalWhileWorking;
     private readonly StreamWriter? _frameLog;
     private readonly Stopwatch _sinceOpened = Stopwatch.StartNew();
     private long _framesRun;
@@ -74,6 +75,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         _input.TouchFromMouse = options.TouchFromMouse;
         _sleepWhenIdle = options.SleepWhenIdle;
+        _redrawIntervalWhileWorking = options.RedrawIntervalWhileWorking;
         if (options.FrameLogPath is { Length: > 0 } frameLog)
         {
             _frameLog = new StreamWriter(frameLog, append: false) { AutoFlush = false };
@@ -158,6 +160,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         _firstFrame = false;
 
         Backend.Setup2D();
+        RedrawPacing.IntervalWhileWorking = _redrawIntervalWhileWorking;
         Runtime.Frame(deltaTime);
 
         var focused = RaylibApi.IsWindowFocused();
@@ -263,7 +266,11 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
     }
 
-    public void TakeScreenshot(string path) => _pendingScreenshots.Add(path);
+    public void TakeScreenshot(string path)
+    {
+        _pendingScreenshots.Add(path);
+        RedrawPacing.PictureWanted = true;
+    }
 
     public void Finish(int exitCode)
     {
@@ -271,6 +278,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (FinalScreenshot is not null)
         {
             _pendingScreenshots.Add(FinalScreenshot);
+            RedrawPacing.PictureWanted = true;
         }
 
         _finishAfterFrame = true;
@@ -401,6 +409,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         {
             RaylibApi.UnloadImage(image);
             _pendingScreenshots.Clear();
+            RedrawPacing.PictureWanted = false;
         }
     }
 

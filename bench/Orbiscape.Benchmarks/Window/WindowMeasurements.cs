@@ -37,6 +37,11 @@ internal static class WindowMeasurements
             Tower();
         }
 
+        if (all || parts.Contains("reopen"))
+        {
+            Reopen();
+        }
+
         if (all || parts.Contains("memory"))
         {
             Memory();
@@ -86,10 +91,9 @@ internal static class WindowMeasurements
         }
     }
 
-    private static void Tower()
+    /// <summary>Seconds to parse the bytes (median of three), the baseline of the opening figures.</summary>
+    private static double RawParse(byte[] bytes)
     {
-        var path = TowerModel.FilePath;
-        var bytes = File.ReadAllBytes(path);
         var parses = new List<double>();
         for (var i = 0; i < 3; i++)
         {
@@ -98,7 +102,62 @@ internal static class WindowMeasurements
             parses.Add(clock.Elapsed.TotalSeconds);
         }
 
-        var parse = parses.Order().ElementAt(1);
+        return parses.Order().ElementAt(1);
+    }
+
+    /// <summary>
+    /// The tower opened twice with one data folder: the first opening reads the bundle and keeps its
+    /// prepared copy, the second opens from that copy. Three rounds, each in a fresh folder, the raw parse
+    /// measured in each; with ORBISCAPE_BENCH_BASELINE, the earlier build's (first) opening in each round too.
+    /// </summary>
+    private static void Reopen()
+    {
+        var path = TowerModel.FilePath;
+        var bytes = File.ReadAllBytes(path);
+        Console.WriteLine();
+        Console.WriteLine($"Tower reopened: {bytes.Length / 1e6:N1} MB bundle");
+        Console.WriteLine("| round | raw parse | earlier build → first tower frame | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        for (var round = 1; round <= 3; round++)
+        {
+            var folder = DesktopProgramRun.NewDataFolder();
+            try
+            {
+                var parse = RawParse(bytes);
+                var earlier = DesktopProgramRun.Baseline is { } baseline ? $"{OpenTower(path, null, baseline).Seconds:N2} s" : "–";
+                var (first, _) = OpenTower(path, folder);
+                var copy = Directory.GetFiles(folder, "*.prepared", SearchOption.AllDirectories).Sum(static f => new FileInfo(f).Length);
+                var (again, longest) = OpenTower(path, folder);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {round} | {parse:N2} s | {earlier} | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
+            }
+            finally
+            {
+                DesktopProgramRun.DeleteDataFolder(folder);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the tower in the window: seconds to its first drawn frame, and the longest frame until then.
+    /// Without a script, whose runs pace every frame (as a person's run does not while a model is prepared);
+    /// the program is ended once the frame is seen, after its prepared copy has been kept.
+    /// </summary>
+    /// <param name="dataFolder">A folder kept for the next run; null: a fresh one.</param>
+    private static (double Seconds, double LongestMs) OpenTower(string path, string? dataFolder, string? program = null)
+    {
+        using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900"], program, dataFolder);
+        var first = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
+        var longest = run.Frames().Where(f => f.AtSeconds <= first.AtSeconds).Max(static f => f.Milliseconds);
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+        return (first.AtSeconds, longest);
+    }
+
+    private static void Tower()
+    {
+        var path = TowerModel.FilePath;
+        var bytes = File.ReadAllBytes(path);
+        var parse = RawParse(bytes);
         var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-orbit.script");
         var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
         File.WriteAllText(script, $"""

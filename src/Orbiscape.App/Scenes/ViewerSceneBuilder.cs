@@ -77,7 +77,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         leaving.AddComponent<ExitManager>().ExitButton = ui.ExitButton;
     }
 
-    private static void Lighting()
+    internal static void Lighting()
     {
         // Linear intensities: the shader adds light in linear space and rolls the sum off filmically.
         // The sun stands front-right, so the front and the left side of the first view differ clearly.

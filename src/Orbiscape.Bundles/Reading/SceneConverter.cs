@@ -106,7 +106,7 @@ internal sealed partial class SceneConverter
     /// themselves on first touch, and a big model's levels list all its elements, which would cost the
     /// main thread a long frame when the viewer reads them.
     /// </summary>
-    private static void Build(JsonNode? node)
+    internal static void Build(JsonNode? node)
     {
         switch (node)
         {
@@ -264,14 +264,8 @@ internal sealed partial class SceneConverter
         {
             tangentArray = ComputeTangents(vertexArray, normalArray, uvArray, indexArray);
         }
-        var lineMesh = LineMesh(lines, name);
-        var bounds = BoundsOf(vertexArray);
-        if (lineMesh is not null)
-        {
-            bounds = vertexArray.Length == 0 ? lineMesh.Bounds : Bounds.FromMinMax(Vector3.Min(bounds.Min, lineMesh.Bounds.Min), Vector3.Max(bounds.Max, lineMesh.Bounds.Max));
-        }
         return new PreparedMesh(name, vertexArray, normalArray, uvArray, tangentArray, indexArray, [.. subMeshes], [.. materials],
-            bounds, lineMesh);
+            BoundsOf(vertexArray), LineMesh(lines, name));
     }
 
     private static Accessor RequireCount(Accessor accessor, int count, string mesh, string what) =>

@@ -7,6 +7,7 @@ using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.App.Viewer.Terrain;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Ui;
 using static Orbiscape.App.Tests.Viewer.ViewerTestScene;
@@ -35,6 +36,16 @@ public sealed class MobileUITests : IDisposable
         Assert.False(_app.IsShown("MobileViewerMenu/MenuButton/Icon"));
 
         _app.ClickWidget("MobileViewerMenu/MenuButton");
+        Assert.False(_app.IsShown(Menu + "SplitButton"));
+
+        // A finger on the view closes the open menu.
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        var onTheView = new System.Numerics.Vector2(300, 200);
+        InputSystem.SetPointer(onTheView);
+        InputSystem.SetTouches([new Touch(0, onTheView, System.Numerics.Vector2.Zero, TouchPhase.Began)]);
+        _app.RunFrame();
+        InputSystem.SetTouches([new Touch(0, onTheView, System.Numerics.Vector2.Zero, TouchPhase.Ended)]);
+        _app.RunFrame();
         Assert.False(_app.IsShown(Menu + "SplitButton"));
     }
 
@@ -175,6 +186,22 @@ public sealed class MobileUITests : IDisposable
     }
 
     [Fact]
+    public void DraggingTheDividerOfTwoViews_MovesItsLineWithTheViews()
+    {
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        _app.ClickWidget(Menu + "SplitButton");
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        var bar = _app.Widget<Orbiscape.Engine.Ui.RectTransform>("ViewsUi/ViewArea/VerticalLineBar");
+        var start = bar.ScreenRect.Center;
+
+        _app.Host.Drag(start, start + new System.Numerics.Vector2(120, 0));
+
+        var firstViewEnd = CameraSplitter.CameraSizes[FirstCamera!].XMax * 960;
+        Assert.True(firstViewEnd > start.X + 60, $"the views did not move: the first ends at {firstViewEnd}");
+        Assert.Equal(firstViewEnd, bar.ScreenRect.Center.X, 1f);
+    }
+
+    [Fact]
     public void APhoneShowsOnePanelAtATime_SelectingClosesTheStoreys_AndOpeningTheStoreysOrTerrainDeselects()
     {
         var properties = _app.Widget<PropertiesPanel>("ViewerUi/ElementProperties");
@@ -226,6 +253,7 @@ public sealed class MobileUITests : IDisposable
                 _app.Widget<Slider>("ViewerUi/TerrainSliderMobile/Slider").Value = 2;
             }),
             ("properties", "ViewerUi/ElementProperties/Panel/List", () => _app.Widget<PropertiesPanel>("ViewerUi/ElementProperties").Show(_app.FindComponent<InteractableObject>())),
+            ("hidden elements", "ViewerUi/HiddenElements/ShowAllButton", () => _app.FindComponent<ElementVisibility>().Hide(_app.FindComponent<InteractableObject>().SceneObject)),
             ("instructions", "MobileInstructions/Card/GotIt", () =>
             {
                 _app.ClickWidget("MobileViewerMenu/MenuButton");
