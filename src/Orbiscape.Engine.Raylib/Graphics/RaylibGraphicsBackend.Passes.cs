@@ -170,6 +170,19 @@ public sealed partial class RaylibGraphicsBackend
         return slot.Gpu;
     }
 
+    public void CopyDepth(RenderTexture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (_boundTarget is not { HasDepth: true } target || source.DepthBits == 0 || source.Width != target.Width || source.Height != target.Height)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        target.CopyDepthFrom(TargetFor(source));
+        target.Bind();
+    }
+
     /// <summary>A target's colour texture for reading, its samples averaged first when it is multisampled.</summary>
     private uint PictureTexture(GpuTarget target)
     {
