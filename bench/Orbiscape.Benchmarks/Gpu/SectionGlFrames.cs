@@ -6,11 +6,11 @@ namespace Orbiscape.Benchmarks.Gpu;
 /// `section-frames`: the GL frame of the tower with the section drawing and an outline against the
 /// same frame without, rows taken in turn round after round (wall and processor time): the tower cut
 /// halfway up without and with caps plus section outline, and the overview without and with one
-/// outlined element.
+/// outlined element. A second argument keeps only the pair whose baseline it names (`Cut`, `Overview`).
 /// </summary>
 internal static class SectionGlFrames
 {
-    public static int Run(int rounds)
+    public static int Run(int rounds, string pair = "")
     {
         var tower = WindowedTower.Shared;
         tower.PrepareOurs();
@@ -21,6 +21,18 @@ internal static class SectionGlFrames
             ("Overview", () => tower.Section(cut: false, capsAndOutline: false, outlined: false)),
             ("OverviewOneOutlined", () => tower.Section(cut: false, capsAndOutline: false, outlined: true)),
         };
+        if (pair.Length > 0)
+        {
+            var baseline = Array.FindIndex(rows, r => r.Name == pair);
+            if (baseline < 0 || baseline % 2 != 0)
+            {
+                Console.Error.WriteLine($"No pair starts with '{pair}' (Cut, Overview).");
+                return 1;
+            }
+
+            rows = rows[baseline..(baseline + 2)];
+        }
+
         var times = rows.Select(_ => new List<double>()).ToArray();
         var work = rows.Select(_ => new List<double>()).ToArray();
         var process = Process.GetCurrentProcess();
@@ -33,8 +45,10 @@ internal static class SectionGlFrames
 
         for (var round = 0; round < rounds; round++)
         {
-            for (var row = 0; row < rows.Length; row++)
+            for (var step = 0; step < rows.Length; step++)
             {
+                // Every other round in reverse, so neither row of a pair always runs right after the switch to it.
+                var row = round % 2 == 0 ? step : rows.Length - 1 - step;
                 rows[row].Set();
                 tower.OursFrame(); // the switch's own frame (uploads, first compiles) is not timed
                 process.Refresh();
@@ -53,7 +67,9 @@ internal static class SectionGlFrames
             var baseline = row % 2 == 0 ? row : row - 1;
             var median = Median(times[row]);
             var processor = Median(work[row]);
-            Console.WriteLine($"{rows[row].Name,-22} median {median,8:N1} ms  ratio {median / Median(times[baseline]):N2}  (min {times[row].Min():N1}, max {times[row].Max():N1});  processor {processor,8:N1} ms  ratio {processor / Median(work[baseline]):N2}");
+            // Rows of one round ran back to back, so the load they met is closest: the median of those ratios swings least.
+            var paired = Median([.. times[row].Select((t, round) => t / times[baseline][round])]);
+            Console.WriteLine($"{rows[row].Name,-22} median {median,8:N1} ms  ratio {median / Median(times[baseline]):N2}  round by round {paired:N2}  (min {times[row].Min():N1}, max {times[row].Max():N1});  processor {processor,8:N1} ms  ratio {processor / Median(work[baseline]):N2}");
         }
 
         return 0;
