@@ -6,7 +6,8 @@ namespace Orbiscape.Benchmarks.Gpu;
 /// `section-frames`: the GL frame of the tower with the section drawing and an outline against the
 /// same frame without, rows taken in turn round after round (wall and processor time): the tower cut
 /// halfway up without and with caps plus section outline, and the overview without and with one
-/// outlined element. A second argument keeps only the pair whose baseline it names (`Cut`, `Overview`).
+/// outlined element (and ten, to show what one costs ten times over). A second argument keeps only the
+/// rows measured against the baseline it names (`Cut`, `Overview`).
 /// </summary>
 internal static class SectionGlFrames
 {
@@ -14,23 +15,22 @@ internal static class SectionGlFrames
     {
         var tower = WindowedTower.Shared;
         tower.PrepareOurs();
-        var rows = new (string Name, Action Set)[]
+        var rows = new (string Name, string Baseline, Action Set)[]
         {
-            ("Cut", () => tower.Section(cut: true, capsAndOutline: false, outlined: false)),
-            ("CutCappedOutlined", () => tower.Section(cut: true, capsAndOutline: true, outlined: false)),
-            ("Overview", () => tower.Section(cut: false, capsAndOutline: false, outlined: false)),
-            ("OverviewOneOutlined", () => tower.Section(cut: false, capsAndOutline: false, outlined: true)),
+            ("Cut", "Cut", () => tower.Section(cut: true, capsAndOutline: false, outlined: 0)),
+            ("CutCappedOutlined", "Cut", () => tower.Section(cut: true, capsAndOutline: true, outlined: 0)),
+            ("Overview", "Overview", () => tower.Section(cut: false, capsAndOutline: false, outlined: 0)),
+            ("OverviewOneOutlined", "Overview", () => tower.Section(cut: false, capsAndOutline: false, outlined: 1)),
+            ("OverviewTenOutlined", "Overview", () => tower.Section(cut: false, capsAndOutline: false, outlined: 10)),
         };
         if (pair.Length > 0)
         {
-            var baseline = Array.FindIndex(rows, r => r.Name == pair);
-            if (baseline < 0 || baseline % 2 != 0)
+            rows = [.. rows.Where(r => r.Baseline == pair)];
+            if (rows.Length == 0)
             {
-                Console.Error.WriteLine($"No pair starts with '{pair}' (Cut, Overview).");
+                Console.Error.WriteLine($"No rows against '{pair}' (Cut, Overview).");
                 return 1;
             }
-
-            rows = rows[baseline..(baseline + 2)];
         }
 
         var times = rows.Select(_ => new List<double>()).ToArray();
@@ -63,8 +63,8 @@ internal static class SectionGlFrames
 
         for (var row = 0; row < rows.Length; row++)
         {
-            // Each row against the one before it: cut against capped, overview against outlined.
-            var baseline = row % 2 == 0 ? row : row - 1;
+            // Each row against its baseline: capped against cut, outlined against the overview.
+            var baseline = Array.FindIndex(rows, r => r.Name == rows[row].Baseline);
             var median = Median(times[row]);
             var processor = Median(work[row]);
             // Rows of one round ran back to back, so the load they met is closest: the median of those ratios swings least.
