@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
     private readonly Stopwatch _sinceShown = Stopwatch.StartNew();
     private readonly int _targetFrameRate;
     private readonly bool _sleepWhenIdle;
+    private readonly double _redrawIntervalWhileWorking;
     private readonly StreamWriter? _frameLog;
     private readonly Stopwatch _sinceOpened = Stopwatch.StartNew();
     private long _framesRun;
@@ -74,10 +75,11 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         _input.TouchFromMouse = options.TouchFromMouse;
         _sleepWhenIdle = options.SleepWhenIdle;
+        _redrawIntervalWhileWorking = options.RedrawIntervalWhileWorking;
         if (options.FrameLogPath is { Length: > 0 } frameLog)
         {
             _frameLog = new StreamWriter(frameLog, append: false) { AutoFlush = false };
-            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls");
+            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls,managed_mib");
         }
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
         Renderer = new SceneRenderer(Backend) { ScreenAntiAliasing = RaylibGraphicsBackend.WindowSamples() };
@@ -158,6 +160,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         _firstFrame = false;
 
         Backend.Setup2D();
+        RedrawPacing.IntervalWhileWorking = _redrawIntervalWhileWorking;
         Runtime.Frame(deltaTime);
 
         var focused = RaylibApi.IsWindowFocused();
@@ -256,14 +259,18 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         var statistics = Renderer.Statistics;
         var culture = System.Globalization.CultureInfo.InvariantCulture;
-        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls}"));
+        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls},{GC.GetTotalMemory(false) / 1048576.0:F1}"));
         if (_framesRun % 30 == 0)
         {
             _frameLog.Flush();
         }
     }
 
-    public void TakeScreenshot(string path) => _pendingScreenshots.Add(path);
+    public void TakeScreenshot(string path)
+    {
+        _pendingScreenshots.Add(path);
+        RedrawPacing.PictureWanted = true;
+    }
 
     public void Finish(int exitCode)
     {
@@ -271,6 +278,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (FinalScreenshot is not null)
         {
             _pendingScreenshots.Add(FinalScreenshot);
+            RedrawPacing.PictureWanted = true;
         }
 
         _finishAfterFrame = true;
@@ -401,6 +409,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         {
             RaylibApi.UnloadImage(image);
             _pendingScreenshots.Clear();
+            RedrawPacing.PictureWanted = false;
         }
     }
 

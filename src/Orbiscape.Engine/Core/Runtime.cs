@@ -88,6 +88,7 @@ public static class Runtime
         Time.Reset();
         FramePacing.Reset();
         Rendering.NavigationQuality.Reset();
+        Rendering.RedrawPacing.Reset();
         Rendering.Camera.ResetAll();
         Rendering.MeshRenderer.ResetAll();
         Rendering.RenderTexture.ResetPool();

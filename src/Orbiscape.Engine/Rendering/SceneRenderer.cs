@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Rendering.Passes;
+using Orbiscape.Engine.Timing;
 
 namespace Orbiscape.Engine.Rendering;
 
@@ -24,6 +25,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<List<RenderPass>> _passLists = [];
     private readonly List<RenderTexture> _droppedTextures = [];
     private int _lastChangeCount = -1;
+    private double _lastRedrawAt = double.NegativeInfinity;
     private readonly List<Camera> _cameras = [];
     private bool _redrawThisFrame;
     private int _depth;
@@ -78,8 +80,15 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         Statistics.BeginFrame();
         var changes = RenderState.ChangeCount;
-        _redrawThisFrame = AlwaysRedraw || changes != _lastChangeCount;
-        _lastChangeCount = changes;
+        _redrawThisFrame = AlwaysRedraw
+            || (changes != _lastChangeCount && !RedrawPacing.Defers(Time.NowPrecise - _lastRedrawAt));
+        if (_redrawThisFrame)
+        {
+            // A deferred change keeps its count apart, so the frame the pacing allows draws it.
+            _lastChangeCount = changes;
+            _lastRedrawAt = Time.NowPrecise;
+        }
+
         _backend.BeginFrame(_redrawThisFrame);
         if (!_redrawThisFrame)
         {
@@ -89,6 +98,19 @@ public sealed class SceneRenderer : IFrameRenderer
 
         Statistics.Redrawn = true;
         Statistics.FramesRedrawn++;
+        RenderState.BeginDrawing();
+        try
+        {
+            DrawCameras();
+        }
+        finally
+        {
+            RenderState.EndDrawing();
+        }
+    }
+
+    private void DrawCameras()
+    {
         Camera.CollectInDrawOrder(_cameras);
         foreach (var camera in _cameras)
         {

@@ -68,6 +68,21 @@ public sealed class Screenshot
         return sum / samples;
     }
 
+    /// <summary>Pixels of the box from (x0, y0) to (x1, y1), counted from the top-left and ends excluded, whose colour passes <paramref name="test"/>.</summary>
+    public int CountIn(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                count += test(At(x, y)) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>Pixels whose colour passes <paramref name="test"/>.</summary>
     /// <summary>
     /// How soft the picture's hard edges are: of the spots where brightness jumps by more than 80 over
