@@ -227,6 +227,12 @@ public sealed partial class RaylibGraphicsBackend
     /// <summary>Sets only what differs from the last draw; <see cref="_stateKnown"/> false sets everything.</summary>
     private void ApplyState(CompareFunction depthTest, bool depthWrite, CullMode cull, StencilState? stencil, bool colorWrite, bool translucent, (float Factor, float Units) depthOffset = default)
     {
+        if (depthTest is CompareFunction.Disabled or CompareFunction.Always && !depthWrite)
+        {
+            // Depth neither tested nor written: an offset changes nothing, and software GL pays for it in wall time.
+            depthOffset = default;
+        }
+
         if (!_stateKnown || depthOffset != _depthOffset)
         {
             if (depthOffset == default)
