@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Orbiscape.Bundles.Caching;
 using Orbiscape.Bundles.Reading;
 
 namespace Orbiscape.Benchmarks.Window;
@@ -116,8 +117,8 @@ internal static class WindowMeasurements
         var bytes = File.ReadAllBytes(path);
         Console.WriteLine();
         Console.WriteLine($"Tower reopened: {bytes.Length / 1e6:N1} MB bundle");
-        Console.WriteLine("| round | raw parse | earlier build → first tower frame | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| round | raw parse | copy read | earlier build → first tower frame | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         for (var round = 1; round <= 3; round++)
         {
             var folder = DesktopProgramRun.NewDataFolder();
@@ -127,15 +128,31 @@ internal static class WindowMeasurements
                 var earlier = DesktopProgramRun.Baseline is { } baseline ? $"{OpenTower(path, null, baseline).Seconds:N2} s" : "–";
                 var (first, _) = OpenTower(path, folder);
                 var copy = Directory.GetFiles(folder, "*.prepared", SearchOption.AllDirectories).Sum(static f => new FileInfo(f).Length);
+                var read = CopyRead(bytes, folder);
                 var (again, longest) = OpenTower(path, folder);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {round} | {parse:N2} s | {earlier} | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
+                    $"| {round} | {parse:N2} s | {read:N2} s | {earlier} | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
             }
             finally
             {
                 DesktopProgramRun.DeleteDataFolder(folder);
             }
         }
+    }
+
+    /// <summary>Seconds to read and check the prepared copy the program kept in <paramref name="dataFolder"/> (hash of the bytes included; median of three).</summary>
+    private static double CopyRead(byte[] bytes, string dataFolder)
+    {
+        var cache = new PreparedModelCache(Path.Combine(dataFolder, "Cache", "PreparedModels"));
+        var reads = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            _ = cache.TryOpen(PreparedModelCache.ContentHashOf(bytes)) ?? throw new InvalidOperationException("The first opening kept no prepared copy.");
+            reads.Add(clock.Elapsed.TotalSeconds);
+        }
+
+        return reads.Order().ElementAt(1);
     }
 
     /// <summary>
