@@ -190,11 +190,24 @@ internal static class WindowMeasurements
 
         Console.WriteLine();
         Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
-        Console.WriteLine("| fast navigation | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| build | fast navigation | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        // Interleaved with the earlier build (if named), so both meet the same machine.
+        // "merged" is this build with every repeated mesh copied into the merged chunks, as before instancing.
+        var variants = new List<(string Build, string? Program, string[] Settings, bool Fast)>();
         foreach (var fast in new[] { false, true })
         {
-            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}"]);
+            variants.Add(("this build", null, [], fast));
+            variants.Add(("this build, merged", null, ["--Viewer:InstanceMeshesUsedFrom=0"], fast));
+            if (DesktopProgramRun.Baseline is { } baseline)
+            {
+                variants.Add(("earlier build", baseline, [], fast));
+            }
+        }
+
+        foreach (var (build, program, settings, fast) in variants)
+        {
+            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}", .. settings], program);
             var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
             var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
             Thread.Sleep(TimeSpan.FromSeconds(8));
@@ -203,7 +216,7 @@ internal static class WindowMeasurements
             var orbit = run.Frames().Where(f => f.AtSeconds > firstModelFrame.AtSeconds + 5 && f.Redrew).Select(static f => f.Milliseconds).Order().ToList();
             var orbitText = orbit.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"{orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms ({orbit.Count} frames)");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {(fast ? "on (default)" : "off")} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} |"));
+                $"| {build} | {(fast ? "on (default)" : "off")} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} |"));
         }
     }
 
