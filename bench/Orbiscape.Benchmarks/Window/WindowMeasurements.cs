@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Orbiscape.Bundles.Caching;
 using Orbiscape.Bundles.Reading;
 
 namespace Orbiscape.Benchmarks.Window;
@@ -107,8 +108,8 @@ internal static class WindowMeasurements
 
     /// <summary>
     /// The tower opened twice with one data folder: the first opening reads the bundle and keeps its
-    /// prepared copy, the second opens from that copy. Two pairs, each in a fresh folder, the raw parse
-    /// measured between them.
+    /// prepared copy, the second opens from that copy. Three rounds, each in a fresh folder, the raw parse
+    /// measured in each; with ORBISCAPE_BENCH_BASELINE, the earlier build's (first) opening in each round too.
     /// </summary>
     private static void Reopen()
     {
@@ -116,19 +117,21 @@ internal static class WindowMeasurements
         var bytes = File.ReadAllBytes(path);
         Console.WriteLine();
         Console.WriteLine($"Tower reopened: {bytes.Length / 1e6:N1} MB bundle");
-        Console.WriteLine("| pair | raw parse | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
-        for (var pair = 1; pair <= 2; pair++)
+        Console.WriteLine("| round | raw parse | copy read | earlier build → first tower frame | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        for (var round = 1; round <= 3; round++)
         {
             var folder = DesktopProgramRun.NewDataFolder();
             try
             {
                 var parse = RawParse(bytes);
+                var earlier = DesktopProgramRun.Baseline is { } baseline ? $"{OpenTower(path, null, baseline).Seconds:N2} s" : "–";
                 var (first, _) = OpenTower(path, folder);
                 var copy = Directory.GetFiles(folder, "*.prepared", SearchOption.AllDirectories).Sum(static f => new FileInfo(f).Length);
+                var read = CopyRead(bytes, folder);
                 var (again, longest) = OpenTower(path, folder);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {pair} | {parse:N2} s | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
+                    $"| {round} | {parse:N2} s | {read:N2} s | {earlier} | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
             }
             finally
             {
@@ -137,14 +140,30 @@ internal static class WindowMeasurements
         }
     }
 
+    /// <summary>Seconds to read and check the prepared copy the program kept in <paramref name="dataFolder"/> (hash of the bytes included; median of three).</summary>
+    private static double CopyRead(byte[] bytes, string dataFolder)
+    {
+        var cache = new PreparedModelCache(Path.Combine(dataFolder, "Cache", "PreparedModels"));
+        var reads = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            _ = cache.TryOpen(PreparedModelCache.ContentHashOf(bytes)) ?? throw new InvalidOperationException("The first opening kept no prepared copy.");
+            reads.Add(clock.Elapsed.TotalSeconds);
+        }
+
+        return reads.Order().ElementAt(1);
+    }
+
     /// <summary>
     /// Opens the tower in the window: seconds to its first drawn frame, and the longest frame until then.
     /// Without a script, whose runs pace every frame (as a person's run does not while a model is prepared);
     /// the program is ended once the frame is seen, after its prepared copy has been kept.
     /// </summary>
-    private static (double Seconds, double LongestMs) OpenTower(string path, string dataFolder)
+    /// <param name="dataFolder">A folder kept for the next run; null: a fresh one.</param>
+    private static (double Seconds, double LongestMs) OpenTower(string path, string? dataFolder, string? program = null)
     {
-        using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900"], dataFolder: dataFolder);
+        using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900"], program, dataFolder);
         var first = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
         var longest = run.Frames().Where(f => f.AtSeconds <= first.AtSeconds).Max(static f => f.Milliseconds);
         Thread.Sleep(TimeSpan.FromSeconds(3));
@@ -160,11 +179,24 @@ internal static class WindowMeasurements
 
         Console.WriteLine();
         Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
-        Console.WriteLine("| fast navigation | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| build | fast navigation | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        // Interleaved with the earlier build (if named), so both meet the same machine.
+        // "merged" is this build with every repeated mesh copied into the merged chunks, as before instancing.
+        var variants = new List<(string Build, string? Program, string[] Settings, bool Fast)>();
         foreach (var fast in new[] { false, true })
         {
-            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}"]);
+            variants.Add(("this build", null, [], fast));
+            variants.Add(("this build, merged", null, ["--Viewer:InstanceMeshesUsedFrom=0"], fast));
+            if (DesktopProgramRun.Baseline is { } baseline)
+            {
+                variants.Add(("earlier build", baseline, [], fast));
+            }
+        }
+
+        foreach (var (build, program, settings, fast) in variants)
+        {
+            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}", .. settings], program);
             var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
             var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
             Thread.Sleep(TimeSpan.FromSeconds(8));
@@ -173,7 +205,7 @@ internal static class WindowMeasurements
             var orbit = run.Frames().Where(f => f.AtSeconds > firstModelFrame.AtSeconds + 5 && f.Redrew).Select(static f => f.Milliseconds).Order().ToList();
             var orbitText = orbit.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"{orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms ({orbit.Count} frames)");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {(fast ? "on (default)" : "off")} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} |"));
+                $"| {build} | {(fast ? "on (default)" : "off")} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} |"));
         }
     }
 

@@ -16,13 +16,18 @@ public sealed class ElementMeshDataTests : IDisposable
 
     public ElementMeshDataTests() => FeatureEdgeDisplay.Shown = false;
 
-    public void Dispose() => _app.Dispose();
+    public void Dispose()
+    {
+        ModelBatch.Instancing = InstancingRule.Default;
+        _app.Dispose();
+    }
 
     [Fact]
     public void OnlyMeshesTheMergedChunksAloneDraw_LoseTheirNormalsAndTextureCoordinates_AndStayPickable()
     {
-        // Elements 0–7 share one box (drawn instanced); 8 and 9 have boxes of their own (merged); 10 too,
-        // but its renderer draws it itself.
+        // Elements 0–7 share one box (drawn instanced, small as it is); 8 and 9 have boxes of their own
+        // (merged); 10 too, but its renderer draws it itself.
+        ModelBatch.Instancing = new InstancingRule(8, 12);
         var root = TestModels.Building(TestModels.Grid(11, spacing: 3f), _ => TestModels.Opaque());
         var renderers = root.GetComponentsInChildren<MeshRenderer>();
         foreach (var renderer in renderers.Skip(8))
