@@ -173,6 +173,15 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
     private static IEnumerator BuildThenShow(SceneObject root, IEnumerator building)
     {
         yield return SteppedWork.Guarded(building, failure => Engine.Logging.Log.Exception(failure, "Building the model's batches failed"));
+        if (Engine.Memory.HeapTrim.IsLarge)
+        {
+            // The finished build still holds what it merged and uploaded (a big model's vertex arrays), as
+            // this step's current work: a frame on, it is gone before the trim below, instead of outliving it
+            // as garbage that no later collection comes for.
+            building = Enumerable.Empty<object>().GetEnumerator();
+            yield return Wait.NextFrame;
+        }
+
         if (!root.IsDestroyed)
         {
             if (root.GetComponent<ModelBatch>() is { } batch)
