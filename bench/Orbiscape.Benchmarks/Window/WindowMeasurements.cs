@@ -175,18 +175,7 @@ internal static class WindowMeasurements
         var path = TowerModel.FilePath;
         var bytes = File.ReadAllBytes(path);
         var parse = RawParse(bytes);
-        var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-orbit.script");
-        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
-        File.WriteAllText(script, $"""
-            # until the tower is drawn, then one slow orbit drag of 40 frames
-            wait 45
-            move 800 450
-            mousedown
-            {drag}
-            mouseup
-            frames 10
-            exit
-            """);
+        var script = OrbitScript("orbiscape-window-bench-orbit.script", "until the tower is drawn", waitSeconds: 45);
 
         Console.WriteLine();
         Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
@@ -241,18 +230,7 @@ internal static class WindowMeasurements
             builds.Add(("earlier build", baseline));
         }
 
-        var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-memory.script");
-        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
-        File.WriteAllText(script, $"""
-            # the model drawn and settled, then one slow orbit drag of 40 frames
-            wait 60
-            move 800 450
-            mousedown
-            {drag}
-            mouseup
-            frames 10
-            exit
-            """);
+        var script = OrbitScript("orbiscape-window-bench-memory.script", "the model drawn and settled", waitSeconds: 60);
         Console.WriteLine();
         Console.WriteLine("| model | bundle | build | resident, model open | managed heap | target (3× bundle + 300 MB) | orbit frames median / p95 |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
@@ -278,6 +256,24 @@ internal static class WindowMeasurements
                 }
             }
         }
+    }
+
+    /// <summary>A window script that waits, then orbits in one slow drag of 40 frames and ends; returns its path.</summary>
+    private static string OrbitScript(string fileName, string waitingFor, int waitSeconds)
+    {
+        var script = Path.Combine(Path.GetTempPath(), fileName);
+        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
+        File.WriteAllText(script, $"""
+            # {waitingFor}, then one slow orbit drag of 40 frames
+            wait {waitSeconds}
+            move 800 450
+            mousedown
+            {drag}
+            mouseup
+            frames 10
+            exit
+            """);
+        return script;
     }
 
     private static LoggedFrame WaitForFrame(DesktopProgramRun run, Func<LoggedFrame, bool> wanted)
