@@ -160,8 +160,26 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         }
 
         var range = mesh.SubMeshes[subMesh];
-        var start = Math.Clamp(range.IndexStart, 0, gpu.IndexCount);
-        var count = Math.Clamp(range.IndexCount, 0, gpu.IndexCount - start);
+        DrawIndices(gpu, program, range.Lines, range.IndexStart, range.IndexCount, material, localToWorld);
+    }
+
+    public void DrawMeshRange(Mesh mesh, int subMesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld)
+    {
+        if ((mesh.IsReadable && (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0)) || subMesh < 0 || subMesh >= mesh.SubMeshCount)
+        {
+            return;
+        }
+
+        if (DrawProgramFor(material) is { } program && MeshFor(mesh) is { } gpu)
+        {
+            DrawIndices(gpu, program, mesh.SubMeshes[subMesh].Lines, indexStart, indexCount, material, localToWorld);
+        }
+    }
+
+    private void DrawIndices(GpuMesh gpu, ShaderProgram program, bool lines, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld)
+    {
+        var start = Math.Clamp(indexStart, 0, gpu.IndexCount);
+        var count = Math.Clamp(indexCount, 0, gpu.IndexCount - start);
         if (count == 0)
         {
             return;
@@ -177,7 +195,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         program.SetMatrix("matNormal", Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
         BindTextures(program, material, null);
         gpu.Bind();
-        Gl.DrawElements(range.Lines ? Gl.Lines : Gl.Triangles, count, Gl.UnsignedInt, start * sizeof(int));
+        Gl.DrawElements(lines ? Gl.Lines : Gl.Triangles, count, Gl.UnsignedInt, start * sizeof(int));
     }
 
     public void EndCamera(Camera camera)
@@ -273,6 +291,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _programs.Clear();
         _skyQuad?.Dispose();
         _skyQuad = null;
+        DisposeOcclusionTests();
         DropLastFrame();
     }
 

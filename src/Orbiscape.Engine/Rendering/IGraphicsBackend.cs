@@ -59,6 +59,23 @@ public interface IGraphicsBackend
     {
     }
 
+    /// <summary>
+    /// Draws indices <paramref name="indexStart"/> to <paramref name="indexStart"/> + <paramref name="indexCount"/>
+    /// of the mesh's index buffer, as <see cref="DrawMesh"/> draws sub-mesh <paramref name="subMesh"/> (its
+    /// primitive kind). Hosts that draw nothing may count the whole sub-mesh.
+    /// </summary>
+    void DrawMeshRange(Mesh mesh, int subMesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld) =>
+        DrawMesh(mesh, subMesh, material, localToWorld);
+
+    /// <summary>Whether <see cref="TestBoxes"/> answers from drawn depth (false: it says every box is seen).</summary>
+    bool TestsOcclusion => false;
+
+    /// <summary>
+    /// For each world box, whether any of it passes the depth test against what the current camera has drawn
+    /// so far; nothing is written. The answers are ready when the call returns.
+    /// </summary>
+    void TestBoxes(ReadOnlySpan<Bounds> boxes, Span<bool> seen, Camera camera) => seen.Fill(true);
+
     void EndCamera(Camera camera);
 
     /// <summary>Draws the UI on top of every camera.</summary>

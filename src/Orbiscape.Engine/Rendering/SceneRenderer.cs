@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Rendering.Occlusion;
 using Orbiscape.Engine.Rendering.Passes;
 
 namespace Orbiscape.Engine.Rendering;
@@ -31,6 +32,7 @@ public sealed class SceneRenderer : IFrameRenderer
     public SceneRenderer(IGraphicsBackend backend)
     {
         _backend = backend;
+        Occlusion = new OcclusionCulling(backend);
     }
 
     internal enum ScenePart
@@ -44,6 +46,9 @@ public sealed class SceneRenderer : IFrameRenderer
     public void Prepare(Mesh mesh) => _backend.Prepare(mesh);
 
     public DrawStatistics Statistics { get; } = new();
+
+    /// <summary>Holds back drawables' opaque items hidden behind what is drawn (see <see cref="OcclusionCulling"/>).</summary>
+    public OcclusionCulling Occlusion { get; }
 
     /// <summary>Redraw every frame regardless of changes (for measuring).</summary>
     public bool AlwaysRedraw { get; set; }
@@ -192,10 +197,13 @@ public sealed class SceneRenderer : IFrameRenderer
         {
             case ScenePart.Opaque:
                 DrawItems(_opaque, context);
+                Occlusion.Begin(context.Camera);
                 foreach (var drawable in _drawables)
                 {
                     drawable.DrawOpaque(context.Camera, _backend, Statistics);
                 }
+
+                Occlusion.Resolve(Statistics);
 
                 break;
             case ScenePart.Translucent:

@@ -65,4 +65,14 @@ public sealed class BatchChunk
     internal Material DrawMaterial(bool uncut) => DrawMaterials[(IsPlain ? 1 : 0) + (uncut || Whole ? 2 : 0)]!;
 
     internal Bounds WorldBounds { get; set; }
+
+    /// <summary>The chunk's index ranges by cell; parts within one largest first.</summary>
+    internal BatchCellRange[] CellRanges { get; init; } = [];
+
+    /// <summary>Per part in index order: its radius, and where its triangle and edge indices end.</summary>
+    internal float[] PartRadii { get; init; } = [];
+
+    internal int[] PartIndexEnds { get; init; } = [];
+
+    internal int[] PartEdgeEnds { get; init; } = [];
 }

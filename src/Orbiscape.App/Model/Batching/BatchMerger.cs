@@ -40,6 +40,16 @@ internal sealed class MergedChunk
 
     /// <summary>The feature edges of the chunk's triangles: line ends and their pieces, pairs of indices.</summary>
     public FeatureEdgeLines? Edges { get; init; }
+
+    /// <summary>The chunk's parts by cell (see <see cref="BatchCells"/>), in index order.</summary>
+    public required BatchCellRange[] CellRanges { get; init; }
+
+    /// <summary>Per part in index order: the radius of its bounds, where its indices end, where its edge indices end.</summary>
+    public required float[] PartRadii { get; init; }
+
+    public required int[] PartIndexEnds { get; init; }
+
+    public required int[] PartEdgeEnds { get; init; }
 }
 
 internal sealed record FeatureEdgeLines(Vector3[] Positions, Vector2[] Uv2, int[] Indices);
@@ -162,9 +172,14 @@ internal static class BatchMerger
         int[]? remap = null;
         var v = 0;
         var ix = 0;
-        for (var p = start; p < end; p++)
+        var order = Ordered(parts, start, end, out var keys, out var partBounds);
+        var radii = new float[order.Length];
+        var indexEnds = new int[order.Length];
+        var edgeEnds = new int[order.Length];
+        var ranges = new List<BatchCellRange>();
+        for (var p = 0; p < order.Length; p++)
         {
-            var part = parts[p];
+            var part = order[p];
             var mesh = part.Mesh;
             var m = part.ToRoot;
             var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
@@ -239,6 +254,20 @@ internal static class BatchMerger
 
             var pairs = edgesOfMesh.GetOrAdd((mesh, part.SubMesh), static key => FeatureEdges.Extract(key.Item1.Vertices, key.Item1.Indices, key.Item1.SubMeshes[key.Item2]));
             edges.Add(pairs, sourceVertices, m, elementCoordinate);
+            radii[p] = partBounds[p].Extents.Length();
+            indexEnds[p] = ix;
+            edgeEnds[p] = edges.IndexCount;
+            if (ranges.Count > 0 && ranges[^1].Key == keys[p].Cell)
+            {
+                var last = ranges[^1];
+                var union = last.Bounds;
+                union.Encapsulate(partBounds[p]);
+                ranges[^1] = last with { EndPart = p + 1, Bounds = union };
+            }
+            else
+            {
+                ranges.Add(new BatchCellRange(keys[p].Cell, p, p + 1, partBounds[p]));
+            }
         }
 
         return new MergedChunk
@@ -257,7 +286,38 @@ internal static class BatchMerger
             Bounds = vertexCount == 0 ? default : Bounds.FromMinMax(min, max),
             Pieces = [.. pieces.Distinct()],
             Edges = edges.Lines(),
+            CellRanges = [.. ranges],
+            PartRadii = radii,
+            PartIndexEnds = indexEnds,
+            PartEdgeEnds = edgeEnds,
         };
+    }
+
+    /// <summary>A chunk's parts by cell, largest first within each cell, with their cells and bounds.</summary>
+    private static BatchPart[] Ordered(List<BatchPart> parts, int start, int end, out (long Cell, float Smallness)[] keys, out Bounds[] bounds)
+    {
+        var count = end - start;
+        var unsorted = new Bounds[count];
+        keys = new (long, float)[count];
+        var permutation = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            var part = parts[start + i];
+            unsorted[i] = part.Mesh.Bounds.Transformed(part.ToRoot);
+            keys[i] = (BatchCells.KeyOf(part.Place.Storey, unsorted[i].Center), -unsorted[i].Extents.Length());
+            permutation[i] = i;
+        }
+
+        Array.Sort(keys, permutation);
+        var order = new BatchPart[count];
+        bounds = new Bounds[count];
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = parts[start + permutation[i]];
+            bounds[i] = unsorted[permutation[i]];
+        }
+
+        return order;
     }
 
     /// <summary>Line ends of one chunk's edges, each corner of a piece once.</summary>
@@ -284,6 +344,8 @@ internal static class BatchMerger
                 _indices.Add(end);
             }
         }
+
+        public int IndexCount => _indices.Count;
 
         public FeatureEdgeLines? Lines() => _indices.Count == 0 ? null : new FeatureEdgeLines([.. _positions], [.. _uv2], [.. _indices]);
     }

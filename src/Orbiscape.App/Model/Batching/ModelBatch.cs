@@ -115,7 +115,11 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         }
 
         var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
-        var merging = Task.Run(() => BatchMerger.Merge(gathered.Parts, needs));
+        var merging = Task.Run(() =>
+        {
+            var chunks = BatchMerger.Merge(gathered.Parts, needs);
+            return (Chunks: chunks, Cells: BatchCells.Number(chunks));
+        });
         var pieceMeshes = gathered.Renderers.Select(static r => r.Mesh).ToArray();
         var closing = Task.Run(() => ClosedFlags(pieceMeshes));
 
@@ -139,7 +143,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
         yield return Wait.Until(() => merging.IsCompleted && closing.IsCompleted);
         _closedPieces = closing.GetAwaiter().GetResult();
-        var merged = merging.GetAwaiter().GetResult();
+        var (merged, cells) = merging.GetAwaiter().GetResult();
+        _pendingCells = cells;
         clock.Restart();
 
         var chunks = new List<BatchChunk>(merged.Count);
@@ -150,7 +155,14 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             mesh.Indices = data.Indices;
             mesh.Bounds = data.Bounds;
             var edges = EdgeMeshOf(data, mesh.Name);
-            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces) { EdgeMesh = edges });
+            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces)
+            {
+                EdgeMesh = edges,
+                CellRanges = data.CellRanges,
+                PartRadii = data.PartRadii,
+                PartIndexEnds = data.PartIndexEnds,
+                PartEdgeEnds = data.PartEdgeEnds,
+            });
 
             // Uploaded chunk by chunk here, the take-over frame does not upload the whole model at once.
             (Runtime.Renderer as SceneRenderer)?.Prepare(mesh);
