@@ -48,6 +48,7 @@ public static class AppStartup
 
         CoreSettings.PreferencesPassword = settings[CoreSettings.PreferencesPasswordKey] ?? "";
         Viewer.Navigation.FastNavigation.Configure(settings);
+        Engine.Rendering.Occlusion.OcclusionCulling.IsOn = !string.Equals(settings[Engine.Rendering.Occlusion.OcclusionCulling.SettingKey], "false", StringComparison.OrdinalIgnoreCase);
         var problems = ServerStartup.Initialise(settings, localServerURL);
         RegisterScenes();
         Application.FilesDropped -= OnFilesDropped;

@@ -39,8 +39,11 @@ public sealed class OcclusionCulling
         Hidden,
     }
 
+    /// <summary>The setting that turns occlusion culling off ("false"), e.g. to compare pictures.</summary>
+    public const string SettingKey = "Rendering:OcclusionCulling";
+
     /// <summary>Whether anything is held back at all (off: every offered item is drawn, nothing is tested).</summary>
-    public bool Enabled { get; set; } = true;
+    public static bool IsOn { get; set; } = true;
 
     /// <summary>Items held back in the last drawn camera (for statistics and tests).</summary>
     public int LastHeldBack { get; private set; }
@@ -48,7 +51,7 @@ public sealed class OcclusionCulling
     /// <summary>Held-back items that turned out to be seen and were drawn in the same frame.</summary>
     public int LastRevealed { get; private set; }
 
-    private bool IsTesting => Enabled && _backend.TestsOcclusion;
+    private bool IsTesting => IsOn && _backend.TestsOcclusion;
 
     /// <summary>The opaque part of <paramref name="camera"/> begins: offers from now on are about it.</summary>
     public void Begin(Camera camera)
@@ -160,6 +163,8 @@ public sealed class OcclusionCulling
             memory.Forget(client);
         }
     }
+
+    internal static void Reset() => IsOn = true;
 
     // A box the near plane cuts (or that reaches behind the eye) is drawn without asking: its faces in
     // front of the contents could be clipped away, leaving only faces behind them to test.
