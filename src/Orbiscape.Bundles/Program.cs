@@ -10,6 +10,7 @@ internal static class Program
         usage:
           Orbiscape.Bundles generate --preset demo-house|office|tower|multi-scene --out FILE [options]
           Orbiscape.Bundles damaged --kind truncated|bad-magic|missing-buffer|missing-texture --out FILE
+          Orbiscape.Bundles foreign --kind emissive-cube|points-and-lines --out FILE.gltf [--buffer embedded|beside]
           Orbiscape.Bundles info FILE
 
         generate options (each overrides the preset):
@@ -27,6 +28,7 @@ internal static class Program
             {
                 "generate" => Generate(ParseOptions(args.Skip(1))),
                 "damaged" => WriteDamaged(ParseOptions(args.Skip(1))),
+                "foreign" => WriteForeign(ParseOptions(args.Skip(1))),
                 "info" when args.Length == 2 => BundleInfo.Print(args[1], Console.Out),
                 _ => Fail(Usage),
             };
@@ -82,6 +84,34 @@ internal static class Program
         };
         File.WriteAllBytes(output, SampleBundles.Damaged(kind));
         Console.WriteLine($"{output}: {kind}");
+        return 0;
+    }
+
+    /// <summary>A small .gltf as other tools write them (what our own bundles never hold: emitted pictures, points, lines).</summary>
+    private static int WriteForeign(Dictionary<string, string> options)
+    {
+        var output = Take(options, "out") ?? throw new ArgumentException("--out FILE is required.");
+        var kind = Take(options, "kind") ?? throw new ArgumentException("--kind is required.");
+        var buffer = Take(options, "buffer") ?? "embedded";
+        RejectLeftovers(options);
+        var json = kind.ToLowerInvariant() switch
+        {
+            "emissive-cube" => ForeignGltf.EmissiveCube(),
+            "points-and-lines" => ForeignGltf.PointsAndLines(),
+            _ => throw new ArgumentException($"Unknown kind \"{kind}\"."),
+        };
+        switch (buffer)
+        {
+            case "embedded":
+                File.WriteAllText(output, json);
+                break;
+            case "beside":
+                ForeignGltf.WriteWithBufferBeside(output, json);
+                break;
+            default:
+                throw new ArgumentException($"--buffer is embedded or beside, not \"{buffer}\".");
+        }
+        Console.WriteLine($"{output}: {kind}, buffer {buffer}");
         return 0;
     }
 

@@ -36,12 +36,18 @@ internal sealed class BundleReaderOpener : ISceneBundleOpener
             var load = bundle.CreateSceneLoad(path, new BundleLoadOptions { Progress = progress, BuildUndrawn = true });
             yield return load.Routine();
             LastLoadError = load.Succeeded ? null : load.Error ?? "The bundle scene did not load";
+            if (load is { Succeeded: true, NodeCount: 0, Scene: { } empty })
+            {
+                // An empty viewer would say nothing about why: the file is refused with the reason instead.
+                SceneManager.UnloadSceneAsync(empty.Name);
+                LastLoadError = string.Format(System.Globalization.CultureInfo.InvariantCulture, SceneBundleLoader.EmptySceneMessage, path);
+            }
             if (LastLoadError is not null)
             {
                 Orbiscape.Engine.Logging.Log.Error(LastLoadError);
             }
 
-            done(load.Succeeded ? load.Scene : null);
+            done(LastLoadError is null ? load.Scene : null);
         }
 
         public void Unload() => bundle.Unload();

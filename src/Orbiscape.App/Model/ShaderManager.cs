@@ -161,7 +161,8 @@ public sealed class ShaderManager : Component
         var color = material.Color;
         // The tint is the colour alone: a white texture tint with alpha 0.5 is a translucent "texture" variant.
         var tinted = color.R != 1f || color.G != 1f || color.B != 1f;
-        var textured = material.MainTexture is not null;
+        // An emitted picture needs the texture coordinates too (the main texture is white without one).
+        var textured = material.MainTexture is not null || material.GetTexture("_EmissionMap") is not null;
         var bumpMapped = material.GetTexture(_bumpTextureString) is not null;
         var translucent = color.A != 1f;
         if (configuration.Pick(textured, tinted, bumpMapped, translucent) is not { } shader)

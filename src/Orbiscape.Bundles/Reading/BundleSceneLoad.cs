@@ -61,6 +61,9 @@ public sealed class BundleSceneLoad
     /// <summary>Scene objects made, one per node (plus "Root" when the nodes were gathered).</summary>
     public int ObjectCount { get; private set; }
 
+    /// <summary>Nodes the scene holds, at every depth (0: an empty scene, which loads as an empty "Root").</summary>
+    public int NodeCount { get; private set; }
+
     public TaskHandle? Task { get; private set; }
 
     /// <summary>Raised on the main thread when the load has finished, well or not.</summary>
@@ -159,6 +162,7 @@ public sealed class BundleSceneLoad
 
         Root = builder.Root;
         ObjectCount = builder.ObjectCount;
+        NodeCount = prepared.Nodes.Count;
         Finish(null);
     }
 

@@ -40,6 +40,8 @@ internal sealed record PreparedNode(
     string? Layer);
 
 /// <param name="Materials">Prepared material index per sub-mesh; −1 is the default material.</param>
+/// <param name="Bounds">The box of the triangles and of <paramref name="Lines"/>.</param>
+/// <param name="Lines">The mesh's points and lines as a line mesh of its own (sub-meshes of line ends), or null.</param>
 internal sealed record PreparedMesh(
     string Name,
     Vector3[] Vertices,
@@ -49,10 +51,12 @@ internal sealed record PreparedMesh(
     int[] Indices,
     SubMesh[] SubMeshes,
     int[] Materials,
-    Bounds Bounds);
+    Bounds Bounds,
+    PreparedMesh? Lines = null);
 
 /// <param name="TextureTransform">The base texture's coordinates: scale (x, y) and offset (z, w), turned by <paramref name="TextureRotation"/> radians between them.</param>
 /// <param name="Emission">The emitted colour with its strength (black: none).</param>
+/// <param name="EmissionTexture">The emitted colour's picture, multiplied by <paramref name="Emission"/>, or −1.</param>
 internal sealed record PreparedMaterial(
     string Name,
     Color BaseColor,
@@ -63,7 +67,8 @@ internal sealed record PreparedMaterial(
     int NormalTexture,
     Vector4 TextureTransform = default,
     float TextureRotation = 0,
-    Color Emission = default);
+    Color Emission = default,
+    int EmissionTexture = -1);
 
 /// <summary>A decoded picture: RGBA, rows from the top.</summary>
 internal sealed record PreparedTexture(string Name, int Width, int Height, byte[] Pixels, bool Repeat);

@@ -84,7 +84,9 @@ public sealed class SceneBundle
 
     /// <summary>
     /// The bytes of a .glb file as they are, or a .gltf file (buffers embedded or beside it, checked as
-    /// <see cref="OpenFile"/> checks them) written as one GLB, for callers that take bundles as bytes.
+    /// <see cref="OpenFile"/> checks them) written as one GLB, for callers that take bundles as bytes. It is
+    /// written unchecked: what is wrong with it (an index out of range, a node loop) is for the reader to name
+    /// when the GLB is read, in its own words.
     /// </summary>
     public static byte[] ReadFileAsGlb(string path)
     {
@@ -95,7 +97,7 @@ public sealed class SceneBundle
         }
         try
         {
-            return GlbContainer.HasMagic(File.ReadAllBytes(path)) ? File.ReadAllBytes(path) : bundle._model.WriteGLB().ToArray();
+            return GlbContainer.HasMagic(File.ReadAllBytes(path)) ? File.ReadAllBytes(path) : bundle._model.WriteGLB(new WriteSettings { Validation = ValidationMode.Skip }).ToArray();
         }
         catch (Exception error) when (error is not BundleException)
         {

@@ -15,7 +15,7 @@ namespace Orbiscape.Bundles.Reading;
 /// Turns one glTF scene into <see cref="PreparedScene"/> data in the viewer's left-handed frame: z mirrored
 /// on placements, positions, normals and tangents, triangle winding reversed. Runs on a worker thread.
 /// </summary>
-internal sealed class SceneConverter
+internal sealed partial class SceneConverter
 {
     private const string LayerKey = "layer";
     private readonly ModelRoot _model;
@@ -166,25 +166,24 @@ internal sealed class SceneConverter
         var subMeshes = new List<SubMesh>();
         var materials = new List<int>();
         bool anyUv = false, anyTangent = false, needTangents = false;
+        var lines = new LineParts();
 
         for (var p = 0; p < mesh.Primitives.Count; p++)
         {
             var primitive = mesh.Primitives[p];
-            if (primitive.DrawPrimitiveType is not (PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN))
+            if (IsLinesOrPoints(primitive.DrawPrimitiveType))
             {
-                continue; // points and lines have no surface to draw or hit
+                AddLinePart(lines, primitive, name);
+                continue;
             }
             var positionAccessor = primitive.GetVertexAccessor("POSITION")
                 ?? throw new BundleException($"The bundle's mesh \"{name}\" has a part without positions.");
             var count = positionAccessor.Count;
             var first = vertices.Count;
             var positions = ReadVector3(positionAccessor);
+            RequireFinite(positions, name);
             foreach (var position in positions)
             {
-                if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
-                {
-                    throw new BundleException($"The bundle's mesh \"{name}\" has a vertex position that is not a finite number.");
-                }
                 vertices.Add(Handedness.MirrorPoint(position));
             }
 
@@ -265,8 +264,14 @@ internal sealed class SceneConverter
         {
             tangentArray = ComputeTangents(vertexArray, normalArray, uvArray, indexArray);
         }
+        var lineMesh = LineMesh(lines, name);
+        var bounds = BoundsOf(vertexArray);
+        if (lineMesh is not null)
+        {
+            bounds = vertexArray.Length == 0 ? lineMesh.Bounds : Bounds.FromMinMax(Vector3.Min(bounds.Min, lineMesh.Bounds.Min), Vector3.Max(bounds.Max, lineMesh.Bounds.Max));
+        }
         return new PreparedMesh(name, vertexArray, normalArray, uvArray, tangentArray, indexArray, [.. subMeshes], [.. materials],
-            BoundsOf(vertexArray));
+            bounds, lineMesh);
     }
 
     private static Accessor RequireCount(Accessor accessor, int count, string mesh, string what) =>
@@ -479,17 +484,22 @@ internal sealed class SceneConverter
         {
             (transform, rotation) = (new Vector4(uvTransform.Scale.X, uvTransform.Scale.Y, uvTransform.Offset.X, uvTransform.Offset.Y), uvTransform.Rotation);
         }
-        var emission = Color.Black;
+        var (emission, emissionTexture) = (Color.Black, -1);
         if (material.FindChannel("Emissive") is { } emissive)
         {
             var strength = Factor(emissive, "EmissiveStrength", 1f);
             var factor = emissive.Color;
             emission = new Color(factor.X * strength, factor.Y * strength, factor.Z * strength, 1);
+            // The picture only scales the factor: with a black factor it gives no light.
+            if (emissive.Texture is { } picture && (factor.X > 0 || factor.Y > 0 || factor.Z > 0))
+            {
+                emissionTexture = TextureIndex(picture);
+            }
         }
         index = _preparedMaterials.Count;
         _preparedMaterials.Add(new PreparedMaterial(name, new Color(baseColor.X, baseColor.Y, baseColor.Z, baseColor.W),
             Math.Clamp(metallic, 0f, 1f), Math.Clamp(smoothness, 0f, 1f), material.Alpha == AlphaMode.BLEND, baseTexture, normalTexture,
-            transform, rotation, emission));
+            transform, rotation, emission, emissionTexture));
         _materials.Add(material.LogicalIndex, index);
         return index;
     }

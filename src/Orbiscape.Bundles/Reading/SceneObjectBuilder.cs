@@ -27,6 +27,8 @@ internal sealed class SceneObjectBuilder
     private readonly Material[] _materials;
     private readonly Mesh[] _meshes;
     private readonly Material[]?[] _meshMaterials;
+    private readonly Mesh?[] _lineMeshes;
+    private readonly Material[]?[] _lineMaterials;
     private readonly int _totalUnits;
     private Material? _defaultMaterial;
     private SceneObject? _gatherRoot;
@@ -47,6 +49,8 @@ internal sealed class SceneObjectBuilder
         _materials = new Material[scene.Materials.Count];
         _meshes = new Mesh[scene.Meshes.Count];
         _meshMaterials = new Material[]?[scene.Meshes.Count];
+        _lineMeshes = new Mesh?[scene.Meshes.Count];
+        _lineMaterials = new Material[]?[scene.Meshes.Count];
         _totalUnits = ResourceCount + scene.Nodes.Count * 2;
     }
 
@@ -168,10 +172,20 @@ internal sealed class SceneObjectBuilder
         }
         index -= _materials.Length;
         var m = _scene.Meshes[index];
+        _meshes[index] = CreateMesh(m);
+        _meshMaterials[index] = m.SubMeshes.Length == 0 ? null : [.. m.Materials.Select(MaterialFor)];
+        if (m.Lines is { } lines)
+        {
+            _lineMeshes[index] = CreateMesh(lines);
+            _lineMaterials[index] = [.. lines.Materials.Select(MaterialFor)];
+        }
+    }
+
+    private static Mesh CreateMesh(PreparedMesh m)
+    {
         var mesh = new Mesh { Name = m.Name, Vertices = m.Vertices, Normals = m.Normals, Uv = m.Uv, Tangents = m.Tangents, Bounds = m.Bounds };
         mesh.SetSubMeshes(m.Indices, m.SubMeshes);
-        _meshes[index] = mesh;
-        _meshMaterials[index] = m.SubMeshes.Length == 0 ? null : [.. m.Materials.Select(MaterialFor)];
+        return mesh;
     }
 
     private Material CreateMaterial(PreparedMaterial source)
@@ -192,6 +206,11 @@ internal sealed class SceneObjectBuilder
         if (source.Emission.R > 0 || source.Emission.G > 0 || source.Emission.B > 0)
         {
             material.SetColor("_EmissionColor", source.Emission);
+            if (source.EmissionTexture >= 0)
+            {
+                material.SetTexture("_EmissionMap", _textures[source.EmissionTexture]);
+                material.SetFloat("_UseEmissionMap", 1);
+            }
         }
         if (source.NormalTexture >= 0)
         {
@@ -259,6 +278,20 @@ internal sealed class SceneObjectBuilder
             }
         }
         sceneObject.Layer = layer;
+        if (node.Mesh >= 0 && _lineMeshes[node.Mesh] is { } lineMesh)
+        {
+            AddLines(sceneObject, lineMesh, _lineMaterials[node.Mesh]!, node.Layer is null ? LayerMask.Geometry : layer);
+        }
+    }
+
+    /// <summary>A node's points and lines, on an object of their own beside its surfaces: seen, never hit.</summary>
+    private void AddLines(SceneObject node, Mesh mesh, Material[] materials, int layer)
+    {
+        var lines = new SceneObject("Lines", node.Transform) { Layer = layer };
+        ObjectCount++;
+        var renderer = lines.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Materials = (Material[])materials.Clone();
     }
 
     private void ApplyExtras(int index)

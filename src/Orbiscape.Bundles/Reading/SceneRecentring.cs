@@ -89,7 +89,7 @@ internal static class SceneRecentring
         var any = false;
         for (var i = 0; i < nodes.Count; i++)
         {
-            if (nodes[i].Mesh < 0 || meshes[nodes[i].Mesh].Vertices.Length == 0)
+            if (nodes[i].Mesh < 0 || meshes[nodes[i].Mesh] is { Vertices.Length: 0, Lines: null })
             {
                 continue;
             }
@@ -122,6 +122,6 @@ internal static class SceneRecentring
 
         var bounds = mesh.Bounds;
         bounds.Center = (Vector3D.From(bounds.Center) - shift).ToVector3();
-        return mesh with { Bounds = bounds };
+        return mesh with { Bounds = bounds, Lines = mesh.Lines is { } lines ? Shifted(lines, shift) : null };
     }
 }

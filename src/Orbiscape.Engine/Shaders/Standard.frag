@@ -24,6 +24,8 @@ in vec4 fragTangent;
 
 uniform sampler2D texture0;      // _MainTex
 uniform sampler2D texture1;      // _BumpMap
+uniform sampler2D texture2;      // _EmissionMap (sRGB), scaled by _EmissionColor
+uniform float _UseEmissionMap;
 uniform vec4 _Color = vec4(1.0);      // unset: white
 uniform float _Metallic;
 uniform float _Smoothness = 0.3;
@@ -92,7 +94,11 @@ void main()
     float specular = falloff * mix(0.04, 0.5, clamp(_Metallic, 0.0, 1.0)) * _Smoothness;
     lit += _SunColor * specular;
 #endif
-    lit += _EmissionColor.rgb;
+    vec3 emission = _EmissionColor.rgb;
+#ifdef USES_TEXCOORD
+    if (_UseEmissionMap > 0.5) emission *= toLinear(texture(texture2, fragTexCoord).rgb);
+#endif
+    lit += emission;
     lit = toDisplay(lit);
 #ifdef BATCHED
     // Hidden elements never get here: their vertices were put behind the far plane.

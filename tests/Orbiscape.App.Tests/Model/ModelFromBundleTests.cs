@@ -5,8 +5,10 @@ using Orbiscape.App.Model.Batching;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Server;
 using Orbiscape.App.Tests.Support;
+using Orbiscape.Bundles.Generation;
 using Orbiscape.Bundles.Writing;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Rendering;
 using AppScene = Orbiscape.App.Core.LumoraSceneManager.Scenes;
 
@@ -97,17 +99,66 @@ public sealed class ModelFromBundleTests : IDisposable
         Assert.Equal(["models"], _events);
     }
 
-    [Fact]
-    public void ABundleTheReaderRefuses_IsReportedWithTheReadersReason()
+    /// <summary>A .gltf dropped on the window opens as with --open, its buffer embedded or in a file beside it.</summary>
+    [Theory]
+    [InlineData(false), InlineData(true)]
+    public void ADroppedGltf_OpensInTheViewer_WithItsBufferEmbeddedOrBeside(bool beside)
     {
-        // A file from another tool whose positions include infinities (Debian's assimp-testmodels, which CI installs).
-        const string path = "/usr/share/assimp/models/glTF2/BoxWithInfinites-glTF-Binary/BoxWithInfinites.glb";
+        var path = Path.Combine(_app.DataFolder, "glow.gltf");
+        if (beside)
+        {
+            ForeignGltf.WriteWithBufferBeside(path, ForeignGltf.EmissiveCube());
+        }
+        else
+        {
+            File.WriteAllText(path, ForeignGltf.EmissiveCube());
+        }
+
+        Application.OnFilesDropped([path]);
+        WaitForViewer(timeoutSeconds: 15);
+
+        var root = Assert.Single(ModelLoader.Instance.LoadedSceneObjects);
+        var renderer = Assert.Single(root.GetComponentsInChildren<MeshRenderer>(true));
+        Assert.Equal(new Vector3(ForeignGltf.CubeSize), renderer.Mesh!.Bounds.Size);
+        Assert.NotNull(renderer.Materials[0]!.GetTexture("_EmissionMap"));
+        Assert.DoesNotContain(UserMessages.Recent, static m => m.Contains("glow.gltf", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileOfPointsAndLines_IsDrawnByTheScene_NotMergedAsSurfaces()
+    {
+        var path = Path.Combine(_app.DataFolder, "survey.gltf");
+        File.WriteAllText(path, ForeignGltf.PointsAndLines());
+
+        DownloadingScene.OpenLocalFiles([path]);
+        WaitForViewer(timeoutSeconds: 15);
+        _app.RunUntil(() => ModelLoader.Instance.BatchesReady, "the model's batches", 20);
+
+        var root = Assert.Single(ModelLoader.Instance.LoadedSceneObjects);
+        var lines = Assert.Single(root.GetComponentsInChildren<MeshRenderer>(true));
+        Assert.True(lines.DrawnByScene);
+        Assert.Equal(3f, BoundsManager.Instance.TotalBounds.Size.Y, 2); // framed on the mast, not an empty box
+    }
+
+    /// <summary>Files from other tools (Debian's assimp-testmodels, which CI installs) that cannot be shown, and what the popup says.</summary>
+    [Theory]
+    [InlineData("BoxWithInfinites-glTF-Binary/BoxWithInfinites.glb", "not a finite number")]
+    [InlineData("IndexOutOfRange/IndexOutOfRange.gltf", "uses vertex 255 but has only 24")]
+    [InlineData("RecursiveNodes/RecursiveNodes.gltf", "the node tree loops")]
+    [InlineData("TestNoRootNode/SceneWithoutNodes.gltf", "has no nodes, so there is nothing to show")]
+    [InlineData("TestNoRootNode/NoScene.gltf", SceneBundleLoader.NoSceneMessage)]
+    public void AFileTheViewerCannotShow_IsReportedWithTheReason(string file, string reason)
+    {
+        var path = Path.Combine("/usr/share/assimp/models/glTF2", file);
         Assert.True(File.Exists(path), $"{path} is missing: install assimp-testmodels");
 
         DownloadingScene.OpenLocalFiles([path]);
         WaitForViewer(timeoutSeconds: 10);
 
-        Assert.Contains(UserMessages.Recent, m => m.Contains("BoxWithInfinites.glb", StringComparison.Ordinal) && m.Contains("not a finite number", StringComparison.Ordinal));
+        var name = Path.GetFileName(path);
+        Assert.True(UserMessages.Recent.Any(m => m.StartsWith($"\"{name}\" could not be opened as a model.", StringComparison.Ordinal) && m.Contains(reason, StringComparison.Ordinal)),
+            string.Join(Environment.NewLine, UserMessages.Recent));
+        Assert.Empty(ModelLoader.Instance.LoadedSceneObjects);
     }
 
     private void WaitForViewer(double timeoutSeconds) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbiscape.Bundles.Generation;
 using Orbiscape.Bundles.Reading;
 using Orbiscape.Bundles.Tests.Support;
 using Orbiscape.Engine.Hosting;
@@ -6,12 +7,17 @@ using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.Bundles.Tests.Reading;
 
-/// <summary>glTF's texture transform on the base colour texture, read from the sample file that tests it.</summary>
+/// <summary>glTF's texture transform on the base colour texture, and emitted light from a factor, a strength and a picture.</summary>
 public sealed class MaterialExtensionTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("orbiscape-materials-").FullName;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
 
     [Fact]
     public void TheTextureTransform_ReachesTheMaterial_AsScaleOffsetAndTurn()
@@ -33,5 +39,23 @@ public sealed class MaterialExtensionTests : IDisposable
         var all = materials["All"];
         Assert.NotEqual(new Vector4(1, 1, 0, 0), all.GetVector("_MainTex_ST"));
         Assert.NotEqual(0, all.GetFloat("_MainTexRotation"));
+    }
+
+    [Fact]
+    public void AnEmittedPicture_ReachesTheMaterial_WithItsFactorTimesStrength()
+    {
+        var path = Path.Combine(_folder, "glow.gltf");
+        File.WriteAllText(path, ForeignGltf.EmissiveCube());
+
+        var load = _host.Load(SceneBundle.OpenFile(path));
+
+        Assert.True(load.Succeeded, load.Error);
+        var material = Assert.Single(load.Root!.GetComponentsInChildren<MeshRenderer>()).Materials[0]!;
+        Assert.Equal(new Color(1, 1, 1, 1), material.GetColor("_EmissionColor")); // 0.5 × strength 2
+        Assert.Equal(1, material.GetFloat("_UseEmissionMap"));
+        var picture = material.GetTexture("_EmissionMap");
+        Assert.NotNull(picture);
+        Assert.Equal(64, picture.Width);
+        Assert.Null(material.MainTexture);
     }
 }

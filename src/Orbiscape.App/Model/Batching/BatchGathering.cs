@@ -59,7 +59,8 @@ internal sealed class BatchGathering
             var components = sceneObject.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is MeshRenderer { IsDestroyed: false, DrawnByScene: true, Mesh: { SubMeshCount: > 0 } mesh } renderer)
+                // Lines (a file's points and lines) are left to the scene to draw: the batch merges surfaces.
+                if (components[i] is MeshRenderer { IsDestroyed: false, DrawnByScene: true, Mesh: { SubMeshCount: > 0 } mesh } renderer && !mesh.SubMeshes[0].Lines)
                 {
                     Add(renderer, mesh, renderer.Transform.LocalToWorldMatrix * toRoot);
                 }

@@ -114,7 +114,7 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             }
         }
 
-        var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
+        var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null || m.GetTexture("_EmissionMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
         var merging = Task.Run(() =>
         {
             var chunks = BatchMerger.Merge(gathered.Parts, needs);
