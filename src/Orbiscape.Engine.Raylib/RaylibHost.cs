@@ -77,7 +77,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (options.FrameLogPath is { Length: > 0 } frameLog)
         {
             _frameLog = new StreamWriter(frameLog, append: false) { AutoFlush = false };
-            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls");
+            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls,reduced");
         }
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
         Renderer = new SceneRenderer(Backend);
@@ -256,7 +256,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         var statistics = Renderer.Statistics;
         var culture = System.Globalization.CultureInfo.InvariantCulture;
-        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls}"));
+        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls},{(NavigationQuality.IsReduced ? 1 : 0)}"));
         if (_framesRun % 30 == 0)
         {
             _frameLog.Flush();

@@ -136,13 +136,15 @@ internal sealed class DesktopProgramRun : IDisposable
         while (reader.ReadLine() is { } line)
         {
             var cells = line.Split(',');
-            if (cells.Length == 6)
+            // Earlier builds wrote no column for the reduced picture.
+            if (cells.Length >= 6)
             {
                 frames.Add(new LoggedFrame(
                     double.Parse(cells[1], CultureInfo.InvariantCulture),
                     double.Parse(cells[2], CultureInfo.InvariantCulture),
                     cells[3] == "1",
-                    long.Parse(cells[4], CultureInfo.InvariantCulture)));
+                    long.Parse(cells[4], CultureInfo.InvariantCulture),
+                    cells.Length > 6 && cells[6] == "1"));
             }
         }
 
@@ -198,4 +200,4 @@ internal sealed class DesktopProgramRun : IDisposable
 }
 
 /// <summary>One frame as the window host logged it.</summary>
-internal readonly record struct LoggedFrame(double AtSeconds, double Milliseconds, bool Redrew, long Triangles);
+internal readonly record struct LoggedFrame(double AtSeconds, double Milliseconds, bool Redrew, long Triangles, bool Reduced = false);

@@ -40,8 +40,10 @@ internal static partial class Gl
     public const int FramebufferBinding = 0x8CA6;
     public const int Keep = 0x1E00;
     public const int PolygonOffsetFill = 0x8037;
-    public const int AnySamplesPassed = 0x8C2F;
-    public const int QueryResult = 0x8866;
+    public const int DepthComponent = 0x1902;
+    public const int Float = 0x1406;
+    public const int DepthStencil = 0x84F9;
+    public const int UnsignedInt248 = 0x84FA;
 
     private const string Library = "orbiscape-gl";
 
@@ -137,21 +139,8 @@ internal static partial class Gl
     [LibraryImport(Library, EntryPoint = "glCheckFramebufferStatus")]
     public static partial int CheckFramebufferStatus(int target);
 
-    // Occlusion queries (OpenGL 3.3): whether any sample of a draw passed the depth test.
-    [LibraryImport(Library, EntryPoint = "glGenQueries")]
-    public static partial void GenQueries(int count, [Out] uint[] queries);
-
-    [LibraryImport(Library, EntryPoint = "glDeleteQueries")]
-    public static partial void DeleteQueries(int count, uint[] queries);
-
-    [LibraryImport(Library, EntryPoint = "glBeginQuery")]
-    public static partial void BeginQuery(int target, uint query);
-
-    [LibraryImport(Library, EntryPoint = "glEndQuery")]
-    public static partial void EndQuery(int target);
-
-    [LibraryImport(Library, EntryPoint = "glGetQueryObjectuiv")]
-    public static partial void GetQueryObject(uint query, int name, out uint value);
+    [LibraryImport(Library, EntryPoint = "glReadPixels")]
+    public static unsafe partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
 
     /// <summary>GL's number for a comparison (<see cref="Orbiscape.Engine.Rendering.CompareFunction"/> Never..Always).</summary>
     public static int CompareFunctionCode(Orbiscape.Engine.Rendering.CompareFunction function) => function switch

@@ -114,6 +114,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _cameraForward = camera.Transform.Forward;
         _orthographic = camera.Orthographic;
         _viewportSize = new Vector2(w, h);
+        _viewportOrigin = (x, y);
 
         // Every clear takes the stencil along: passes count in it per view (caps, outlines).
         Rlgl.EnableDepthMask();
@@ -291,7 +292,6 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _programs.Clear();
         _skyQuad?.Dispose();
         _skyQuad = null;
-        DisposeOcclusionTests();
         DropLastFrame();
     }
 

@@ -17,6 +17,9 @@ public sealed partial class ModelBatch : IOcclusionClient
     private const byte CellDrawnNow = 1;
     private const byte CellHeldBack = 2;
     private const byte CellRevealed = 3;
+
+    /// <summary>Indices between two drawn ranges of a chunk up to which one draw takes both (200 triangles).</summary>
+    private const int DrawnThroughGap = 600;
     private Bounds[] _pendingCells = [];
     private Bounds[] _cellLocalBounds = [];
     private Bounds[] _cellWorldBounds = [];
@@ -139,7 +142,8 @@ public sealed partial class ModelBatch : IOcclusionClient
                 continue;
             }
 
-            if (first != runEnd || runEnd == runStart)
+            // A short gap is drawn through: its triangles are hidden or tiny, and a draw costs more than they do.
+            if (first - runEnd > DrawnThroughGap || runEnd == runStart)
             {
                 DrawRange(mesh, runStart, runEnd, material, backend, statistics, matrix, triangles);
                 runStart = first;
