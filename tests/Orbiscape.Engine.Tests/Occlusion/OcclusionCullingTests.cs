@@ -51,7 +51,7 @@ public sealed class OcclusionCullingTests : IDisposable
         }
 
         Assert.True(drawn == expected, $"{name}: {drawn}");
-        Assert.Equal(!aroundTheEye && answers[^1] == false, culling.IsHidden(client, 7));
+        Assert.Equal(!aroundTheEye && answers[^1] == false, culling.IsHidden(_camera, client, 7));
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class OcclusionCullingTests : IDisposable
                 occlusion.Resolve(new DrawStatistics());
             }
 
-            Assert.False(occlusion.IsHidden(client, 1));
+            Assert.False(occlusion.IsHidden(_camera, client, 1));
         }
         finally
         {

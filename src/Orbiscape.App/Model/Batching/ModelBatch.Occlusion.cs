@@ -94,7 +94,7 @@ public sealed partial class ModelBatch : IOcclusionClient
             }
             else if (translucent)
             {
-                state = occlusion.IsHidden(this, cell) ? CellOutOfView : CellDrawnNow;
+                state = occlusion.IsHidden(camera, this, cell) ? CellOutOfView : CellDrawnNow;
             }
             else
             {

@@ -150,10 +150,12 @@ public sealed class OcclusionCulling
     }
 
     /// <summary>
-    /// Whether the item was found hidden in this camera's last test (translucent draws, which come after the
-    /// opaque part, skip what lies wholly behind it). Unknown items are not hidden.
+    /// Whether the item was found hidden in this frame's test of <paramref name="camera"/> (translucent draws,
+    /// which come after the opaque part, skip what lies wholly behind it). Unknown items, and any asked about
+    /// another camera than the one being drawn, are not hidden.
     /// </summary>
-    public bool IsHidden(IOcclusionClient client, int item) => _current is not null && _current.Get(client, item) == State.Hidden;
+    public bool IsHidden(Camera camera, IOcclusionClient client, int item) =>
+        _current is not null && ReferenceEquals(camera, _camera) && _current.Get(client, item) == State.Hidden;
 
     /// <summary>Forgets what is known of the client's items in every camera (its items were renumbered).</summary>
     public void Forget(IOcclusionClient client)
