@@ -8,7 +8,8 @@ internal static class Program
 {
     private const string Usage = """
         usage:
-          Orbiscape.Bundles generate --preset demo-house|office|tower|multi-scene --out FILE [options]
+          Orbiscape.Bundles generate --preset demo-house|office|tower|multi-scene|small-elements --out FILE [options]
+          (small-elements takes --elements N, default 60000, and --seed N)
           Orbiscape.Bundles damaged --kind truncated|bad-magic|missing-buffer|missing-texture --out FILE
           Orbiscape.Bundles foreign --kind emissive-cube|points-and-lines --out FILE.gltf [--buffer embedded|beside]
           Orbiscape.Bundles info FILE
@@ -53,11 +54,19 @@ internal static class Program
             bytes = SampleBundles.MultiScene(seed);
             description = "3 scenes";
         }
+        else if (preset.Equals("small-elements", StringComparison.OrdinalIgnoreCase))
+        {
+            var seed = Take(options, "seed") is { } text ? ParseInt(text, "seed") : 1;
+            var count = Take(options, "elements") is { } elements ? ParseInt(elements, "elements") : SmallElementsModel.DefaultElementCount;
+            RejectLeftovers(options);
+            bytes = SmallElementsModel.Generate(count, seed);
+            description = $"\"{SmallElementsModel.SceneName}\": {count:N0} elements, each its own mesh";
+        }
         else
         {
             if (!BuildingParameters.Presets.TryGetValue(preset, out var parameters))
             {
-                throw new ArgumentException($"Unknown preset \"{preset}\"; known: {string.Join(", ", BuildingParameters.Presets.Keys)}, multi-scene.");
+                throw new ArgumentException($"Unknown preset \"{preset}\"; known: {string.Join(", ", BuildingParameters.Presets.Keys)}, multi-scene, small-elements.");
             }
             parameters = ApplyOverrides(parameters, options);
             bytes = SampleBuildingGenerator.Generate(parameters, out var summary);

@@ -104,6 +104,7 @@ internal static class Program
             TouchFromMouse = options.IsMobile,
             SleepWhenIdle = !string.Equals(settings["Window:SleepWhenIdle"], "false", StringComparison.OrdinalIgnoreCase),
             FrameLogPath = settings["Diagnostics:FrameLog"],
+            RedrawIntervalWhileWorking = double.TryParse(settings["Window:RedrawIntervalWhileWorking"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var interval) ? interval : 0.1,
         });
         Application.Platform = options.RuntimePlatform;
         Log.OpenFile(DataFolder.Path);

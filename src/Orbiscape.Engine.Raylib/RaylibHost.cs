@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
     private readonly Stopwatch _sinceShown = Stopwatch.StartNew();
     private readonly int _targetFrameRate;
     private readonly bool _sleepWhenIdle;
+    private readonly double _redrawIntervalWhileWorking;
     private readonly StreamWriter? _frameLog;
     private readonly Stopwatch _sinceOpened = Stopwatch.StartNew();
     private long _framesRun;
@@ -74,13 +75,14 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         _input.TouchFromMouse = options.TouchFromMouse;
         _sleepWhenIdle = options.SleepWhenIdle;
+        _redrawIntervalWhileWorking = options.RedrawIntervalWhileWorking;
         if (options.FrameLogPath is { Length: > 0 } frameLog)
         {
             _frameLog = new StreamWriter(frameLog, append: false) { AutoFlush = false };
-            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls,reduced");
+            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls,managed_mib,reduced");
         }
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
-        Renderer = new SceneRenderer(Backend);
+        Renderer = new SceneRenderer(Backend) { ScreenAntiAliasing = RaylibGraphicsBackend.WindowSamples() };
         Runtime.Renderer = Renderer;
         Runtime.FrameStarting += FeedInput;
         Screen.ResizeRequested += OnResizeRequested;
@@ -158,6 +160,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         _firstFrame = false;
 
         Backend.Setup2D();
+        RedrawPacing.IntervalWhileWorking = _redrawIntervalWhileWorking;
         Runtime.Frame(deltaTime);
 
         var focused = RaylibApi.IsWindowFocused();
@@ -256,14 +259,18 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         var statistics = Renderer.Statistics;
         var culture = System.Globalization.CultureInfo.InvariantCulture;
-        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls},{(NavigationQuality.IsReduced ? 1 : 0)}"));
+        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls},{GC.GetTotalMemory(false) / 1048576.0:F1},{(NavigationQuality.IsReduced ? 1 : 0)}"));
         if (_framesRun % 30 == 0)
         {
             _frameLog.Flush();
         }
     }
 
-    public void TakeScreenshot(string path) => _pendingScreenshots.Add(path);
+    public void TakeScreenshot(string path)
+    {
+        _pendingScreenshots.Add(path);
+        RedrawPacing.PictureWanted = true;
+    }
 
     public void Finish(int exitCode)
     {
@@ -271,6 +278,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (FinalScreenshot is not null)
         {
             _pendingScreenshots.Add(FinalScreenshot);
+            RedrawPacing.PictureWanted = true;
         }
 
         _finishAfterFrame = true;
@@ -401,6 +409,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         {
             RaylibApi.UnloadImage(image);
             _pendingScreenshots.Clear();
+            RedrawPacing.PictureWanted = false;
         }
     }
 
@@ -415,6 +424,10 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         }
 
         Log.Info($"Graphics: {SystemInfo.GraphicsDeviceName} ({SystemInfo.GraphicsDeviceVendor}), OpenGL {Gl.GetString(Gl.Version)}");
+        if (Gl.Origins.FromSystemLibrary.Count > 0)
+        {
+            Log.Warning($"OpenGL entry points not given by the context's loader, taken from the system library: {string.Join(", ", Gl.Origins.FromSystemLibrary)}");
+        }
         Debug.Assert(Runtime.IsStarted, "the runtime starts before the window");
     }
 }

@@ -28,6 +28,9 @@ public sealed record RaylibHostOptions
     /// </summary>
     public bool SleepWhenIdle { get; init; } = true;
 
+    /// <summary>Shortest time between redraws, in seconds, while a model is prepared and nobody uses the window (0: every frame).</summary>
+    public double RedrawIntervalWhileWorking { get; init; } = 0.1;
+
     /// <summary>
     /// A file to which every frame's timing is written as it ends (comma-separated: frame, seconds since
     /// the window opened, milliseconds the frame took up to its present, whether it drew afresh, the

@@ -25,6 +25,7 @@ public sealed class FarAwayWindowTests(VirtualDisplay display)
         Assert.True(near.DistinctColorsOnGrid() > 40, "the house at the origin is not shown");
         var different = far.CountDifferentPixels(near);
         Assert.True(different < Width * Height / 200, $"{different} pixels differ between the house at the origin and 500 km out");
+        SideBySide.SaveWithBefore("far-away", far);
     }
 
     private Screenshot Shoot(string name, byte[] bundle)

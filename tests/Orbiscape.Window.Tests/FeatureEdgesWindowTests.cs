@@ -33,6 +33,7 @@ public sealed class FeatureEdgesWindowTests(VirtualDisplay display)
         var darkWithout = CountDark(without);
         Assert.True(dark > darkWithout + 2000, $"dark pixels with edges {dark}, without {darkWithout}");
         Assert.True(without.CountDifferentPixels(withEdges) < Width * Height / 10, "turning the edges off changed more than the lines");
+        SideBySide.Save("edges-on-off.png", withEdges, without);
     }
 
     private static int CountDark(Screenshot shot)

@@ -153,11 +153,11 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var question = Screenshot.Load(popup);
         Assert.True(Near(question.At(790, 487), Cream), $"the popup's main button is not cream: {question.At(790, 487)}");
-        Assert.True(CountIn(question, 790, 478, 870, 497, IsDark) > 20, "the popup's main button label does not read on cream");
+        Assert.True(question.CountIn(790, 478, 870, 497, IsDark) > 20, "the popup's main button label does not read on cream");
 
         var creamScreen = Screenshot.Load(light);
         Assert.True(Near(creamScreen.At(330, 835), Cream), $"the open-in-viewer button is not cream: {creamScreen.At(330, 835)}");
-        Assert.True(CountIn(creamScreen, 410, 826, 525, 845, IsDark) > 40, "the open-in-viewer label does not read on cream");
+        Assert.True(creamScreen.CountIn(410, 826, 525, 845, IsDark) > 40, "the open-in-viewer label does not read on cream");
         Assert.True(ContrastOnWhite(creamScreen.At(800, 71)) >= 2.9, $"the header rule is too light on white: {creamScreen.At(800, 71)}");
 
         var navyScreen = Screenshot.Load(dark);
@@ -189,7 +189,7 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
         int Px(double units) => (int)(units * scale);
 
         // The title "Projects" is drawn right of the logo, not covered by the search field.
-        Assert.True(CountIn(list, Px(230), Px(25), Px(330), Px(60), IsDark) > 60, "the header's title is missing");
+        Assert.True(list.CountIn(Px(230), Px(25), Px(330), Px(60), IsDark) > 60, "the header's title is missing");
         // The first card starts inside the window: its white lies right of a strip of backdrop.
         Assert.NotEqual((255, 255, 255), list.At(Px(6), cardY));
         Assert.Equal((255, 255, 255), list.At(cardX, cardY));
@@ -200,20 +200,6 @@ public sealed class ProjectsWindowTests(VirtualDisplay display)
     private static readonly (int R, int G, int B) Cream = (243, 233, 210);
 
     private static bool IsDark((int R, int G, int B) c) => c.R + c.G + c.B < 200;
-
-    private static int CountIn(Screenshot shot, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                count += test(shot.At(x, y)) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
 
     private static double ContrastOnWhite((int R, int G, int B) c)
     {

@@ -26,6 +26,8 @@ public sealed class RenderPassesWindowTests(VirtualDisplay display)
         var run = DesktopRun.Start(display, "--scene", RenderPassesSceneBuilder.Name, "--size", $"{Width}x{Height}", "--screenshot", path);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        // Render targets and stencil state come through the context's own loader, not the system library.
+        Assert.DoesNotContain("taken from the system library", run.Output, StringComparison.Ordinal);
         var shot = Screenshot.Load(path);
         using var host = new HeadlessHost(Width, Height);
         host.Register(new RenderPassesSceneBuilder());

@@ -23,13 +23,14 @@ public sealed class ScriptParserTests
             type Grüße, Welt
             scroll -2
             screenshot out dir/shot.png
+            drop models/site one.gltf
             exit
             """);
 
         Assert.Equal(
             [ScriptCommandKind.Wait, ScriptCommandKind.Frames, ScriptCommandKind.Move, ScriptCommandKind.MouseDown, ScriptCommandKind.MouseUp,
              ScriptCommandKind.Click, ScriptCommandKind.Drag, ScriptCommandKind.Key, ScriptCommandKind.Type, ScriptCommandKind.Scroll,
-             ScriptCommandKind.Screenshot, ScriptCommandKind.Exit],
+             ScriptCommandKind.Screenshot, ScriptCommandKind.Drop, ScriptCommandKind.Exit],
             commands.Select(static c => c.Kind));
         Assert.Equal(0.5f, commands[0].Seconds);
         Assert.Equal(3, commands[1].Count);
@@ -42,6 +43,7 @@ public sealed class ScriptParserTests
         Assert.Equal("Grüße, Welt", commands[8].Text);
         Assert.Equal(-2f, commands[9].Steps);
         Assert.Equal("out dir/shot.png", commands[10].Text);
+        Assert.Equal("models/site one.gltf", commands[11].Text);
         Assert.Equal(3, commands[0].Line);
     }
 
@@ -75,6 +77,7 @@ public sealed class ScriptParserTests
     [InlineData("key 42", "not a key name")]
     [InlineData("scroll lots", "not a number")]
     [InlineData("screenshot", "needs a file name")]
+    [InlineData("drop", "needs a file name")]
     [InlineData("exit now", "no arguments")]
     [InlineData("touch", "needs down, move or up")]
     [InlineData("touch tap 1 2 3", "not a touch action")]

@@ -59,6 +59,9 @@ public sealed class SectionWindowTests(VirtualDisplay display)
                 var before = Outline(uncut, x0, x1);
                 var after = Outline(cut, x0, x1);
                 Assert.True(after > 300 && after > before * 4, $"{Path.GetFileName(path)}, x {x0}..{x1}: {after} outline pixels against {before} uncut");
+                // The cut view is drawn off-screen for its outline, and must stay as antialiased as the uncut one.
+                var (softBefore, softAfter) = (uncut.SoftEdgeShare(x0, x1, 60, 800), cut.SoftEdgeShare(x0, x1, 60, 800));
+                Assert.True(softBefore > 0.2 && softAfter > softBefore * 0.7, $"{Path.GetFileName(path)}, x {x0}..{x1}: soft edges {softAfter:P0} cut against {softBefore:P0} uncut");
             }
         });
     }

@@ -1,3 +1,4 @@
+using Orbiscape.Bundles.Generation;
 using Orbiscape.Desktop.DevelopmentScenes;
 using Orbiscape.Window.Tests.Support;
 
@@ -63,7 +64,46 @@ public sealed class ViewerWindowTests(VirtualDisplay display)
         {
             Assert.True(map.At(x, y).G > 110, $"a tree crown is dark from above at ({x}, {y}): {map.At(x, y)}");
         }
+
+        SideBySide.SaveWithBefore("demo-house", framed);
+        SideBySide.SaveWithBefore("demo-house-top-down", map);
     }
+
+    /// <summary>
+    /// A second pitched roof: a long single-storey barn in plain colours (no textures to soften the white), opened
+    /// from a file. Its sunlit long wall and roof clip no channel, and the long wall and the gable read apart.
+    /// </summary>
+    [WindowFact]
+    public void ALongBarnWithAPitchedRoof_InSun_ClipsNoChannel_AndShowsItsFacesApart()
+    {
+        const int width = 1280, height = 720;
+        var file = Path.Combine(DesktopRun.ArtifactFolder, "viewer-barn.glb");
+        File.WriteAllBytes(file, SampleBuildingGenerator.Generate(Barn));
+        var shot = DesktopRun.ArtifactPath("viewer-barn.png");
+        var script = Path.Combine(DesktopRun.ArtifactFolder, "viewer-barn.script");
+        File.WriteAllText(script, """
+            # the file opens, the viewer frames it
+            frames 40
+            """);
+
+        var run = DesktopRun.Start(display, "--open", file, "--size", $"{width}x{height}", "--script", script, "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var barn = Screenshot.Load(shot);
+        Assert.Equal(0, ClippedPixels(barn, 150, 1100, 150, 640));
+        var wall = Luminance(barn.At(680, 310));
+        var gable = Luminance(barn.At(522, 300));
+        Assert.True(wall > 150 && wall < 245, $"the sunlit long wall is {barn.At(680, 310)}");
+        Assert.True(wall >= gable * 1.15, $"the long wall ({wall:F0}) and the gable ({gable:F0}) differ by less than 15 %");
+        Assert.True(IsRoof(barn.At(650, 250)), $"no roof in the first view: {barn.At(650, 250)}");
+        SideBySide.SaveWithBefore("barn", barn);
+    }
+
+    private static readonly BuildingParameters Barn = BuildingParameters.DemoHouse with
+    {
+        Name = "Barn", Seed = 3, Storeys = 1, StoreyHeight = 3.5f, BaysX = 5, BaysZ = 2, BayWidth = 4.5f, BayDepth = 5f,
+        Porch = false, Trees = 3, Textures = false,
+    };
 
     /// <summary>Pixels with a channel at full scale in the view between the bars (the UI's own white text left out).</summary>
     private static int ClippedPixels(Screenshot shot, int x0, int x1, int y0, int y1)

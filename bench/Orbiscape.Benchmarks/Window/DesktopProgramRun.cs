@@ -12,13 +12,17 @@ internal sealed class DesktopProgramRun : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _lines = [];
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench", Guid.NewGuid().ToString("N"));
+    private readonly string _dataFolder;
+    private readonly bool _keepDataFolder;
 
-    public DesktopProgramRun(IEnumerable<string> arguments, string? program = null)
+    /// <param name="dataFolder">A data folder to use and keep (another run then finds what this one left there); a fresh one by default.</param>
+    public DesktopProgramRun(IEnumerable<string> arguments, string? program = null, string? dataFolder = null)
     {
         program ??= ProgramPath;
+        _keepDataFolder = dataFolder is not null;
+        _dataFolder = dataFolder ?? NewDataFolder();
         Directory.CreateDirectory(_dataFolder);
-        FrameLogPath = Path.Combine(_dataFolder, "frames.csv");
+        FrameLogPath = Path.Combine(_dataFolder, $"frames-{Guid.NewGuid():N}.csv");
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -63,6 +67,9 @@ internal sealed class DesktopProgramRun : IDisposable
 
     /// <summary>An earlier build to measure beside this one, when ORBISCAPE_BENCH_BASELINE names its Orbiscape.Desktop.dll.</summary>
     public static string? Baseline => Environment.GetEnvironmentVariable("ORBISCAPE_BENCH_BASELINE") is { Length: > 0 } path && File.Exists(path) ? path : null;
+
+    /// <summary>A new, empty data folder under the temporary folder.</summary>
+    public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "orbiscape-window-bench", Guid.NewGuid().ToString("N"));
 
     public Stopwatch Started { get; }
 
@@ -136,15 +143,16 @@ internal sealed class DesktopProgramRun : IDisposable
         while (reader.ReadLine() is { } line)
         {
             var cells = line.Split(',');
-            // Earlier builds wrote no column for the reduced picture.
-            if (cells.Length >= 6)
+            // Earlier builds log six cells (without the managed heap) or seven (without the reduced picture).
+            if (cells.Length is >= 6 and <= 8)
             {
                 frames.Add(new LoggedFrame(
                     double.Parse(cells[1], CultureInfo.InvariantCulture),
                     double.Parse(cells[2], CultureInfo.InvariantCulture),
                     cells[3] == "1",
                     long.Parse(cells[4], CultureInfo.InvariantCulture),
-                    cells.Length > 6 && cells[6] == "1"));
+                    cells.Length >= 7 ? double.Parse(cells[6], CultureInfo.InvariantCulture) : double.NaN,
+                    cells.Length == 8 && cells[7] == "1"));
             }
         }
 
@@ -170,9 +178,17 @@ internal sealed class DesktopProgramRun : IDisposable
         }
 
         _process.Dispose();
+        if (!_keepDataFolder)
+        {
+            DeleteDataFolder(_dataFolder);
+        }
+    }
+
+    public static void DeleteDataFolder(string folder)
+    {
         try
         {
-            Directory.Delete(_dataFolder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
         catch (IOException)
         {
@@ -199,5 +215,8 @@ internal sealed class DesktopProgramRun : IDisposable
     }
 }
 
-/// <summary>One frame as the window host logged it.</summary>
-internal readonly record struct LoggedFrame(double AtSeconds, double Milliseconds, bool Redrew, long Triangles, bool Reduced = false);
+/// <summary>
+/// One frame as the window host logged it; <paramref name="ManagedMiB"/> is the managed heap (NaN from builds that do not log it),
+/// <paramref name="Reduced"/> whether fast navigation drew the reduced picture.
+/// </summary>
+internal readonly record struct LoggedFrame(double AtSeconds, double Milliseconds, bool Redrew, long Triangles, double ManagedMiB, bool Reduced = false);

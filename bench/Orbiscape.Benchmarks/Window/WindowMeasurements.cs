@@ -37,6 +37,16 @@ internal static class WindowMeasurements
             Tower();
         }
 
+        if (all || parts.Contains("reopen"))
+        {
+            Reopen();
+        }
+
+        if (all || parts.Contains("memory"))
+        {
+            Memory();
+        }
+
         return 0;
     }
 
@@ -81,10 +91,9 @@ internal static class WindowMeasurements
         }
     }
 
-    private static void Tower()
+    /// <summary>Seconds to parse the bytes (median of three), the baseline of the opening figures.</summary>
+    private static double RawParse(byte[] bytes)
     {
-        var path = TowerModel.FilePath;
-        var bytes = File.ReadAllBytes(path);
         var parses = new List<double>();
         for (var i = 0; i < 3; i++)
         {
@@ -93,7 +102,60 @@ internal static class WindowMeasurements
             parses.Add(clock.Elapsed.TotalSeconds);
         }
 
-        var parse = parses.Order().ElementAt(1);
+        return parses.Order().ElementAt(1);
+    }
+
+    /// <summary>
+    /// The tower opened twice with one data folder: the first opening reads the bundle and keeps its
+    /// prepared copy, the second opens from that copy. Two pairs, each in a fresh folder, the raw parse
+    /// measured between them.
+    /// </summary>
+    private static void Reopen()
+    {
+        var path = TowerModel.FilePath;
+        var bytes = File.ReadAllBytes(path);
+        Console.WriteLine();
+        Console.WriteLine($"Tower reopened: {bytes.Length / 1e6:N1} MB bundle");
+        Console.WriteLine("| pair | raw parse | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        for (var pair = 1; pair <= 2; pair++)
+        {
+            var folder = DesktopProgramRun.NewDataFolder();
+            try
+            {
+                var parse = RawParse(bytes);
+                var (first, _) = OpenTower(path, folder);
+                var copy = Directory.GetFiles(folder, "*.prepared", SearchOption.AllDirectories).Sum(static f => new FileInfo(f).Length);
+                var (again, longest) = OpenTower(path, folder);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {pair} | {parse:N2} s | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
+            }
+            finally
+            {
+                DesktopProgramRun.DeleteDataFolder(folder);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the tower in the window: seconds to its first drawn frame, and the longest frame until then.
+    /// Without a script, whose runs pace every frame (as a person's run does not while a model is prepared);
+    /// the program is ended once the frame is seen, after its prepared copy has been kept.
+    /// </summary>
+    private static (double Seconds, double LongestMs) OpenTower(string path, string dataFolder)
+    {
+        using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900"], dataFolder: dataFolder);
+        var first = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
+        var longest = run.Frames().Where(f => f.AtSeconds <= first.AtSeconds).Max(static f => f.Milliseconds);
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+        return (first.AtSeconds, longest);
+    }
+
+    private static void Tower()
+    {
+        var path = TowerModel.FilePath;
+        var bytes = File.ReadAllBytes(path);
+        var parse = RawParse(bytes);
         var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-orbit.script");
         var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
         File.WriteAllText(script, $"""
@@ -157,6 +219,66 @@ internal static class WindowMeasurements
 
         var full = drawn[lastReduced + 1];
         return string.Create(CultureInfo.InvariantCulture, $"{(full.AtSeconds - drawn[lastReduced].AtSeconds) * 1000:N0} ms (its frame {full.Milliseconds:N0} ms)");
+    }
+
+    /// <summary>
+    /// Resident and managed size with a model open, and orbit frames on it: the model of 60,000 small
+    /// separate elements and the tower, this build beside the earlier one (interleaved, two rounds).
+    /// </summary>
+    private static void Memory()
+    {
+        var smallElements = Path.Combine(Path.GetTempPath(), "orbiscape-bench", "small-elements.glb");
+        if (!File.Exists(smallElements))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(smallElements)!);
+            File.WriteAllBytes(smallElements + ".tmp", Orbiscape.Bundles.Generation.SmallElementsModel.Generate());
+            File.Move(smallElements + ".tmp", smallElements, overwrite: true);
+        }
+
+        (string Name, string Path, long Triangles)[] models = [("60,000 small elements", smallElements, 500_000), ("tower", TowerModel.FilePath, 1_000_000)];
+        var builds = new List<(string Name, string? Program)> { ("this build", null) };
+        if (DesktopProgramRun.Baseline is { } baseline)
+        {
+            builds.Add(("earlier build", baseline));
+        }
+
+        var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-memory.script");
+        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
+        File.WriteAllText(script, $"""
+            # the model drawn and settled, then one slow orbit drag of 40 frames
+            wait 60
+            move 800 450
+            mousedown
+            {drag}
+            mouseup
+            frames 10
+            exit
+            """);
+        Console.WriteLine();
+        Console.WriteLine("| model | bundle | build | resident, model open | managed heap | target (3× bundle + 300 MB) | orbit frames median / p95 |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var (model, path, triangles) in models)
+            {
+                var bundle = new FileInfo(path).Length;
+                foreach (var (build, program) in builds)
+                {
+                    using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, "--Viewer:FastNavigation=false"], program);
+                    var first = WaitForFrame(run, f => f.Redrew && f.Triangles > triangles);
+                    // Colliders, the ray-cast tree and the caches settle after the first frame.
+                    Thread.Sleep(TimeSpan.FromSeconds(Math.Max(5, 50 - first.AtSeconds)));
+                    var resident = run.ResidentMiB;
+                    var managed = run.Frames().LastOrDefault(static f => !double.IsNaN(f.ManagedMiB)).ManagedMiB;
+                    run.WaitForExit(_patience);
+                    var orbit = run.Frames().Where(f => f.AtSeconds > 61 && f.Redrew).Select(static f => f.Milliseconds).Order().ToList();
+                    var orbitText = orbit.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"{orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms ({orbit.Count} frames)");
+                    var target = (3 * bundle / 1048576.0) + 300;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"| {model} | {bundle / 1048576.0:N0} MiB | {build} | {resident:N0} MiB ({resident / target:N2}× the target) | {(double.IsNaN(managed) ? "–" : $"{managed:N0} MiB")} | {target:N0} MiB | {orbitText} |"));
+                }
+            }
+        }
     }
 
     private static LoggedFrame WaitForFrame(DesktopProgramRun run, Func<LoggedFrame, bool> wanted)

@@ -50,6 +50,19 @@ public static class OrientationManager
         }
     }
 
+    /// <summary>
+    /// Allows every orientation and keeps the one the device is held in: the screen turns with the device
+    /// (the viewer, laid out for both). An emulated device's window keeps its shape.
+    /// </summary>
+    public static void FollowDevice()
+    {
+        Screen.AutorotateToPortrait = true;
+        Screen.AutorotateToPortraitUpsideDown = true;
+        Screen.AutorotateToLandscapeLeft = true;
+        Screen.AutorotateToLandscapeRight = true;
+        Screen.Orientation = ScreenOrientation.AutoRotation;
+    }
+
     /// <summary>Turns the emulated device the way the screen settings now ask, by resizing the window.</summary>
     private static void TurnEmulatedDevice()
     {

@@ -1,5 +1,6 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.Server;
+using Orbiscape.App.SignIn;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Logging;
@@ -37,6 +38,10 @@ public sealed class DownloadingScene : LumoraScene
     private static int _modelsLoaded;
     private readonly List<string> _downloading = [];
     private int _modelsArrived;
+
+    // Set when a download refused for the token ends the session: the app is on its way to sign-in, so
+    // what still arrives (the refused download itself) must not open the viewer or ask for a retry.
+    private bool _sessionEnded;
 
     static DownloadingScene()
     {
@@ -134,6 +139,21 @@ public sealed class DownloadingScene : LumoraScene
     /// <summary>Opens the viewer at once, without waiting for the downloads.</summary>
     public void Skip() => OpenViewer();
 
+    protected override void Awake()
+    {
+        base.Awake();
+        AuthenticationManager.onSessionEnded -= OnSessionEnded;
+        AuthenticationManager.onSessionEnded += OnSessionEnded;
+    }
+
+    protected override void OnDestroy()
+    {
+        AuthenticationManager.onSessionEnded -= OnSessionEnded;
+        base.OnDestroy();
+    }
+
+    private void OnSessionEnded() => _sessionEnded = true;
+
     protected override void Start()
     {
         base.Start();
@@ -225,7 +245,7 @@ public sealed class DownloadingScene : LumoraScene
 
     private void OpenScene(Scene? scene)
     {
-        if (IsDestroyed)
+        if (IsDestroyed || _sessionEnded)
         {
             // The screen was left (escape, skip): a model that arrives now is not wanted any more. Unloads go
             // by name, so only when no earlier scene of that name (a model in use) would be hit instead.

@@ -63,27 +63,38 @@ public sealed class KilnBehaviourv2 : Kiln
         _startCollection = collection.IsRunning ? collection : null;
     }
 
+    /// <summary>Builds the lookup maps in slices of about <paramref name="frameBudgetMilliseconds"/> (a big model's first lookup built them in one frame).</summary>
+    public IEnumerator IndexInSteps(double frameBudgetMilliseconds)
+    {
+        var records = objectInformationComponents;
+        var byIdentifier = new Dictionary<string, ObjectInformationBehaviour>(records.Length, StringComparer.Ordinal);
+        var byName = new Dictionary<string, ObjectInformationBehaviour>(records.Length, StringComparer.Ordinal);
+        yield return SteppedWork.ForEachInSteps(records, record => AddToIndex(record, byIdentifier, byName), frameBudgetMilliseconds);
+        if (ReferenceEquals(records, objectInformationComponents))
+        {
+            (_byIdentifier, _byName, _indexedArray) = (byIdentifier, byName, records);
+        }
+    }
+
     private (Dictionary<string, ObjectInformationBehaviour> ById, Dictionary<string, ObjectInformationBehaviour> ByName) Index()
     {
         // Rebuilt when the array is replaced; the array is the record, the maps only speed it up.
         if (_byIdentifier is null || _byName is null || !ReferenceEquals(_indexedArray, objectInformationComponents))
         {
-            _byIdentifier = new Dictionary<string, ObjectInformationBehaviour>(StringComparer.Ordinal);
-            _byName = new Dictionary<string, ObjectInformationBehaviour>(StringComparer.Ordinal);
-            foreach (var record in objectInformationComponents)
-            {
-                if (record is null || record.IsDestroyed)
-                {
-                    continue;
-                }
-
-                _byIdentifier.TryAdd(record.identifier ?? "", record);
-                _byName.TryAdd(record.SceneObject.Name, record);
-            }
-
-            _indexedArray = objectInformationComponents;
+            SteppedWork.RunToEnd(IndexInSteps(double.PositiveInfinity));
         }
 
-        return (_byIdentifier, _byName);
+        return (_byIdentifier!, _byName!);
+    }
+
+    private static void AddToIndex(ObjectInformationBehaviour? record, Dictionary<string, ObjectInformationBehaviour> byIdentifier, Dictionary<string, ObjectInformationBehaviour> byName)
+    {
+        if (record is null || record.IsDestroyed)
+        {
+            return;
+        }
+
+        byIdentifier.TryAdd(record.identifier ?? "", record);
+        byName.TryAdd(record.SceneObject.Name, record);
     }
 }

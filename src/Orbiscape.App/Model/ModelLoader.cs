@@ -80,6 +80,7 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         if (Kiln is KilnBehaviourv2 index)
         {
             yield return index.CollectObjectInformationInSteps(frameBudgetMilliseconds);
+            yield return index.IndexInSteps(frameBudgetMilliseconds);
         }
 
         yield return ExporterComponents.ResolveReferencesInSteps(root, frameBudgetMilliseconds);
@@ -98,11 +99,25 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             yield break;
         }
 
+        // On a big model the whole-model handlers of both events held one frame for 0.3 s together: when the
+        // first take longer than a slice, a frame passes (a small model still loads in one). The batch's
+        // first step and the second event stay together: the handlers of the event expect the batch begun.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         onModelContentReady?.Invoke(root);
+        if (SteppedWork.OutOfTime(clock, frameBudgetMilliseconds))
+        {
+            yield return Wait.NextFrame;
+        }
+
+        if (root.IsDestroyed)
+        {
+            yield break;
+        }
+
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
-            var building = batch.StartTask(batch.BuildRoutine(levels!.Levels));
+            var building = batch.StartTask(BuildThenShow(root, batch.BuildRoutine(levels!.Levels)));
             StartTask(ShowWhenDone(root, building));
         }
         else
@@ -113,13 +128,26 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         onModelLoaded?.Invoke(root);
     }
 
-    // A downloaded model's scene is left undrawn while it is prepared; it shows once its batches have
-    // taken over, or as it is if building them stopped.
+    // A downloaded model's scene is left undrawn while it is prepared; it shows in the same step as its
+    // batches take over (a frame later, the whole model was drawn twice), or as it is if building them
+    // failed or stopped.
+    private static IEnumerator BuildThenShow(SceneObject root, IEnumerator building)
+    {
+        yield return SteppedWork.Guarded(building, failure => Engine.Logging.Log.Exception(failure, "Building the model's batches failed"));
+        if (!root.IsDestroyed)
+        {
+            root.Scene.IsDrawn = true;
+        }
+    }
+
     private static IEnumerator ShowWhenDone(SceneObject root, TaskHandle building)
     {
         yield return Wait.Until(() => !building.IsRunning || root.IsDestroyed);
         if (!root.IsDestroyed)
         {
+            // Reading and batching a big model leave gigabytes of garbage committed; the pause of giving
+            // it back falls in the preparation, before the model is first drawn.
+            Engine.Memory.HeapTrim.IfLarge($"preparing \"{root.Scene.Name}\"");
             root.Scene.IsDrawn = true;
         }
     }

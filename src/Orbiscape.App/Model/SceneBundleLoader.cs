@@ -95,11 +95,13 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
 
         Scene? loaded = null;
         var finished = false;
-        yield return opened.LoadScene(opened.ScenePaths[0], fraction => progress?.Invoke(fraction), scene =>
+        var throttle = new ProgressThrottle(progress);
+        yield return opened.LoadScene(opened.ScenePaths[0], throttle.Report, scene =>
         {
             loaded = scene;
             finished = true;
         });
+        throttle.Flush();
 
         done(finished ? loaded : null);
         if (loaded is null)
@@ -145,13 +147,19 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
                 APICaller.SessionRejected?.Invoke(); // the token expired while the models came in
             }
         }
-        else if (loader.IsKnown(request.Data))
-        {
-            Log.Error(AlreadyImportedMessage);
-        }
         else
         {
-            result = request.Data;
+            var data = request.Data;
+            var hashing = Task.Run(() => IdentityKey(data));
+            yield return Wait.Until(() => hashing.IsCompleted);
+            if (loader.IsKnown(hashing.Result))
+            {
+                Log.Error(AlreadyImportedMessage);
+            }
+            else
+            {
+                result = data;
+            }
         }
 
         finish(result);
@@ -189,7 +197,12 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
     {
         // A .gltf file (with its buffers embedded or beside it) is read as one GLB, as a bundle comes.
         var gltf = path.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase);
-        var reading = Task.Run(() => gltf ? Orbiscape.Bundles.Reading.SceneBundle.ReadFileAsGlb(path) : File.ReadAllBytes(path));
+        // Hashed there too: a large model's hash held the frame for a tenth of a second.
+        var reading = Task.Run(() =>
+        {
+            var bytes = gltf ? Orbiscape.Bundles.Reading.SceneBundle.ReadFileAsGlb(path) : File.ReadAllBytes(path);
+            return (Bytes: bytes, Key: IdentityKey(bytes));
+        });
         yield return Wait.Until(() => reading.IsCompleted);
         if (!reading.IsCompletedSuccessfully)
         {
@@ -199,14 +212,14 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
             yield break;
         }
 
-        if (loader.IsKnown(reading.Result))
+        if (loader.IsKnown(reading.Result.Key))
         {
             finish(null);
             error?.Invoke(AlreadyImportedMessage);
             yield break;
         }
 
-        yield return LoadSceneAsync(reading.Result, System.IO.Path.GetFileNameWithoutExtension(path), progress, finish, error);
+        yield return LoadSceneAsync(reading.Result.Bytes, System.IO.Path.GetFileNameWithoutExtension(path), progress, finish, error);
     }
 
     private static string NameOf(string url)
@@ -217,9 +230,8 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
     }
 
     /// <summary>Whether a bundle with these bytes was loaded already; if not, it counts as loaded from now on.</summary>
-    private bool IsKnown(byte[] data)
+    private bool IsKnown(string key)
     {
-        var key = IdentityKey(data);
         if (_loadedHashes.Contains(key))
         {
             return true;

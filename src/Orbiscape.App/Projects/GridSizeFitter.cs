@@ -122,11 +122,6 @@ public sealed class GridSizeFitter : Component
         base.OnDestroy();
     }
 
-    private void OnProjectsReceived(List<ProjectResponse>? projects)
-    {
-        if (projects is not null)
-        {
-            Fit(projects.Count);
-        }
-    }
+    // An absent list is an empty one: the grid closes up, or the last list's height stays below the toolbar.
+    private void OnProjectsReceived(List<ProjectResponse>? projects) => Fit(projects?.Count ?? 0);
 }

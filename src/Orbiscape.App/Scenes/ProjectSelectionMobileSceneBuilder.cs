@@ -40,8 +40,7 @@ public sealed class ProjectSelectionMobileSceneBuilder : ISceneBuilder
         ModelPanel(body, screen);
         RectTransform rootList = screen.RootProjectParent!.GetComponent<RectTransform>()!;
         screen.LoadingText = ProjectSelectionSceneBuilder.StatusLine(rootList, "Loading", "Loading projects…");
-        screen.NothingFoundText = ProjectSelectionSceneBuilder.StatusLine(rootList, "NothingFound", "No projects were found");
-        screen.NothingFoundText.SetActive(false);
+        screen.NothingFoundText = ProjectSelectionSceneBuilder.NothingFoundLine(screen.ScrollViewContent!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!);
         screen.RetryLine = RetryLine.Create(rootList, "Retry", Placement.At(Anchors.Center, 520, 64, 0, 40));
         ProjectSelectionSceneBuilder.PicturePreview(root, ProjectStyle.PortraitReference, 0);
     }

@@ -43,8 +43,6 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         // The status lines belong to the root list: they never cover a project.
         RectTransform rootList = screen.RootProjectParent!.GetComponent<RectTransform>()!;
         screen.LoadingText = StatusLine(rootList, "Loading", "Loading projects…");
-        screen.NothingFoundText = StatusLine(rootList, "NothingFound", "No projects were found");
-        screen.NothingFoundText.SetActive(false);
         screen.RetryLine = RetryLine.Create(rootList, "Retry", Placement.At(Anchors.Center, 520, 64, 0, 40));
         PicturePreview(root);
     }
@@ -114,6 +112,7 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         fitter.TileHeightRatio = ProjectStyle.DesktopTileHeightRatio;
         screen.ScrollViewContent = grid.SceneObject;
         screen.ProjectButtonTemplate = ProjectTemplates.ProjectTile(compact: false);
+        screen.NothingFoundText = NothingFoundLine(scroll.Content!);
 
         RectTransform strip = UiKit.Rect(scroll.Content!, "Pagination", Placement.Auto).WithLayout(preferredHeight: 72);
         HorizontalLayoutGroup slots = UiKit.Row(strip, "Slots", Placement.Centered(760, ProjectStyle.PageSlotSize + 8), Theme.SpaceXs, childAlignment: Alignment.MiddleCenter);
@@ -278,6 +277,19 @@ public sealed class ProjectSelectionSceneBuilder : ISceneBuilder
         Image holder = UiKit.Image(body, name, Placement.At(Anchors.Center, 420, 64, 0, 40), Color.FromBytes(33, 33, 33, 210), cornerRadius: Theme.RadiusPill);
         holder.RaycastTarget = false;
         UiKit.Label(holder, "Text", text, Placement.Fill(), Theme.TextBody, Alignment.MiddleCenter, Color.White);
+        return holder.SceneObject;
+    }
+
+    /// <summary>
+    /// The empty list: a folder and the line in the list itself, under its toolbar and above the pager,
+    /// drawn like the list rather than as a passing notice over it. Hidden until a list is empty.
+    /// </summary>
+    internal static SceneObject NothingFoundLine(RectTransform listContent)
+    {
+        RectTransform holder = UiKit.Rect(listContent, "NothingFound", Placement.Auto).WithLayout(preferredHeight: 150);
+        UiKit.Icon(holder, "Icon", Placement.At(Anchors.TopCenter, 56, 56, 0, -Theme.SpaceXl), UiIcon.Folder, Theme.TextSecondary, 2).RaycastTarget = false;
+        UiKit.Label(holder, "Text", "No projects were found", Placement.Bottom(48, Theme.SpaceS), Theme.TextSubtitle, Alignment.MiddleCenter, Theme.TextSecondary).RaycastTarget = false;
+        holder.SceneObject.SetActive(false);
         return holder.SceneObject;
     }
 

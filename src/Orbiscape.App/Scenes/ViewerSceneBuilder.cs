@@ -77,7 +77,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
         leaving.AddComponent<ExitManager>().ExitButton = ui.ExitButton;
     }
 
-    private static void Lighting()
+    internal static void Lighting()
     {
         // Linear intensities: the shader adds light in linear space and rolls the sum off filmically.
         // The sun stands front-right, so the front and the left side of the first view differ clearly.
@@ -143,7 +143,7 @@ public sealed class ViewerSceneBuilder : ISceneBuilder
 
     private static (Button ExitButton, Canvas Canvas) ViewerUi()
     {
-        var canvas = UiKit.Canvas("ViewerUi", sortOrder: 10);
+        var canvas = UiKit.Canvas("ViewerUi", sortOrder: 10, referenceResolution: PhoneScreen.CanvasReference);
         var exit = UiKit.Button(canvas, "ExitButton", "Exit", Placement.At(Anchors.TopLeft, 132, Theme.ControlHeight, Theme.SpaceXl, -Theme.SpaceXl), _toolbarColor, _toolbarText, Theme.RadiusPill);
         UiInsets.Register(exit.RectTransform);
         UiKit.Icon(exit, "Icon", Placement.At(Anchors.MiddleLeft, 20, 20, Theme.SpaceL), UiIcon.ArrowLeft, _toolbarText);

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
 using Orbiscape.Engine.Tasks;
-using ModelRoot = SharpGLTF.Schema2.ModelRoot;
 
 namespace Orbiscape.Bundles.Reading;
 
@@ -19,9 +18,7 @@ public sealed class BundleSceneLoad
     // Scene names whose builder was registered by a bundle load (so another load may replace it).
     private static readonly HashSet<string> _bundleSceneNames = new(StringComparer.Ordinal);
 
-    private readonly ModelRoot _model;
-    private readonly NodeExtrasTable? _nodeExtras;
-    private readonly Lock _conversion;
+    private readonly Func<PreparedScene> _prepare;
     private readonly int _sceneIndex;
     private readonly BundleLoadOptions _options;
     private bool _started;
@@ -29,12 +26,11 @@ public sealed class BundleSceneLoad
     // A reset forgets every scene builder, so the names registered by bundle loads are forgotten too.
     static BundleSceneLoad() => Runtime.Resetting += _bundleSceneNames.Clear;
 
-    internal BundleSceneLoad(ModelRoot model, NodeExtrasTable? nodeExtras, Lock conversion, int sceneIndex, string sceneName,
-        BundleLoadOptions options)
+    /// <param name="prepare">Makes the scene's prepared data; called once, on a worker thread.</param>
+    /// <param name="sceneIndex">The scene's index in its bundle; −1 when the bundle has no such scene.</param>
+    internal BundleSceneLoad(Func<PreparedScene> prepare, int sceneIndex, string sceneName, BundleLoadOptions options)
     {
-        _model = model;
-        _nodeExtras = nodeExtras;
-        _conversion = conversion;
+        _prepare = prepare;
         _sceneIndex = sceneIndex;
         SceneName = sceneName;
         _options = options;
@@ -96,13 +92,7 @@ public sealed class BundleSceneLoad
             yield break;
         }
 
-        var preparing = System.Threading.Tasks.Task.Run(() =>
-        {
-            lock (_conversion)
-            {
-                return SceneConverter.Prepare(_model, _sceneIndex, SceneName, _nodeExtras);
-            }
-        });
+        var preparing = System.Threading.Tasks.Task.Run(_prepare);
         yield return Wait.Until(() => preparing.IsCompleted);
         if (preparing.Exception is { } failure)
         {

@@ -47,6 +47,13 @@ internal sealed class NodeExtrasStream
         return extras;
     }
 
+    /// <summary>The node's extras as written in the JSON (empty when it has none), for keeping them as they are.</summary>
+    public ReadOnlyMemory<byte> TextAt(int position)
+    {
+        var place = _places[_nodes[position]];
+        return place.ValueStart < 0 ? ReadOnlyMemory<byte>.Empty : _json[place.ValueStart..place.ValueEnd];
+    }
+
     private void StartUpTo(int lastRun)
     {
         for (; _started <= Math.Min(lastRun, _runs.Length - 1); _started++)

@@ -114,11 +114,24 @@ public sealed class SceneBundle
     }
 
     /// <summary>A load that has not started; run <see cref="BundleSceneLoad.Routine"/> from a stepped task of your own.</summary>
-    public BundleSceneLoad CreateSceneLoad(string sceneName, BundleLoadOptions? options = null)
+    public BundleSceneLoad CreateSceneLoad(string sceneName, BundleLoadOptions? options = null) => CreateSceneLoad(sceneName, options, null);
+
+    /// <param name="prepared">Gets the scene's prepared data on the worker that made it, before anything is built from it.</param>
+    internal BundleSceneLoad CreateSceneLoad(string sceneName, BundleLoadOptions? options, Action<PreparedScene>? prepared)
     {
         var model = _model ?? throw new InvalidOperationException("The bundle has been unloaded.");
+        var nodeExtras = _nodeExtras;
         var index = Array.IndexOf(_sceneNames, sceneName);
-        return new BundleSceneLoad(model, _nodeExtras, _conversion, index, sceneName, options ?? new BundleLoadOptions());
+        return new BundleSceneLoad(() =>
+        {
+            PreparedScene scene;
+            lock (_conversion)
+            {
+                scene = SceneConverter.Prepare(model, index, sceneName, nodeExtras);
+            }
+            prepared?.Invoke(scene);
+            return scene;
+        }, index, sceneName, options ?? new BundleLoadOptions());
     }
 
     /// <summary>Lets go of the bundle's data; scenes already loaded from it stay.</summary>

@@ -106,7 +106,7 @@ internal sealed partial class SceneConverter
     /// themselves on first touch, and a big model's levels list all its elements, which would cost the
     /// main thread a long frame when the viewer reads them.
     /// </summary>
-    private static void Build(JsonNode? node)
+    internal static void Build(JsonNode? node)
     {
         switch (node)
         {

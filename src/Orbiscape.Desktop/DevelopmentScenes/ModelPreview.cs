@@ -110,7 +110,7 @@ public sealed class ModelPreview : Component, ISettlingScene
 
         var batch = root.AddComponent<ModelBatch>();
         yield return batch.BuildRoutine();
-        Log.Info($"{ModelPreviewSceneBuilder.Name} ready: {renderers.Count} renderers in {batch.Chunks.Count} chunks");
+        Log.Info($"{ModelPreviewSceneBuilder.Name} ready: {renderers.Count} renderers in {batch.Chunks.Count} chunks ({batch.Chunks.Count(static c => c.Instances is not null)} instanced)");
         IsSettled = true;
     }
 

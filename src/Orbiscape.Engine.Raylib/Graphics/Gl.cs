@@ -1,14 +1,15 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Orbiscape.Engine.Raylib.Graphics;
 
 /// <summary>
-/// The few OpenGL 1.1 entry points rlgl does not wrap the way we need (32-bit index draws, depth-only
-/// clears, copying the window's picture, the slicing clip plane). They are exported by the system's GL library on every desktop
-/// and act on raylib's context, which is current on the main thread; flush raylib's batch before use.
+/// The OpenGL entry points rlgl does not wrap the way we need (32-bit index draws and instanced ones, depth-only clears,
+/// copying the window's picture, the slicing clip plane, render targets, stencil state). They come from
+/// the context's own loader (<see cref="GlEntryPoints"/>), so GL 3 functions work where the system
+/// library exports only GL 1.1, and act on raylib's context, which is current on the main thread; flush
+/// raylib's batch before use.
 /// </summary>
-internal static partial class Gl
+internal static unsafe class Gl
 {
     public const int Triangles = 0x0004;
     public const int Lines = 0x0001;
@@ -45,102 +46,222 @@ internal static partial class Gl
     public const int DepthStencil = 0x84F9;
     public const int UnsignedInt248 = 0x84FA;
 
-    private const string Library = "orbiscape-gl";
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int DrawFramebuffer = 0x8CA9;
+    public const int Rgba8 = 0x8058;
+    public const int R8 = 0x8229;
+    public const int MaxSamples = 0x8D57;
+    public const int Samples = 0x80A9;
+    public const int ScissorTest = 0x0C11;
+    public const int Nearest = 0x2600;
 
-    static Gl()
-    {
-        NativeLibrary.SetDllImportResolver(typeof(Gl).Assembly, Resolve);
-    }
+    private static delegate* unmanaged<int, int, int, nint, void> _drawElements;
+    private static delegate* unmanaged<int, int, int, nint, int, void> _drawElementsInstanced;
+    private static delegate* unmanaged<int, int, int, nint, int, uint, void> _drawElementsInstancedBaseInstance;
+    private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
+    private static delegate* unmanaged<int, void> _enable;
+    private static delegate* unmanaged<int, void> _disable;
+    private static delegate* unmanaged<int, byte> _isEnabled;
+    private static delegate* unmanaged<int, void> _clear;
+    private static delegate* unmanaged<int, void> _depthFunc;
+    private static delegate* unmanaged<int, uint, void> _bindTexture;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void> _copyTexSubImage2D;
+    private static delegate* unmanaged<int, int*, void> _getIntegerv;
+    private static delegate* unmanaged<byte, void> _depthMask;
+    private static delegate* unmanaged<byte, byte, byte, byte, void> _colorMask;
+    private static delegate* unmanaged<int, void> _cullFace;
+    private static delegate* unmanaged<int, void> _frontFace;
+    private static delegate* unmanaged<float, float, void> _polygonOffset;
+    private static delegate* unmanaged<int, int, uint, void> _stencilFunc;
+    private static delegate* unmanaged<int, int, int, int, void> _stencilOpSeparate;
+    private static delegate* unmanaged<uint, void> _stencilMask;
+    private static delegate* unmanaged<int, void> _clearStencil;
+    private static delegate* unmanaged<int, nint> _getString;
+    private static delegate* unmanaged<int, uint*, void> _genFramebuffers;
+    private static delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
+    private static delegate* unmanaged<int, uint, void> _bindFramebuffer;
+    private static delegate* unmanaged<int, int, int, uint, int, void> _framebufferTexture2D;
+    private static delegate* unmanaged<int, uint*, void> _genRenderbuffers;
+    private static delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
+    private static delegate* unmanaged<int, uint, void> _bindRenderbuffer;
+    private static delegate* unmanaged<int, int, int, int, void> _renderbufferStorage;
+    private static delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
+    private static delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
+    private static delegate* unmanaged<int, int> _checkFramebufferStatus;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private static bool _loaded;
 
-    /// <summary>Makes sure the resolver is installed before the first call.</summary>
+    /// <summary>Every entry point this class calls, by its GL name.</summary>
+    public static IReadOnlyList<string> EntryPointNames { get; } =
+    [
+        "glDrawElements", "glDrawElementsInstanced", "glEnable", "glDisable", "glIsEnabled", "glClear", "glDepthFunc", "glBindTexture", "glCopyTexSubImage2D",
+        "glGetIntegerv", "glDepthMask", "glColorMask", "glCullFace", "glFrontFace", "glPolygonOffset", "glStencilFunc",
+        "glStencilOpSeparate", "glStencilMask", "glClearStencil", "glGetString", "glGenFramebuffers", "glDeleteFramebuffers",
+        "glBindFramebuffer", "glFramebufferTexture2D", "glGenRenderbuffers", "glDeleteRenderbuffers", "glBindRenderbuffer",
+        "glRenderbufferStorage", "glRenderbufferStorageMultisample", "glFramebufferRenderbuffer", "glCheckFramebufferStatus",
+        "glBlitFramebuffer", "glDrawElementsInstancedBaseInstance", "glReadPixels",
+    ];
+
+    /// <summary>How many entry points came from the context's loader and which came from the system library instead.</summary>
+    public static (int FromLoader, IReadOnlyList<string> FromSystemLibrary) Origins { get; private set; } = (0, []);
+
+    /// <summary>
+    /// Takes every entry point from the open window's GL context; call once the window is open (its
+    /// context current) and before any other call here. Throws when one is found nowhere.
+    /// </summary>
     public static void Initialise()
     {
+        if (_loaded)
+        {
+            return;
+        }
+
+        var found = GlEntryPoints.Resolve(EntryPointNames, GlEntryPoints.LoaderTableEntry, GlEntryPoints.SystemLibraryExport);
+        var missing = found.Where(static f => f.Origin == GlEntryPoints.Origin.Missing).Select(static f => f.Name).ToList();
+        if (missing.Count > 0)
+        {
+            throw new NotSupportedException($"This OpenGL lacks {string.Join(", ", missing)} (OpenGL 3.3 is needed).");
+        }
+
+        var address = found.ToDictionary(static f => f.Name, static f => f.Address, StringComparer.Ordinal);
+        _drawElements = (delegate* unmanaged<int, int, int, nint, void>)address["glDrawElements"];
+        _drawElementsInstanced = (delegate* unmanaged<int, int, int, nint, int, void>)address["glDrawElementsInstanced"];
+        _drawElementsInstancedBaseInstance = (delegate* unmanaged<int, int, int, nint, int, uint, void>)address["glDrawElementsInstancedBaseInstance"];
+        _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)address["glReadPixels"];
+        _enable = (delegate* unmanaged<int, void>)address["glEnable"];
+        _disable = (delegate* unmanaged<int, void>)address["glDisable"];
+        _isEnabled = (delegate* unmanaged<int, byte>)address["glIsEnabled"];
+        _clear = (delegate* unmanaged<int, void>)address["glClear"];
+        _depthFunc = (delegate* unmanaged<int, void>)address["glDepthFunc"];
+        _bindTexture = (delegate* unmanaged<int, uint, void>)address["glBindTexture"];
+        _copyTexSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)address["glCopyTexSubImage2D"];
+        _getIntegerv = (delegate* unmanaged<int, int*, void>)address["glGetIntegerv"];
+        _depthMask = (delegate* unmanaged<byte, void>)address["glDepthMask"];
+        _colorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)address["glColorMask"];
+        _cullFace = (delegate* unmanaged<int, void>)address["glCullFace"];
+        _frontFace = (delegate* unmanaged<int, void>)address["glFrontFace"];
+        _polygonOffset = (delegate* unmanaged<float, float, void>)address["glPolygonOffset"];
+        _stencilFunc = (delegate* unmanaged<int, int, uint, void>)address["glStencilFunc"];
+        _stencilOpSeparate = (delegate* unmanaged<int, int, int, int, void>)address["glStencilOpSeparate"];
+        _stencilMask = (delegate* unmanaged<uint, void>)address["glStencilMask"];
+        _clearStencil = (delegate* unmanaged<int, void>)address["glClearStencil"];
+        _getString = (delegate* unmanaged<int, nint>)address["glGetString"];
+        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)address["glGenFramebuffers"];
+        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)address["glDeleteFramebuffers"];
+        _bindFramebuffer = (delegate* unmanaged<int, uint, void>)address["glBindFramebuffer"];
+        _framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)address["glFramebufferTexture2D"];
+        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)address["glGenRenderbuffers"];
+        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)address["glDeleteRenderbuffers"];
+        _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)address["glBindRenderbuffer"];
+        _renderbufferStorage = (delegate* unmanaged<int, int, int, int, void>)address["glRenderbufferStorage"];
+        _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)address["glRenderbufferStorageMultisample"];
+        _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)address["glFramebufferRenderbuffer"];
+        _checkFramebufferStatus = (delegate* unmanaged<int, int>)address["glCheckFramebufferStatus"];
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)address["glBlitFramebuffer"];
+        Origins = (found.Count(static f => f.Origin == GlEntryPoints.Origin.Loader),
+            found.Where(static f => f.Origin == GlEntryPoints.Origin.SystemLibrary).Select(static f => f.Name).ToList());
+        _loaded = true;
     }
 
-    [LibraryImport(Library, EntryPoint = "glDrawElements")]
-    public static partial void DrawElements(int mode, int count, int type, nint offset);
+    public static void DrawElements(int mode, int count, int type, nint offset) => _drawElements(mode, count, type, offset);
 
-    [LibraryImport(Library, EntryPoint = "glEnable")]
-    public static partial void Enable(int capability);
+    public static void DrawElementsInstanced(int mode, int count, int type, nint offset, int instanceCount) =>
+        _drawElementsInstanced(mode, count, type, offset, instanceCount);
 
-    [LibraryImport(Library, EntryPoint = "glDisable")]
-    public static partial void Disable(int capability);
+    /// <summary>Draws <paramref name="instanceCount"/> copies from copy <paramref name="baseInstance"/> on (OpenGL 4.2).</summary>
+    public static void DrawElementsInstancedBaseInstance(int mode, int count, int type, nint offset, int instanceCount, int baseInstance) =>
+        _drawElementsInstancedBaseInstance(mode, count, type, offset, instanceCount, (uint)baseInstance);
 
-    [LibraryImport(Library, EntryPoint = "glClear")]
-    public static partial void Clear(int mask);
+    public static void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels) =>
+        _readPixels(x, y, width, height, format, type, pixels);
 
-    [LibraryImport(Library, EntryPoint = "glDepthFunc")]
-    public static partial void DepthFunc(int function);
+    public static void Enable(int capability) => _enable(capability);
 
-    [LibraryImport(Library, EntryPoint = "glBindTexture")]
-    public static partial void BindTexture(int target, uint texture);
+    public static void Disable(int capability) => _disable(capability);
 
-    [LibraryImport(Library, EntryPoint = "glCopyTexSubImage2D")]
-    public static partial void CopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
+    public static bool IsEnabled(int capability) => _isEnabled(capability) != 0;
 
-    [LibraryImport(Library, EntryPoint = "glGetIntegerv")]
-    public static partial void GetIntegerv(int name, out int value);
+    public static void Clear(int mask) => _clear(mask);
 
-    [LibraryImport(Library, EntryPoint = "glDepthMask")]
-    public static partial void DepthMask([MarshalAs(UnmanagedType.U1)] bool flag);
+    public static void DepthFunc(int function) => _depthFunc(function);
 
-    [LibraryImport(Library, EntryPoint = "glColorMask")]
-    public static partial void ColorMask([MarshalAs(UnmanagedType.U1)] bool red, [MarshalAs(UnmanagedType.U1)] bool green, [MarshalAs(UnmanagedType.U1)] bool blue, [MarshalAs(UnmanagedType.U1)] bool alpha);
+    public static void BindTexture(int target, uint texture) => _bindTexture(target, texture);
 
-    [LibraryImport(Library, EntryPoint = "glCullFace")]
-    public static partial void CullFaceMode(int mode);
+    public static void CopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height) =>
+        _copyTexSubImage2D(target, level, xOffset, yOffset, x, y, width, height);
 
-    [LibraryImport(Library, EntryPoint = "glFrontFace")]
-    public static partial void FrontFace(int mode);
+    public static void GetIntegerv(int name, out int value)
+    {
+        int result = 0;
+        _getIntegerv(name, &result);
+        value = result;
+    }
 
-    [LibraryImport(Library, EntryPoint = "glPolygonOffset")]
-    public static partial void PolygonOffset(float factor, float units);
+    public static void DepthMask(bool flag) => _depthMask(flag ? (byte)1 : (byte)0);
 
-    [LibraryImport(Library, EntryPoint = "glStencilFunc")]
-    public static partial void StencilFunc(int function, int reference, uint mask);
+    public static void ColorMask(bool red, bool green, bool blue, bool alpha) =>
+        _colorMask(red ? (byte)1 : (byte)0, green ? (byte)1 : (byte)0, blue ? (byte)1 : (byte)0, alpha ? (byte)1 : (byte)0);
 
-    [LibraryImport(Library, EntryPoint = "glStencilOpSeparate")]
-    public static partial void StencilOpSeparate(int face, int stencilFail, int depthFail, int depthPass);
+    public static void CullFaceMode(int mode) => _cullFace(mode);
 
-    [LibraryImport(Library, EntryPoint = "glStencilMask")]
-    public static partial void StencilMask(uint mask);
+    public static void FrontFace(int mode) => _frontFace(mode);
 
-    [LibraryImport(Library, EntryPoint = "glClearStencil")]
-    public static partial void ClearStencil(int value);
+    public static void PolygonOffset(float factor, float units) => _polygonOffset(factor, units);
+
+    public static void StencilFunc(int function, int reference, uint mask) => _stencilFunc(function, reference, mask);
+
+    public static void StencilOpSeparate(int face, int stencilFail, int depthFail, int depthPass) => _stencilOpSeparate(face, stencilFail, depthFail, depthPass);
+
+    public static void StencilMask(uint mask) => _stencilMask(mask);
+
+    public static void ClearStencil(int value) => _clearStencil(value);
 
     // Framebuffer objects (OpenGL 3.0): off-screen targets with a depth and stencil buffer.
-    [LibraryImport(Library, EntryPoint = "glGenFramebuffers")]
-    public static partial void GenFramebuffers(int count, out uint framebuffer);
+    public static void GenFramebuffers(out uint framebuffer)
+    {
+        uint name = 0;
+        _genFramebuffers(1, &name);
+        framebuffer = name;
+    }
 
-    [LibraryImport(Library, EntryPoint = "glDeleteFramebuffers")]
-    public static partial void DeleteFramebuffers(int count, in uint framebuffer);
+    public static void DeleteFramebuffers(in uint framebuffer)
+    {
+        var name = framebuffer;
+        _deleteFramebuffers(1, &name);
+    }
 
-    [LibraryImport(Library, EntryPoint = "glBindFramebuffer")]
-    public static partial void BindFramebuffer(int target, uint framebuffer);
+    public static void BindFramebuffer(int target, uint framebuffer) => _bindFramebuffer(target, framebuffer);
 
-    [LibraryImport(Library, EntryPoint = "glFramebufferTexture2D")]
-    public static partial void FramebufferTexture2D(int target, int attachment, int textureTarget, uint texture, int level);
+    public static void FramebufferTexture2D(int target, int attachment, int textureTarget, uint texture, int level) =>
+        _framebufferTexture2D(target, attachment, textureTarget, texture, level);
 
-    [LibraryImport(Library, EntryPoint = "glGenRenderbuffers")]
-    public static partial void GenRenderbuffers(int count, out uint renderbuffer);
+    public static void GenRenderbuffers(out uint renderbuffer)
+    {
+        uint name = 0;
+        _genRenderbuffers(1, &name);
+        renderbuffer = name;
+    }
 
-    [LibraryImport(Library, EntryPoint = "glDeleteRenderbuffers")]
-    public static partial void DeleteRenderbuffers(int count, in uint renderbuffer);
+    public static void DeleteRenderbuffers(in uint renderbuffer)
+    {
+        var name = renderbuffer;
+        _deleteRenderbuffers(1, &name);
+    }
 
-    [LibraryImport(Library, EntryPoint = "glBindRenderbuffer")]
-    public static partial void BindRenderbuffer(int target, uint renderbuffer);
+    public static void BindRenderbuffer(int target, uint renderbuffer) => _bindRenderbuffer(target, renderbuffer);
 
-    [LibraryImport(Library, EntryPoint = "glRenderbufferStorage")]
-    public static partial void RenderbufferStorage(int target, int format, int width, int height);
+    public static void RenderbufferStorage(int target, int format, int width, int height) => _renderbufferStorage(target, format, width, height);
 
-    [LibraryImport(Library, EntryPoint = "glFramebufferRenderbuffer")]
-    public static partial void FramebufferRenderbuffer(int target, int attachment, int renderbufferTarget, uint renderbuffer);
+    public static void RenderbufferStorageMultisample(int target, int samples, int format, int width, int height) =>
+        _renderbufferStorageMultisample(target, samples, format, width, height);
 
-    [LibraryImport(Library, EntryPoint = "glCheckFramebufferStatus")]
-    public static partial int CheckFramebufferStatus(int target);
+    public static void FramebufferRenderbuffer(int target, int attachment, int renderbufferTarget, uint renderbuffer) =>
+        _framebufferRenderbuffer(target, attachment, renderbufferTarget, renderbuffer);
 
-    [LibraryImport(Library, EntryPoint = "glReadPixels")]
-    public static unsafe partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
+    public static int CheckFramebufferStatus(int target) => _checkFramebufferStatus(target);
+
+    public static void BlitFramebuffer(int sourceX0, int sourceY0, int sourceX1, int sourceY1, int destinationX0, int destinationY0, int destinationX1, int destinationY1, int mask, int filter) =>
+        _blitFramebuffer(sourceX0, sourceY0, sourceX1, sourceY1, destinationX0, destinationY0, destinationX1, destinationY1, mask, filter);
 
     /// <summary>GL's number for a comparison (<see cref="Orbiscape.Engine.Rendering.CompareFunction"/> Never..Always).</summary>
     public static int CompareFunctionCode(Orbiscape.Engine.Rendering.CompareFunction function) => function switch
@@ -167,29 +288,5 @@ internal static partial class Gl
         _ => Keep,
     };
 
-    [LibraryImport(Library, EntryPoint = "glGetString")]
-    private static partial nint GetStringPointer(int name);
-
-    public static string GetString(int name) => Marshal.PtrToStringUTF8(GetStringPointer(name)) ?? "";
-
-    private static nint Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
-    {
-        if (name != Library)
-        {
-            return 0;
-        }
-
-        string[] candidates = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var candidate in candidates)
-        {
-            if (NativeLibrary.TryLoad(candidate, out var handle))
-            {
-                return handle;
-            }
-        }
-
-        throw new DllNotFoundException($"No OpenGL library found (tried {string.Join(", ", candidates)}).");
-    }
+    public static string GetString(int name) => Marshal.PtrToStringUTF8(_getString(name)) ?? "";
 }

@@ -25,8 +25,13 @@ internal sealed class GpuMesh : IDisposable
 
     public const int TexCoord4Location = 13;
 
+    /// <summary>The first of the four locations of an instanced draw's per-copy transform (a mat4, one column each).</summary>
+    public const int InstanceTransformLocation = 6;
+
     private readonly List<uint> _buffers = [];
+    private readonly List<(int Location, uint Buffer, int Components)> _attributes = [];
     private uint _vertexArray;
+    private uint _indexBuffer;
 
     private GpuMesh()
     {
@@ -55,6 +60,8 @@ internal sealed class GpuMesh : IDisposable
 
     public long ByteSize { get; private set; }
 
+    public bool IsDisposed { get; private set; }
+
     public static unsafe GpuMesh Upload(Mesh mesh)
     {
         var gpu = new GpuMesh { Version = mesh.Version, ExtraTexCoordVersion = mesh.ExtraTexCoordVersion, IndexCount = mesh.Indices.Length };
@@ -74,7 +81,8 @@ internal sealed class GpuMesh : IDisposable
         fixed (int* data = indices)
         {
             // Bound while the vertex array is, so the array remembers it.
-            gpu._buffers.Add(Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(int), false));
+            gpu._indexBuffer = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(int), false);
+            gpu._buffers.Add(gpu._indexBuffer);
         }
 
         gpu.ByteSize += indices.Length * sizeof(int);
@@ -82,9 +90,55 @@ internal sealed class GpuMesh : IDisposable
         return gpu;
     }
 
-    public void Bind()
+    /// <summary>
+    /// A vertex array that reads this mesh's buffers per vertex and <paramref name="instanceBuffer"/> per copy:
+    /// a mat4 transform and, in place of the mesh's second texture coordinates, the copy's tag
+    /// (<see cref="InstanceStride"/> bytes a copy). The caller owns it (<see cref="DeleteArray"/>).
+    /// </summary>
+    public uint ArrayWithInstances(uint instanceBuffer)
     {
-        Rlgl.EnableVertexArray(_vertexArray);
+        var array = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(array);
+        foreach (var (location, buffer, components) in _attributes)
+        {
+            if (location == TexCoord2Location)
+            {
+                continue;
+            }
+
+            Rlgl.EnableVertexBuffer(buffer);
+            Rlgl.SetVertexAttribute((uint)location, components, 0x1406, false, 0, 0);
+            Rlgl.EnableVertexAttribute((uint)location);
+        }
+
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        for (var column = 0; column < 4; column++)
+        {
+            var location = (uint)(InstanceTransformLocation + column);
+            Rlgl.SetVertexAttribute(location, 4, 0x1406, false, InstanceStride, column * 16);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+
+        Rlgl.SetVertexAttribute(TexCoord2Location, 2, 0x1406, false, InstanceStride, 64);
+        Rlgl.EnableVertexAttribute(TexCoord2Location);
+        Rlgl.SetVertexAttributeDivisor(TexCoord2Location, 1);
+        Rlgl.EnableVertexBufferElement(_indexBuffer);
+        Rlgl.DisableVertexArray();
+        return array;
+    }
+
+    /// <summary>Bytes per copy in an instance buffer: the transform's 16 floats, then the tag's two.</summary>
+    public const int InstanceStride = 72;
+
+    public static void DeleteArray(uint array) => Rlgl.UnloadVertexArray(array);
+
+    public void Bind() => Bind(_vertexArray);
+
+    /// <summary>Binds <paramref name="array"/> (this mesh's own, or one made by <see cref="ArrayWithInstances"/>) with the mesh's defaults.</summary>
+    public void Bind(uint array)
+    {
+        Rlgl.EnableVertexArray(array);
         // Generic values for the attributes the mesh does not have; they are context state, not array state.
         if (MissingNormals)
         {
@@ -126,6 +180,7 @@ internal sealed class GpuMesh : IDisposable
 
     public void Dispose()
     {
+        IsDisposed = true;
         foreach (var buffer in _buffers)
         {
             Rlgl.UnloadVertexBuffer(buffer);
@@ -171,6 +226,7 @@ internal sealed class GpuMesh : IDisposable
         // GL_FLOAT; colours are four floats too (the engine's Color is four floats).
         Rlgl.SetVertexAttribute((uint)location, components, 0x1406, false, 0, 0);
         Rlgl.EnableVertexAttribute((uint)location);
+        _attributes.Add((location, _buffers[^1], components));
         ByteSize += bytes;
         return true;
     }

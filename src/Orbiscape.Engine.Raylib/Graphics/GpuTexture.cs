@@ -1,4 +1,5 @@
 using Orbiscape.Engine.Rendering;
+using Orbiscape.Engine.Imaging;
 using Raylib_cs;
 using EngineTexture = Orbiscape.Engine.Rendering.Texture2D;
 
@@ -53,9 +54,11 @@ internal sealed class GpuTexture : IDisposable
     {
         var mipmapped = texture.FilterMode == FilterMode.Trilinear && texture.Width > 1 && texture.Height > 1;
         uint id;
-        fixed (byte* pixels = texture.Pixels)
+        var levels = 1;
+        var data = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
+        fixed (byte* pixels = data)
         {
-            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         }
 
         var native = new Raylib_cs.Texture2D
@@ -63,13 +66,9 @@ internal sealed class GpuTexture : IDisposable
             Id = id,
             Width = texture.Width,
             Height = texture.Height,
-            Mipmaps = 1,
+            Mipmaps = levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        if (mipmapped)
-        {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref native);
-        }
 
         Raylib_cs.Raylib.SetTextureFilter(native, texture.FilterMode switch
         {

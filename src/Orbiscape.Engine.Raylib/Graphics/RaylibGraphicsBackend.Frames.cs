@@ -7,6 +7,14 @@ namespace Orbiscape.Engine.Raylib.Graphics;
 /// <summary>The kept picture of the last redrawn frame, shown again when a frame must be shown unchanged.</summary>
 public sealed partial class RaylibGraphicsBackend
 {
+    /// <summary>Samples per pixel of the window's framebuffer (1 when it is not multisampled).</summary>
+    internal static int WindowSamples()
+    {
+        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        Gl.GetIntegerv(Gl.Samples, out var samples);
+        return Math.Max(1, samples);
+    }
+
     /// <summary>The framebuffer changed size: the kept picture no longer fits, the next frame redraws.</summary>
     internal void Resize(int width, int height)
     {

@@ -11,6 +11,7 @@ public sealed partial class RaylibGraphicsBackend
 {
     private readonly ConditionalWeakTable<RenderTexture, TargetSlot> _targets = new();
     private readonly ConditionalWeakTable<Material, ReplacementSlot> _replacements = new();
+    private readonly ConditionalWeakTable<Material, ReplacementSlot> _instancedReplacements = new();
     private readonly Dictionary<(EngineShader Replacement, EngineShader Shader, string Keywords), ShaderProgram?> _replacementPrograms = [];
     private readonly Dictionary<(EngineShader Shader, string Keywords, int Pass), ShaderProgram?> _passPrograms = [];
     private EngineShader? _replacement;
@@ -97,22 +98,23 @@ public sealed partial class RaylibGraphicsBackend
     }
 
     /// <summary>The program a draw uses: the replacement shader in the material's variant while one is set, else the material's.</summary>
-    private ShaderProgram? DrawProgramFor(Material material)
+    private ShaderProgram? DrawProgramFor(Material material, bool instanced)
     {
         if (_replacement is null)
         {
-            return ProgramFor(material);
+            return ProgramFor(material, instanced);
         }
 
-        var slot = _replacements.GetOrCreateValue(material);
+        var slot = (instanced ? _instancedReplacements : _replacements).GetOrCreateValue(material);
         if (slot.Replacement != _replacement || slot.Version != material.Version || slot.Shader != material.Shader)
         {
-            var key = material.Keywords.Count == 0 ? "" : string.Join(' ', material.Keywords.Order(StringComparer.Ordinal));
+            var keywords = WithInstancing(material.Keywords, instanced);
+            var key = keywords.Count == 0 ? "" : string.Join(' ', keywords.Order(StringComparer.Ordinal));
             if (!_replacementPrograms.TryGetValue((_replacement, material.Shader, key), out var program))
             {
                 // The replacement keeps the variant: a sliced or batched material's mask is cut and batched the same way.
                 var defines = _replacement.Source.Defines.Concat(material.Shader.Source.Defines).Distinct(StringComparer.Ordinal).ToList();
-                program = ShaderProgram.Compile($"{_replacement.Name} for {material.Shader.Name}", _replacement.Source with { Defines = defines }, material.Keywords.Order(StringComparer.Ordinal));
+                program = ShaderProgram.Compile($"{_replacement.Name} for {material.Shader.Name}", _replacement.Source with { Defines = defines }, keywords.Order(StringComparer.Ordinal));
                 _replacementPrograms[(_replacement, material.Shader, key)] = program;
                 if (program is null)
                 {
@@ -166,6 +168,25 @@ public sealed partial class RaylibGraphicsBackend
 
         slot.Gpu.SetFilter(texture.FilterMode);
         return slot.Gpu;
+    }
+
+    /// <summary>A target's colour texture for reading, its samples averaged first when it is multisampled.</summary>
+    private uint PictureTexture(GpuTarget target)
+    {
+        if (target.Resolve())
+        {
+            // The resolve took both framebuffer bindings; drawing goes on where it was.
+            if (_boundTarget is null)
+            {
+                Gl.BindFramebuffer(Gl.Framebuffer, 0);
+            }
+            else
+            {
+                _boundTarget.Bind();
+            }
+        }
+
+        return target.ColorTexture;
     }
 
     private void BindTarget(GpuTarget? target)

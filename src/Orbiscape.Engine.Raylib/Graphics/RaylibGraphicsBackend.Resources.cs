@@ -29,6 +29,18 @@ public sealed partial class RaylibGraphicsBackend
         }
     }
 
+    /// <summary>The GPU copy of a set of copies, uploaded on first use (they do not change).</summary>
+    private GpuInstances InstancesFor(MeshInstances instances)
+    {
+        var slot = _instances.GetValue(instances, i =>
+        {
+            var created = new InstancesSlot();
+            _instanceSlots.Add((new WeakReference<MeshInstances>(i), created));
+            return created;
+        });
+        return slot.Gpu ??= GpuInstances.Upload(instances);
+    }
+
     /// <summary>The mesh's GPU copy, uploaded now if it is missing or old; null for a mesh whose arrays were dropped before any upload.</summary>
     private GpuMesh? MeshFor(Mesh mesh)
     {
@@ -75,17 +87,21 @@ public sealed partial class RaylibGraphicsBackend
     }
 
     /// <summary>The program for the material's shader and keywords; the standard one when that does not compile.</summary>
-    private ShaderProgram? ProgramFor(Material material)
+    private ShaderProgram? ProgramFor(Material material, bool instanced = false)
     {
-        var slot = _materials.GetOrCreateValue(material);
+        var slot = (instanced ? _instancedMaterials : _materials).GetOrCreateValue(material);
         if (slot.Version != material.Version || slot.Program is null)
         {
-            slot.Program = ProgramFor(material.Shader, material.Keywords) ?? StandardFallback(material.Shader);
+            slot.Program = ProgramFor(material.Shader, WithInstancing(material.Keywords, instanced)) ?? StandardFallback(material.Shader, instanced);
             slot.Version = material.Version;
         }
 
         return slot.Program;
     }
+
+    /// <summary>The keywords a draw compiles with: the material's, and the instanced variant's define for instanced draws.</summary>
+    private static IReadOnlyCollection<string> WithInstancing(IReadOnlyCollection<string> keywords, bool instanced) =>
+        instanced ? [.. keywords, BuiltInShaders.InstancedDefine] : keywords;
 
     private ShaderProgram? ProgramFor(EngineShader shader, IReadOnlyCollection<string> keywords)
     {
@@ -105,7 +121,7 @@ public sealed partial class RaylibGraphicsBackend
         return program;
     }
 
-    private ShaderProgram? StandardFallback(EngineShader failed)
+    private ShaderProgram? StandardFallback(EngineShader failed, bool instanced)
     {
         if (failed.Name == BuiltInShaders.Standard)
         {
@@ -113,7 +129,7 @@ public sealed partial class RaylibGraphicsBackend
         }
 
         var standard = EngineShader.Find(BuiltInShaders.Standard);
-        return standard is null ? null : ProgramFor(standard, []);
+        return standard is null ? null : ProgramFor(standard, WithInstancing([], instanced));
     }
 
     /// <summary>
@@ -124,7 +140,7 @@ public sealed partial class RaylibGraphicsBackend
     private void BindTextures(ShaderProgram program, Material material, GpuTarget? mainPicture)
     {
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(mainPicture?.ColorTexture ?? TextureFor(material.MainTexture ?? EngineTexture.White).Id);
+        Rlgl.EnableTexture(mainPicture is null ? TextureFor(material.MainTexture ?? EngineTexture.White).Id : PictureTexture(mainPicture));
         program.SetInt(SamplerName(program, "_MainTex"), 0);
 
         var unit = 1;
@@ -157,7 +173,7 @@ public sealed partial class RaylibGraphicsBackend
 
             // A camera's picture as a material's main texture (a monitor) takes the place of unit 0's.
             Rlgl.ActiveTextureSlot(unit);
-            Rlgl.EnableTexture(TargetFor(picture).ColorTexture);
+            Rlgl.EnableTexture(PictureTexture(TargetFor(picture)));
             program.SetInt(sampler, unit);
             unit++;
         }
@@ -222,6 +238,17 @@ public sealed partial class RaylibGraphicsBackend
         _meshSlots.RemoveAll(static entry =>
         {
             if (entry.Mesh.TryGetTarget(out _))
+            {
+                return false;
+            }
+
+            entry.Slot.Gpu?.Dispose();
+            entry.Slot.Gpu = null;
+            return true;
+        });
+        _instanceSlots.RemoveAll(static entry =>
+        {
+            if (entry.Instances.TryGetTarget(out _))
             {
                 return false;
             }

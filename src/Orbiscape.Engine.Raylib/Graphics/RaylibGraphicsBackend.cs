@@ -27,6 +27,9 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     private readonly ConditionalWeakTable<EngineTexture, TextureSlot> _textures = new();
     private readonly List<(WeakReference<EngineTexture> Texture, TextureSlot Slot)> _textureSlots = [];
     private readonly ConditionalWeakTable<Material, MaterialSlot> _materials = new();
+    private readonly ConditionalWeakTable<Material, MaterialSlot> _instancedMaterials = new();
+    private readonly ConditionalWeakTable<MeshInstances, InstancesSlot> _instances = new();
+    private readonly List<(WeakReference<MeshInstances> Instances, InstancesSlot Slot)> _instanceSlots = [];
     private readonly Dictionary<(EngineShader Shader, string Keywords), ShaderProgram?> _programs = [];
     private readonly HashSet<string> _reportedShaders = new(StringComparer.Ordinal);
     private GpuMesh? _skyQuad;
@@ -72,7 +75,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     /// <summary>Meshes on the GPU and their bytes (for the device report and diagnostics).</summary>
     public int MeshesOnGpu => _meshSlots.Count(static s => s.Slot.Gpu is not null);
 
-    public long MeshBytesOnGpu => _meshSlots.Sum(static s => s.Slot.Gpu?.ByteSize ?? 0);
+    public long MeshBytesOnGpu => _meshSlots.Sum(static s => s.Slot.Gpu?.ByteSize ?? 0) + _instanceSlots.Sum(static s => s.Slot.Gpu?.ByteSize ?? 0);
 
     // ---- frame ----
 
@@ -147,40 +150,45 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _stateKnown = false;
     }
 
-    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld)
+    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld) => Draw(mesh, subMesh, material, localToWorld, null);
+
+    public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances)
+    {
+        ArgumentNullException.ThrowIfNull(instances);
+        if (instances.Count > 0)
+        {
+            Draw(mesh, subMesh, material, localToWorld, instances);
+        }
+    }
+
+    public void DrawMeshRange(Mesh mesh, int subMesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld) =>
+        Draw(mesh, subMesh, material, localToWorld, null, indexStart, indexCount);
+
+    public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances, int firstCopy, int copyCount)
+    {
+        ArgumentNullException.ThrowIfNull(instances);
+        if (copyCount > 0)
+        {
+            Draw(mesh, subMesh, material, localToWorld, instances, firstCopy: firstCopy, copyCount: copyCount);
+        }
+    }
+
+    private void Draw(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances? instances, int indexStart = -1, int indexCount = -1, int firstCopy = 0, int copyCount = -1)
     {
         if ((mesh.IsReadable && (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0)) || subMesh < 0 || subMesh >= mesh.SubMeshCount)
         {
             return;
         }
 
-        var program = DrawProgramFor(material);
+        var program = DrawProgramFor(material, instances is not null);
         if (program is null || MeshFor(mesh) is not { } gpu)
         {
             return;
         }
 
         var range = mesh.SubMeshes[subMesh];
-        DrawIndices(gpu, program, range.Lines, range.IndexStart, range.IndexCount, material, localToWorld);
-    }
-
-    public void DrawMeshRange(Mesh mesh, int subMesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld)
-    {
-        if ((mesh.IsReadable && (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0)) || subMesh < 0 || subMesh >= mesh.SubMeshCount)
-        {
-            return;
-        }
-
-        if (DrawProgramFor(material) is { } program && MeshFor(mesh) is { } gpu)
-        {
-            DrawIndices(gpu, program, mesh.SubMeshes[subMesh].Lines, indexStart, indexCount, material, localToWorld);
-        }
-    }
-
-    private void DrawIndices(GpuMesh gpu, ShaderProgram program, bool lines, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld)
-    {
-        var start = Math.Clamp(indexStart, 0, gpu.IndexCount);
-        var count = Math.Clamp(indexCount, 0, gpu.IndexCount - start);
+        var start = Math.Clamp(indexStart < 0 ? range.IndexStart : indexStart, 0, gpu.IndexCount);
+        var count = Math.Clamp(indexStart < 0 ? range.IndexCount : indexCount, 0, gpu.IndexCount - start);
         if (count == 0)
         {
             return;
@@ -195,8 +203,27 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         program.SetMatrix("matModel", localToWorld);
         program.SetMatrix("matNormal", Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
         BindTextures(program, material, null);
-        gpu.Bind();
-        Gl.DrawElements(lines ? Gl.Lines : Gl.Triangles, count, Gl.UnsignedInt, start * sizeof(int));
+        var mode = range.Lines ? Gl.Lines : Gl.Triangles;
+        if (instances is null)
+        {
+            gpu.Bind();
+            Gl.DrawElements(mode, count, Gl.UnsignedInt, start * sizeof(int));
+        }
+        else
+        {
+            var copies = InstancesFor(instances);
+            gpu.Bind(copies.ArrayFor(gpu));
+            var first = Math.Clamp(firstCopy, 0, copies.Count);
+            var drawn = Math.Clamp(copyCount < 0 ? copies.Count : copyCount, 0, copies.Count - first);
+            if (first == 0)
+            {
+                Gl.DrawElementsInstanced(mode, count, Gl.UnsignedInt, start * sizeof(int), drawn);
+            }
+            else if (drawn > 0)
+            {
+                Gl.DrawElementsInstancedBaseInstance(mode, count, Gl.UnsignedInt, start * sizeof(int), drawn, first);
+            }
+        }
     }
 
     public void EndCamera(Camera camera)
@@ -273,6 +300,12 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     public void Dispose()
     {
         foreach (var (_, slot) in _meshSlots)
+        {
+            slot.Gpu?.Dispose();
+            slot.Gpu = null;
+        }
+
+        foreach (var (_, slot) in _instanceSlots)
         {
             slot.Gpu?.Dispose();
             slot.Gpu = null;
@@ -397,6 +430,11 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
     private sealed class MeshSlot
     {
         public GpuMesh? Gpu { get; set; }
+    }
+
+    private sealed class InstancesSlot
+    {
+        public GpuInstances? Gpu { get; set; }
     }
 
     private sealed class TextureSlot

@@ -18,6 +18,7 @@ public enum ScriptCommandKind
     Type,
     Scroll,
     Screenshot,
+    Drop,
     Exit,
     TouchDown,
     TouchMove,

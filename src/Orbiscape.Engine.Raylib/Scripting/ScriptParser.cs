@@ -8,7 +8,7 @@ namespace Orbiscape.Engine.Raylib.Scripting;
 /// Reads the window script language, one command a line; blank lines and lines starting with '#' are
 /// skipped. Commands: <c>wait SECONDS</c>, <c>frames N</c>, <c>move X Y</c>, <c>mousedown [BUTTON]</c>,
 /// <c>mouseup [BUTTON]</c>, <c>click X Y [BUTTON]</c>, <c>drag X1 Y1 X2 Y2 [BUTTON]</c>, <c>key NAME[+NAME…]</c>,
-/// <c>type TEXT</c>, <c>scroll N</c>, <c>screenshot FILE</c>, <c>exit</c>, and fingers: <c>touch down ID X Y</c>,
+/// <c>type TEXT</c>, <c>scroll N</c>, <c>screenshot FILE</c>, <c>drop FILE</c>, <c>exit</c>, and fingers: <c>touch down ID X Y</c>,
 /// <c>touch move ID X Y</c>, <c>touch up ID</c>. BUTTON is left, right or middle.
 /// </summary>
 public static class ScriptParser
@@ -74,6 +74,7 @@ public static class ScriptParser
             "type" => new ScriptCommand(number, ScriptCommandKind.Type) { Text = rest.Length > 0 ? rest : throw new FormatException("type needs the text to type") },
             "scroll" => new ScriptCommand(number, ScriptCommandKind.Scroll) { Steps = Number(args, 0, 1) },
             "screenshot" => new ScriptCommand(number, ScriptCommandKind.Screenshot) { Text = rest.Length > 0 ? rest : throw new FormatException("screenshot needs a file name") },
+            "drop" => new ScriptCommand(number, ScriptCommandKind.Drop) { Text = rest.Length > 0 ? rest : throw new FormatException("drop needs a file name") },
             "exit" => NoArguments(args, new ScriptCommand(number, ScriptCommandKind.Exit)),
             "touch" => Touch(number, args),
             _ => throw new FormatException($"unknown command '{name}'"),

@@ -219,6 +219,11 @@ public sealed class ScriptedRun
                 _target.TakeScreenshot(command.Text);
                 yield return true;
                 break;
+            case ScriptCommandKind.Drop:
+                // Delivered as the window delivers a file dropped on it.
+                Platform.Application.OnFilesDropped([Path.GetFullPath(command.Text)]);
+                yield return true;
+                break;
             case ScriptCommandKind.TouchDown:
             case ScriptCommandKind.TouchMove:
             case ScriptCommandKind.TouchUp:

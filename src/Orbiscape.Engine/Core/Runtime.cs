@@ -89,6 +89,7 @@ public static class Runtime
         FramePacing.Reset();
         Rendering.NavigationQuality.Reset();
         Rendering.Occlusion.OcclusionCulling.Reset();
+        Rendering.RedrawPacing.Reset();
         Rendering.Camera.ResetAll();
         Rendering.MeshRenderer.ResetAll();
         Rendering.RenderTexture.ResetPool();

@@ -295,14 +295,33 @@ public sealed class SceneObject
             return null;
         }
 
+        // The scene being built, then the active one, first: a component a builder looks for is mostly
+        // its own, and a model scene beside it can hold a hundred thousand objects to walk past.
+        var first = SceneManager.SceneBeingBuilt ?? SceneManager.ActiveScene;
+        if (first is not null && FindIn<T>(first, includeInactive) is { } own)
+        {
+            return own;
+        }
+
         foreach (var scene in SceneManager.AllScenesIncludingSurviving())
         {
-            foreach (var root in scene.RootObjects)
+            if (!ReferenceEquals(scene, first) && FindIn<T>(scene, includeInactive) is { } found)
             {
-                if (root.GetComponentInChildren<T>(includeInactive) is { } found)
-                {
-                    return found;
-                }
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindIn<T>(Scene scene, bool includeInactive)
+        where T : class
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
             }
         }
 

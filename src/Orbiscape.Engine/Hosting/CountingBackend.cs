@@ -65,6 +65,15 @@ public sealed class CountingBackend : IGraphicsBackend
         LastFrameSteps.Add(new CountedStep(CountedStepKind.Draw, _camera, _target, material, _replacement ?? material.Shader, mesh, subMesh));
     }
 
+    public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances)
+    {
+        LastFrameDraws.Add((mesh, subMesh, material));
+        LastFrameSteps.Add(new CountedStep(CountedStepKind.Draw, _camera, _target, material, _replacement ?? material.Shader, mesh, subMesh, Instances: instances));
+    }
+
+    public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances, int firstCopy, int copyCount) =>
+        DrawMeshInstanced(mesh, subMesh, material, localToWorld, instances);
+
     public void Blit(RenderTexture? source, RenderTexture? destination, Material? material, int pass, Camera camera) =>
         LastFrameSteps.Add(new CountedStep(CountedStepKind.Blit, camera, destination, material, material?.Shader, Source: source, Pass: pass));
 
@@ -101,7 +110,8 @@ public enum CountedStepKind
 /// <summary>
 /// One thing a <see cref="CountingBackend"/> was asked: a camera begun (into <see cref="Target"/>, null the
 /// screen), a draw (with <see cref="Shader"/> the program it would use: the replacement or the material's),
-/// or a blit from <see cref="Source"/> to <see cref="Target"/> through pass <see cref="Pass"/>.
+/// or a blit from <see cref="Source"/> to <see cref="Target"/> through pass <see cref="Pass"/>. An instanced
+/// draw is one step with its <see cref="Instances"/>.
 /// </summary>
 public sealed record CountedStep(
     CountedStepKind Kind,
@@ -112,4 +122,5 @@ public sealed record CountedStep(
     Mesh? Mesh = null,
     int SubMesh = 0,
     RenderTexture? Source = null,
-    int Pass = 0);
+    int Pass = 0,
+    MeshInstances? Instances = null);

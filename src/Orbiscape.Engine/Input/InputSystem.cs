@@ -144,6 +144,9 @@ public static class InputSystem
         _typed.Clear();
         _frameTouches.Clear();
         _frameTouches.AddRange(_touches);
+        IsActive = _heldLastFrame.Count > 0 || _down.Count > 0 || _up.Count > 0
+            || _buttons[0] || _buttons[1] || _buttons[2] || ButtonUp[0] || ButtonUp[1] || ButtonUp[2]
+            || PointerDelta != Vector2.Zero || ScrollSteps != 0 || TypedText.Length > 0 || _frameTouches.Count > 0;
         // Ended touches are reported for one frame only.
         _touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         for (var i = 0; i < _touches.Count; i++)
@@ -154,6 +157,9 @@ public static class InputSystem
             }
         }
     }
+
+    /// <summary>Whether anything was pressed, held, moved, scrolled, typed or touched this frame.</summary>
+    internal static bool IsActive { get; private set; }
 
     internal static readonly bool[] ButtonDown = new bool[3];
     internal static readonly bool[] ButtonUp = new bool[3];

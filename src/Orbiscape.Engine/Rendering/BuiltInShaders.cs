@@ -17,6 +17,13 @@ public static class BuiltInShaders
     /// <summary>The define that makes a variant of the standard source cut at <c>_PlaneHeight</c>.</summary>
     public const string SlicedDefine = "SLICED";
 
+    /// <summary>
+    /// The define a shader is compiled with for instanced draws: its vertex stage then places each vertex
+    /// by <c>instanceTransform</c> (a per-copy mat4 at locations 6 to 9) before its model matrix, and reads
+    /// the copy's tag as <c>vertexTexCoord2</c>.
+    /// </summary>
+    public const string InstancedDefine = "INSTANCED";
+
     public static string StandardVertexSource => ReadAsset("Standard.vert");
 
     public static string StandardFragmentSource => ReadAsset("Standard.frag");

@@ -30,6 +30,31 @@ public interface IGraphicsBackend
     void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld);
 
     /// <summary>
+    /// Draws every copy of <paramref name="instances"/> in one call: each copy's transform goes before
+    /// <paramref name="localToWorld"/>, its tag takes the place of the mesh's second texture coordinates,
+    /// and the shader runs in its <see cref="BuiltInShaders.InstancedDefine"/> variant. Hosts without
+    /// instancing draw the copies one by one (their tags then do not reach the shader).
+    /// </summary>
+    void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances)
+    {
+        ArgumentNullException.ThrowIfNull(instances);
+        foreach (var transform in instances.Transforms)
+        {
+            DrawMesh(mesh, subMesh, material, transform * localToWorld);
+        }
+    }
+
+    /// <summary>Like <see cref="DrawMeshInstanced(Mesh, int, Material, in Matrix4x4, MeshInstances)"/>, for <paramref name="copyCount"/> copies from copy <paramref name="firstCopy"/> on.</summary>
+    void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances, int firstCopy, int copyCount)
+    {
+        ArgumentNullException.ThrowIfNull(instances);
+        for (var copy = Math.Max(0, firstCopy); copy < Math.Min(instances.Count, firstCopy + copyCount); copy++)
+        {
+            DrawMesh(mesh, subMesh, material, instances.Transforms[copy] * localToWorld);
+        }
+    }
+
+    /// <summary>
     /// Until called again with null, every draw uses <paramref name="shader"/> instead of its material's
     /// shader, in the same variant (the material's shader defines and keywords) and with the material's values.
     /// </summary>

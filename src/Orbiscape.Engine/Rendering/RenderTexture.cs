@@ -3,15 +3,20 @@ namespace Orbiscape.Engine.Rendering;
 /// <summary>
 /// An off-screen image a camera can draw into (post effects, masks): a colour part in
 /// <see cref="Format"/> and, with <see cref="DepthBits"/> above zero, a 24-bit depth and 8-bit stencil
-/// part. Temporary ones come from a pool (<see cref="GetTemporary"/>) and go back within the frame.
+/// part, with <see cref="AntiAliasing"/> samples per pixel. Temporary ones come from a pool (<see cref="GetTemporary"/>) and go back within the frame.
 /// </summary>
 public sealed class RenderTexture
 {
     private static readonly List<(RenderTexture Texture, int ReleasedAtFrame)> _pool = [];
     private static int _frame;
 
-    public RenderTexture(int width, int height, int depthBits = 24, RenderTextureFormat format = RenderTextureFormat.Color)
+    public RenderTexture(int width, int height, int depthBits = 24, RenderTextureFormat format = RenderTextureFormat.Color, int antiAliasing = 1)
     {
+        if (antiAliasing < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(antiAliasing), $"A render texture needs at least one sample per pixel, not {antiAliasing}.");
+        }
+
         if (width <= 0 || height <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"A render texture needs a positive size, not {width}×{height}.");
@@ -21,6 +26,7 @@ public sealed class RenderTexture
         Height = height;
         DepthBits = depthBits;
         Format = format;
+        AntiAliasing = antiAliasing;
     }
 
     public int Width { get; }
@@ -31,6 +37,12 @@ public sealed class RenderTexture
     public int DepthBits { get; }
 
     public RenderTextureFormat Format { get; }
+
+    /// <summary>
+    /// Samples per pixel while drawing (1: none). A multisampled picture is averaged down when it is
+    /// read; the GPU may give fewer samples than asked.
+    /// </summary>
+    public int AntiAliasing { get; }
 
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
@@ -46,12 +58,12 @@ public sealed class RenderTexture
     public static int PooledCount => _pool.Count;
 
     /// <summary>A render texture from the pool (or a new one) of exactly this size and kind; give it back with <see cref="ReleaseTemporary"/>.</summary>
-    public static RenderTexture GetTemporary(int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Color, FilterMode filter = FilterMode.Bilinear)
+    public static RenderTexture GetTemporary(int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Color, FilterMode filter = FilterMode.Bilinear, int antiAliasing = 1)
     {
         for (var i = 0; i < _pool.Count; i++)
         {
             var candidate = _pool[i].Texture;
-            if (candidate.Width == width && candidate.Height == height && (candidate.DepthBits > 0) == (depthBits > 0) && candidate.Format == format)
+            if (candidate.Width == width && candidate.Height == height && (candidate.DepthBits > 0) == (depthBits > 0) && candidate.Format == format && candidate.AntiAliasing == antiAliasing)
             {
                 _pool.RemoveAt(i);
                 candidate.FilterMode = filter;
@@ -60,7 +72,7 @@ public sealed class RenderTexture
             }
         }
 
-        return new RenderTexture(width, height, depthBits, format) { Name = "Temporary", FilterMode = filter, IsTemporaryInUse = true };
+        return new RenderTexture(width, height, depthBits, format, antiAliasing) { Name = "Temporary", FilterMode = filter, IsTemporaryInUse = true };
     }
 
     public static void ReleaseTemporary(RenderTexture texture)

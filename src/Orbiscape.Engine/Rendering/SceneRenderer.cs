@@ -3,6 +3,7 @@ using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Rendering.Occlusion;
 using Orbiscape.Engine.Rendering.Passes;
+using Orbiscape.Engine.Timing;
 
 namespace Orbiscape.Engine.Rendering;
 
@@ -25,6 +26,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<List<RenderPass>> _passLists = [];
     private readonly List<RenderTexture> _droppedTextures = [];
     private int _lastChangeCount = -1;
+    private double _lastRedrawAt = double.NegativeInfinity;
     private readonly List<Camera> _cameras = [];
     private bool _redrawThisFrame;
     private int _depth;
@@ -53,6 +55,12 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>Redraw every frame regardless of changes (for measuring).</summary>
     public bool AlwaysRedraw { get; set; }
 
+    /// <summary>
+    /// Samples per pixel of the window's picture (the host sets it). A view drawn off-screen for its
+    /// composites is drawn with as many, so it is antialiased like the views drawn straight on screen.
+    /// </summary>
+    public int ScreenAntiAliasing { get; set; } = 1;
+
     /// <summary>Passes every camera runs besides its own (effects shown in every view, such as caps on cut solids).</summary>
     public RenderPassList Passes { get; } = new();
 
@@ -77,8 +85,15 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         Statistics.BeginFrame();
         var changes = RenderState.ChangeCount;
-        _redrawThisFrame = AlwaysRedraw || changes != _lastChangeCount;
-        _lastChangeCount = changes;
+        _redrawThisFrame = AlwaysRedraw
+            || (changes != _lastChangeCount && !RedrawPacing.Defers(Time.NowPrecise - _lastRedrawAt));
+        if (_redrawThisFrame)
+        {
+            // A deferred change keeps its count apart, so the frame the pacing allows draws it.
+            _lastChangeCount = changes;
+            _lastRedrawAt = Time.NowPrecise;
+        }
+
         _backend.BeginFrame(_redrawThisFrame);
         if (!_redrawThisFrame)
         {
@@ -88,6 +103,19 @@ public sealed class SceneRenderer : IFrameRenderer
 
         Statistics.Redrawn = true;
         Statistics.FramesRedrawn++;
+        RenderState.BeginDrawing();
+        try
+        {
+            DrawCameras();
+        }
+        finally
+        {
+            RenderState.EndDrawing();
+        }
+    }
+
+    private void DrawCameras()
+    {
         Camera.CollectInDrawOrder(_cameras);
         foreach (var camera in _cameras)
         {
@@ -156,7 +184,7 @@ public sealed class SceneRenderer : IFrameRenderer
             if (composites > 0)
             {
                 var (width, height) = SizeOf(camera, target);
-                source = RenderTexture.GetTemporary(width, height, 24, RenderTextureFormat.Color, FilterMode.Bilinear);
+                source = RenderTexture.GetTemporary(width, height, 24, RenderTextureFormat.Color, FilterMode.Bilinear, target?.AntiAliasing ?? ScreenAntiAliasing);
                 drawInto = source;
             }
 

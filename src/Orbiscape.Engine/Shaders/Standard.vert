@@ -13,6 +13,11 @@ uniform mat4 matNormal;
 #ifdef SLICED
 uniform float _PlaneHeight = 1.0e9;  // unset: nothing is cut
 #endif
+#ifdef INSTANCED
+// One copy of a repeated mesh: its placement (rotation, uniform scale, shift) goes before matModel,
+// and vertexTexCoord2 comes per copy.
+layout(location = 6) in mat4 instanceTransform;
+#endif
 
 // Software GL pays per vertex and per triangle for every output, so a variant passes on only what its
 // fragments read. The plain shader (no variant defines) decides on a bump map at run time.
@@ -54,9 +59,16 @@ flat out vec4 fragElementState;
 
 void main()
 {
-    vec4 world = matModel * vec4(vertexPosition, 1.0);
+#ifdef INSTANCED
+    vec4 local = instanceTransform * vec4(vertexPosition, 1.0);
+    vec3 localNormal = mat3(instanceTransform) * vertexNormal;
+#else
+    vec4 local = vec4(vertexPosition, 1.0);
+    vec3 localNormal = vertexNormal;
+#endif
+    vec4 world = matModel * local;
     // Left unnormalised: the fragment stage normalises after interpolation anyway.
-    fragNormal = mat3(matNormal) * vertexNormal;
+    fragNormal = mat3(matNormal) * localNormal;
     // Surfaces seen from behind (cut walls, thin glass) are lit as if facing the viewer. A flat
     // triangle's corners all lie on the same side, so per vertex is as good as per pixel there.
     // An orthographic camera looks along one direction everywhere: the direction to its position would
@@ -77,9 +89,13 @@ void main()
     fragTexCoord = vec2(c * scaled.x + s * scaled.y, c * scaled.y - s * scaled.x) + _MainTex_ST.zw;
 #endif
 #ifdef MAY_BUMP
+#ifdef INSTANCED
+    fragTangent = vec4(mat3(matModel) * (mat3(instanceTransform) * vertexTangent.xyz), vertexTangent.w);
+#else
     fragTangent = vec4(mat3(matModel) * vertexTangent.xyz, vertexTangent.w);
 #endif
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+    gl_Position = mvp * local;
 #ifdef SLICED
     // Cut by clipping, not by discarding fragments: a fragment stage that may discard loses early
     // depth testing. The distance is linear in world y, so the cut lies where a per-fragment test would.

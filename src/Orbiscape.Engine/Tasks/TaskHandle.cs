@@ -15,6 +15,9 @@ public sealed class TaskHandle
     internal IWait? WaitCondition;
     internal TaskHandle? WaitingFor;
 
+    /// <summary>How long the task's last step ran, in stopwatch ticks: work sliced over frames takes milliseconds, an animation next to nothing.</summary>
+    internal long LastStepTicks;
+
     internal TaskHandle(IEnumerator routine, object? owner)
     {
         Frames.Push(routine);

@@ -68,6 +68,27 @@ public static class TaskRunner
         return earliest;
     }
 
+    /// <summary>
+    /// Whether work sliced over frames waits for the next one: a running task waiting only for the next
+    /// frame whose last step took a millisecond or more (an animation stepping each frame takes far less).
+    /// </summary>
+    internal static bool SlicedWorkWaits
+    {
+        get
+        {
+            var millisecond = System.Diagnostics.Stopwatch.Frequency / 1000;
+            foreach (var task in _frameTasks)
+            {
+                if (task.IsRunning && task.Waiting == TaskHandle.WaitKind.NextFrame && task.LastStepTicks >= millisecond)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal static void Reset()
     {
         foreach (var task in _frameTasks.Concat(_endOfFrameTasks))
@@ -181,6 +202,13 @@ public static class TaskRunner
     }
 
     private static void Step(TaskHandle task)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        StepFrames(task);
+        task.LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private static void StepFrames(TaskHandle task)
     {
         while (task.IsRunning && task.Frames.Count > 0)
         {

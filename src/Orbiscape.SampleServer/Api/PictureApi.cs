@@ -23,7 +23,7 @@ internal static class PictureApi
 
         pictures.MapGet("projects/{id:int}/preview.png", (int id, ProjectStore store, PictureCache cache) =>
             store.FindProjectForPicture(id) is { } found
-                ? cache.Png($"preview:{id}", () => PictureGenerator.Preview(id, Rgba.FromHex(found.PrimaryColor)))
+                ? cache.Png($"preview:{id}", () => PictureGenerator.Preview(id, Rgba.FromHex(found.PrimaryColor), found.Subject))
                 : ApiErrors.NotFound("Picture not found."));
 
         pictures.MapGet("members/{id:int}/profile.png", (int id, ProjectStore store, PictureCache cache) =>

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Orbiscape.SampleServer.Pictures;
 
 namespace Orbiscape.SampleServer.Data;
 
@@ -31,14 +32,16 @@ internal sealed class ProjectStore(SampleDatabase database)
     }
 
     /// <summary>The project a preview picture belongs to, whatever the company; pictures are public.</summary>
-    public (ProjectRow Project, string PrimaryColor)? FindProjectForPicture(long projectId)
+    public (ProjectRow Project, string PrimaryColor, PreviewSubject Subject)? FindProjectForPicture(long projectId)
     {
         using var connection = database.Open();
         using var command = SampleDatabase.Command(connection,
-            $"SELECT {ProjectColumns}, c.primary_color FROM projects p JOIN companies c ON c.id = p.company_id WHERE p.id = $id AND p.has_preview = 1",
+            $"SELECT {ProjectColumns}, c.primary_color, p.preview_subject FROM projects p JOIN companies c ON c.id = p.company_id WHERE p.id = $id AND p.has_preview = 1",
             ("$id", projectId));
         using var reader = command.ExecuteReader();
-        return reader.Read() ? (ReadProject(reader), reader.GetString(8)) : null;
+        return reader.Read()
+            ? (ReadProject(reader), reader.GetString(8), Enum.TryParse<PreviewSubject>(reader.GetString(9), out var subject) ? subject : PreviewSubject.Skyline)
+            : null;
     }
 
     public MemberRow? FindMemberWithPicture(long memberId)

@@ -5,7 +5,11 @@ namespace Orbiscape.SampleServer.Data;
 /// <summary>The SQLite file of the platform in the data folder, its schema and small query helpers.</summary>
 internal sealed class SampleDatabase
 {
-    public const string FileName = "orbiscape-sample.db";
+    /// <summary>
+    /// The file carries the seed's version: when the seed or the schema changes, the number goes up and the
+    /// platform seeds a fresh file beside the old one, instead of serving data the new code does not expect.
+    /// </summary>
+    public const string FileName = "orbiscape-sample-2.db";
 
     private const string Schema = """
         PRAGMA journal_mode = WAL;
@@ -40,6 +44,7 @@ internal sealed class SampleDatabase
             name TEXT NOT NULL,
             description TEXT NOT NULL,
             has_preview INTEGER NOT NULL,
+            preview_subject TEXT NOT NULL,
             created_at TEXT NOT NULL,
             updated_at TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS projects_by_parent ON projects(company_id, parent_id);

@@ -72,12 +72,12 @@ internal sealed class SampleSeed
         var rootIndex = 0;
         foreach (var name in SeedCatalog.NorthgateProjects)
         {
-            var profile = name == "Harbour View Offices" ? null : ProfileOf(name);
-            var description = profile is null
+            var profile = name == "Harbour View Offices" ? Flagship : ProfileOf(name);
+            var description = profile == Flagship
                 ? "Seven-storey office campus on the harbour front for Harbour Estates Ltd in Portsmouth: two wings around a public quay, 12,400 m² gross floor area."
                 : Describe(profile);
-            var project = AddProject(northgate, null, name, description, rootIndex++);
-            if (name == "Harbour View Offices")
+            var project = AddProject(northgate, null, name, description, rootIndex++, profile);
+            if (profile == Flagship)
             {
                 FillFlagship(northgate, project);
             }
@@ -86,15 +86,15 @@ internal sealed class SampleSeed
                 AddModels(project, 1);
                 foreach (var block in new[] { "Block 1 — Riverside", "Block 2 — Station Road" })
                 {
-                    var sub = AddProject(northgate, project, block, $"Residential block of {name}.", rootIndex++);
+                    var sub = AddProject(northgate, project, block, $"Residential block of {name}.", rootIndex++, profile);
                     AddModels(sub, 1 + _random.Next(2));
                 }
             }
             else
             {
                 AddModels(project, _random.Next(4));
-                AddMembers(project, _random.Next(4), 0);
-                AddDetails(project, null, StandardDetails(name, profile!));
+                AddMembers(project, _random.Next(4), 0, profile);
+                AddDetails(project, null, StandardDetails(name, profile));
                 if (_random.Next(3) == 0)
                 {
                     AddDocument(project, null, "Project brief", "txt", "Scope and key dates", Encoding.UTF8.GetBytes(Brief(name)));
@@ -107,9 +107,9 @@ internal sealed class SampleSeed
             foreach (var name in names)
             {
                 var profile = ProfileOf(name);
-                var project = AddProject(company, null, name, Describe(profile), rootIndex++);
+                var project = AddProject(company, null, name, Describe(profile), rootIndex++, profile);
                 AddModels(project, 1 + _random.Next(2));
-                AddMembers(project, 1 + _random.Next(2), 1);
+                AddMembers(project, 1 + _random.Next(2), 1, profile);
                 AddDetails(project, null, StandardDetails(name, profile));
                 AddResource(project, SeedCatalog.Resources[_random.Next(SeedCatalog.Resources.Length)]);
             }
@@ -120,7 +120,7 @@ internal sealed class SampleSeed
     private void FillFlagship(long company, long project)
     {
         AddModels(project, 2, [3, 2]);
-        AddMembers(project, 5, 6);
+        AddMembers(project, 5, 6, Flagship);
         AddDetails(project, null,
         [
             ("Client", "Harbour Estates Ltd"), ("Location", "12 Quay Street, Portsmouth"), ("Gross floor area", "12,400 m²"),
@@ -135,32 +135,32 @@ internal sealed class SampleSeed
         AddDocument(project, drawings, "Site plan", "pdf", "Rev C, 1:500", Pdf("Harbour View Offices — Site plan", "Rev C", 1));
         AddDocument(project, drawings, "Ground floor plan", "pdf", "Rev B, 1:100", Pdf("Harbour View Offices — Ground floor plan", "Rev B", 2));
         var elevations = AddFolder(project, drawings, "Elevations", "");
-        AddDocument(project, elevations, "North elevation", "png", "Rendered elevation", PictureGenerator.Preview(101, Rgba.FromHex("#1F3A5F"), 640, 360));
-        AddDocument(project, elevations, "South elevation", "png", "Rendered elevation", PictureGenerator.Preview(102, Rgba.FromHex("#F2A541"), 640, 360));
+        AddDocument(project, elevations, "North elevation", "png", "Rendered elevation", PictureGenerator.Preview(101, Rgba.FromHex("#1F3A5F"), PreviewSubject.Skyline, 640, 360));
+        AddDocument(project, elevations, "South elevation", "png", "Rendered elevation", PictureGenerator.Preview(102, Rgba.FromHex("#F2A541"), PreviewSubject.Skyline, 640, 360));
         var photos = AddFolder(project, null, "Site photos", "Weekly progress photos");
-        AddDocument(project, photos, "Site visit March", "png", "Ground works", PictureGenerator.Preview(103, Rgba.FromHex("#5B7553"), 640, 360));
-        AddDocument(project, photos, "Crane installation", "png", "Tower crane TC1", PictureGenerator.Preview(104, Rgba.FromHex("#8E9AAF"), 640, 360));
+        AddDocument(project, photos, "Site visit March", "png", "Ground works", PictureGenerator.Preview(103, Rgba.FromHex("#5B7553"), PreviewSubject.Skyline, 640, 360));
+        AddDocument(project, photos, "Crane installation", "png", "Tower crane TC1", PictureGenerator.Preview(104, Rgba.FromHex("#8E9AAF"), PreviewSubject.Skyline, 640, 360));
         AddFolder(project, null, "Handover", "Filled at completion");
         AddDocument(project, null, "Project brief", "txt", "Scope and key dates", Encoding.UTF8.GetBytes(Brief("Harbour View Offices")));
         AddDocument(project, null, "Health and safety plan", "pdf", "Construction phase plan", Pdf("Construction phase health and safety plan", "Issue 2", 3));
 
-        var buildingA = AddProject(company, project, "Building A — North Wing", "Seven-storey office wing facing the harbour.", 100);
+        var buildingA = AddProject(company, project, "Building A — North Wing", "Seven-storey office wing facing the harbour.", 100, Flagship);
         AddModels(buildingA, 1, [2]);
-        AddMembers(buildingA, 2, 1);
-        var structure = AddProject(company, buildingA, "Structure", "Frame, cores and foundations of the north wing.", 101);
+        AddMembers(buildingA, 2, 1, Flagship);
+        var structure = AddProject(company, buildingA, "Structure", "Frame, cores and foundations of the north wing.", 101, Flagship);
         AddModels(structure, 1, [1]);
-        var foundations = AddProject(company, structure, "Foundations and Basement", "Piled foundations and a one-level basement car park.", 102);
+        var foundations = AddProject(company, structure, "Foundations and Basement", "Piled foundations and a one-level basement car park.", 102, Flagship);
         AddModels(foundations, 1, [2]);
-        var frame = AddProject(company, structure, "Steel Frame", "Composite steel frame with cellular beams.", 103);
+        var frame = AddProject(company, structure, "Steel Frame", "Composite steel frame with cellular beams.", 103, Flagship);
         AddModels(frame, 1, [1]);
-        var facade = AddProject(company, buildingA, "Facade Package", "Unitised curtain wall and brick piers.", 104);
+        var facade = AddProject(company, buildingA, "Facade Package", "Unitised curtain wall and brick piers.", 104, Flagship);
         AddModels(facade, 1, [2]);
-        var buildingB = AddProject(company, project, "Building B — South Wing", "Five-storey wing with a ground-floor café.", 105);
+        var buildingB = AddProject(company, project, "Building B — South Wing", "Five-storey wing with a ground-floor café.", 105, Flagship);
         AddModels(buildingB, 1, [1]);
-        var services = AddProject(company, buildingB, "MEP Services", "Heating, cooling, ventilation and electrical services.", 106);
+        var services = AddProject(company, buildingB, "MEP Services", "Heating, cooling, ventilation and electrical services.", 106, Flagship);
         AddModels(services, 1, [2]);
-        AddProject(company, services, "Ventilation", "Air handling units and ductwork.", 107);
-        var realm = AddProject(company, project, "Public Realm and Landscaping", "Quayside promenade, planting and lighting.", 108);
+        AddProject(company, services, "Ventilation", "Air handling units and ductwork.", 107, Flagship);
+        var realm = AddProject(company, project, "Public Realm and Landscaping", "Quayside promenade, planting and lighting.", 108, Flagship);
         AddModels(realm, 1, [1]);
     }
 
@@ -181,14 +181,15 @@ internal sealed class SampleSeed
         SampleDatabase.Insert(_connection, "INSERT INTO company_users (company_id, user_id) VALUES ($company, $user)",
             ("$company", company), ("$user", user));
 
-    private long AddProject(long company, long? parent, string name, string description, int index)
+    /// <summary>A project; its picture shows the kind of its profile (a subproject's, that of its whole project).</summary>
+    private long AddProject(long company, long? parent, string name, string description, int index, Profile profile)
     {
         var (created, updated) = Dates(index);
         // Every seventh project has no preview picture, as real projects sometimes lack one.
         return SampleDatabase.Insert(_connection,
-            "INSERT INTO projects (company_id, parent_id, name, description, has_preview, created_at, updated_at) VALUES ($company, $parent, $name, $description, $preview, $created, $updated)",
+            "INSERT INTO projects (company_id, parent_id, name, description, has_preview, preview_subject, created_at, updated_at) VALUES ($company, $parent, $name, $description, $preview, $subject, $created, $updated)",
             ("$company", company), ("$parent", parent), ("$name", name), ("$description", description),
-            ("$preview", index % 7 == 3 ? 0 : 1), ("$created", created), ("$updated", updated));
+            ("$preview", index % 7 == 3 ? 0 : 1), ("$subject", profile.Kind.Picture.ToString()), ("$created", created), ("$updated", updated));
     }
 
     private void AddModels(long project, int count, int[]? versionCounts = null)
@@ -219,25 +220,37 @@ internal sealed class SampleSeed
         }
     }
 
-    private void AddMembers(long project, int team, int users)
+    /// <summary>
+    /// The team is the company's own staff with the trades the project's kind needs, led by its project
+    /// manager; the user members are the client's people, with the client's mail domain and the town's numbers.
+    /// </summary>
+    private void AddMembers(long project, int team, int users, Profile profile)
     {
-        var companyDomain = SampleDatabase.Scalar(_connection, "SELECT company_id FROM projects WHERE id = $id", ("$id", project)) switch
+        var company = SampleDatabase.Scalar(_connection, "SELECT company_id FROM projects WHERE id = $id", ("$id", project)) switch
         {
-            1 => "northgate.example.com",
-            2 => "lumen.example.com",
-            _ => "riverside.example.com",
+            1 => "northgate",
+            2 => "lumen",
+            _ => "riverside",
         };
-        var people = SeedCatalog.People;
-        var start = _random.Next(people.Length);
+        var functions = SeedCatalog.TeamFunctions[profile.Kind.Team];
+        var trades = SeedCatalog.Staff[company].Where(person => functions.Contains(person.Function)).OrderBy(person => person.Function != functions[0]).ToArray();
+        var clientDomain = SeedCatalog.ClientDomain(profile.Client, profile.Place);
+        var start = _random.Next(14);
+        team = Math.Min(team, trades.Length);
         for (var i = 0; i < team + users; i++)
         {
-            var (name, function) = people[(start + i) % people.Length];
+            var (name, function) = i == 0 && team > 0 ? trades[0]
+                : i < team ? trades[1 + (start + i) % (trades.Length - 1)]
+                : SeedCatalog.ClientContact(clientDomain, (start + i - team) % 6);
             var (created, updated) = Dates(_random.Next(300));
-            var email = name.ToLowerInvariant().Replace(' ', '.') + (i < team ? "@" + companyDomain : "@client.example.org");
+            var email = name.ToLowerInvariant().Replace(' ', '.') + "@" + (i < team ? company + ".example.com" : clientDomain);
+            var draw = _random.Next(1000, 9999);
+            // 020 7946 0000-0999 (the company's London office) is kept free for fiction, like the towns' ranges.
+            var phone = i < team ? $"+44 20 7946 0{draw % 1000:000}" : SeedCatalog.LocalNumber(profile.Place, draw);
             SampleDatabase.Insert(_connection,
                 "INSERT INTO project_members (project_id, role, name, email, function, phone_number, has_picture, created_at, updated_at) VALUES ($project, $role, $name, $email, $function, $phone, $picture, $created, $updated)",
                 ("$project", project), ("$role", i < team ? "team" : "user"), ("$name", name), ("$email", email),
-                ("$function", function), ("$phone", $"+44 20 7946 {_random.Next(1000, 9999)}"),
+                ("$function", function), ("$phone", phone),
                 ("$picture", i % 4 == 3 ? 0 : 1), ("$created", created), ("$updated", updated));
         }
     }
@@ -288,26 +301,40 @@ internal sealed class SampleSeed
     /// description and details name the same client and place. The random draws stay in the order they
     /// always had, so the rest of the sample data is as before.
     /// </summary>
-    private sealed record Profile(string Type, string Client, string Place, int Storeys, int Area);
+    private sealed record Profile(ProjectKind Kind, string Client, string Place, int Storeys, int Size);
+
+    private static readonly Profile Flagship = new(SeedCatalog.Kinds["Office building"], "Harbour Estates Ltd", "Portsmouth", 7, 12_400);
 
     private Profile ProfileOf(string name)
     {
         var drawnType = SeedCatalog.BuildingTypes[_random.Next(SeedCatalog.BuildingTypes.Length)];
-        var client = SeedCatalog.Clients[_random.Next(SeedCatalog.Clients.Length)];
+        var clientDraw = _random.Next(12);
         var place = SeedCatalog.Places[_random.Next(SeedCatalog.Places.Length)];
-        var storeys = 2 + _random.Next(9);
-        var area = _random.Next(8, 160) * 100;
-        var type = SeedCatalog.TypeFromName(name) ?? drawnType;
-        return new Profile(type, client, place, SeedCatalog.IsLowRise(type) ? 1 + (storeys % 2) : storeys, area);
+        var storeyDraw = _random.Next(9);
+        var sizeDraw = _random.Next(8, 160) - 8;
+        var kind = SeedCatalog.Kinds[SeedCatalog.TypeFromName(name) ?? drawnType];
+        var clients = SeedCatalog.Clients[kind.Client];
+        var client = clients[clientDraw % clients.Length];
+        // The same draws as ever, spread over the range the kind can have.
+        var storeys = kind.MinStoreys + storeyDraw % (kind.MaxStoreys - kind.MinStoreys + 1);
+        var size = kind.MinSize + sizeDraw * (kind.MaxSize - kind.MinSize) / 151;
+        var round = kind.IsBridge ? 1 : size < 1_000 ? 10 : 100;
+        return new Profile(kind, client, place, storeys, size / round * round);
     }
 
-    private static string Describe(Profile profile) =>
-        $"{profile.Type} for {profile.Client} in {profile.Place}: {(profile.Storeys == 1 ? "1 storey" : $"{profile.Storeys} storeys")}, {profile.Area.ToString("N0", CultureInfo.InvariantCulture)} m² gross floor area.";
+    private static string Describe(Profile profile)
+    {
+        var size = profile.Size.ToString("N0", CultureInfo.InvariantCulture);
+        var what = profile.Kind.IsBridge
+            ? $"a single span of {size} m"
+            : $"{(profile.Storeys == 1 ? "1 storey" : $"{profile.Storeys} storeys")}, {size} m² gross floor area";
+        return $"{profile.Kind.Name} for {profile.Client} in {profile.Place}: {what}.";
+    }
 
     private List<(string, string)> StandardDetails(string name, Profile profile)
     {
         // Drawn as before, so later values keep theirs; the profile's own client and place are shown.
-        _ = _random.Next(SeedCatalog.Clients.Length);
+        _ = _random.Next(12);
         _ = _random.Next(SeedCatalog.Places.Length);
         return
         [

@@ -46,41 +46,9 @@ internal static class PictureGenerator
         return canvas.ToPng();
     }
 
-    /// <summary>A sky gradient over a skyline of blocks with lit windows, varied by the seed.</summary>
-    public static byte[] Preview(int seed, Rgba tint, int width = 480, int height = 270)
-    {
-        var random = new Random(seed);
-        var canvas = new PixelCanvas(width, height);
-        var skyTop = FromHue(200 + random.Next(30), 0.55, 0.55).Mix(tint, 0.25);
-        var skyBottom = new Rgba(250, 226, 196).Mix(tint, 0.1);
-        canvas.VerticalGradient(skyTop, skyBottom);
-        canvas.FillCircle(width * (0.15 + random.NextDouble() * 0.7), height * 0.25, height * 0.09, new Rgba(255, 244, 214, 220));
-
-        var ground = height * 0.8;
-        var x = -random.Next(10, 30) * 1.0;
-        while (x < width)
-        {
-            var buildingWidth = random.Next(40, 90);
-            var buildingHeight = height * (0.25 + random.NextDouble() * 0.45);
-            var shade = tint.Mix(new Rgba(60, 66, 80), 0.55 + random.NextDouble() * 0.3);
-            canvas.FillRect(x, ground - buildingHeight, buildingWidth, buildingHeight, shade);
-            for (var wy = ground - buildingHeight + 8; wy < ground - 10; wy += 14)
-            {
-                for (var wx = x + 6; wx < x + buildingWidth - 8; wx += 12)
-                {
-                    if (random.NextDouble() < 0.55)
-                    {
-                        canvas.FillRect(wx, wy, 6, 7, new Rgba(255, 226, 150, 230));
-                    }
-                }
-            }
-
-            x += buildingWidth + random.Next(2, 12);
-        }
-
-        canvas.FillRect(0, ground, width, height - ground, new Rgba(88, 104, 84));
-        return canvas.ToPng();
-    }
+    /// <summary>A project's preview: sky, ground and a building of the subject's kind, varied by the seed.</summary>
+    public static byte[] Preview(int seed, Rgba tint, PreviewSubject subject = PreviewSubject.Skyline, int width = 480, int height = 270) =>
+        ProjectPreview.Draw(subject, seed, tint, width, height);
 
     public static Rgba FromHue(double hue, double saturation, double lightness)
     {

@@ -71,6 +71,53 @@ internal sealed class PixelCanvas
         FillShape(cx - radius, cy - radius, radius * 2, radius * 2, colour,
             (px, py) => Math.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius);
 
+    public void FillEllipse(double cx, double cy, double rx, double ry, Rgba colour) =>
+        FillShape(cx - rx, cy - ry, rx * 2, ry * 2, colour,
+            (px, py) => (Math.Sqrt((px - cx) / rx * ((px - cx) / rx) + (py - cy) / ry * ((py - cy) / ry)) - 1) * Math.Min(rx, ry));
+
+    /// <summary>A ring of the given width (an arch, once clipped to its upper half).</summary>
+    public void FillRing(double cx, double cy, double radius, double width, Rgba colour) =>
+        FillShape(cx - radius - width, cy - radius - width, (radius + width) * 2, (radius + width) * 2, colour,
+            (px, py) => Math.Abs(Math.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius) - width / 2);
+
+    /// <summary>A convex polygon, corners in either winding order (roofs, spires, hulls).</summary>
+    public void FillPolygon(Rgba colour, params (double X, double Y)[] corners)
+    {
+        var minX = corners.Min(c => c.X);
+        var minY = corners.Min(c => c.Y);
+        var clockwise = Area(corners) > 0 ? 1 : -1;
+        FillShape(minX, minY, corners.Max(c => c.X) - minX, corners.Max(c => c.Y) - minY, colour, (px, py) =>
+        {
+            // The largest signed distance to an edge's line: exact inside, close enough at the rim for smoothing.
+            var distance = double.MinValue;
+            for (var i = 0; i < corners.Length; i++)
+            {
+                var (ax, ay) = corners[i];
+                var (bx, by) = corners[(i + 1) % corners.Length];
+                var length = Math.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay));
+                if (length > 0)
+                {
+                    distance = Math.Max(distance, clockwise * ((px - ax) * (by - ay) - (py - ay) * (bx - ax)) / length);
+                }
+            }
+
+            return distance;
+        });
+    }
+
+    private static double Area((double X, double Y)[] corners)
+    {
+        var sum = 0.0;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var (ax, ay) = corners[i];
+            var (bx, by) = corners[(i + 1) % corners.Length];
+            sum += ax * by - bx * ay;
+        }
+
+        return sum / 2;
+    }
+
     /// <summary>Blends a shape given by its signed distance (negative inside) over its bounding box.</summary>
     private void FillShape(double x, double y, double width, double height, Rgba colour, Func<double, double, double> distance)
     {

@@ -59,6 +59,22 @@ public sealed class OrientationManagerTests : IDisposable
         Assert.Equal(DeviceOrientation.LandscapeLeft, Screen.DeviceOrientation);
     }
 
+    [Theory]
+    [InlineData(DeviceOrientation.Portrait)]
+    [InlineData(DeviceOrientation.LandscapeLeft)]
+    public void FollowingTheDevice_AllowsEveryWay_AndKeepsTheWayThePhoneIsHeld(DeviceOrientation held)
+    {
+        OrientationManager.SetOrientation(landscape: held != DeviceOrientation.Portrait, portrait: held == DeviceOrientation.Portrait);
+        _resizes.Clear();
+        Screen.DeviceOrientation = held;
+
+        OrientationManager.FollowDevice();
+
+        Assert.Empty(_resizes);
+        Assert.Equal((held, ScreenOrientation.AutoRotation), (Screen.DeviceOrientation, Screen.Orientation));
+        Assert.True(Screen.AutorotateToPortrait && Screen.AutorotateToPortraitUpsideDown && Screen.AutorotateToLandscapeLeft && Screen.AutorotateToLandscapeRight);
+    }
+
     [Fact]
     public void OnADesktop_TheWindowNeverChanges()
     {

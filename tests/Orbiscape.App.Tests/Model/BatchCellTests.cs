@@ -48,20 +48,24 @@ public sealed class BatchCellTests : IDisposable
         Assert.Equal(21 * BoxTriangles, _app.Host.Statistics.Triangles);
     }
 
-    [Fact]
-    public void HiddenCells_AreLeftOutOfTheirChunksDraw_AndDrawnInTheFrameTheyShowAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HiddenCells_AreLeftOutOfTheirChunksDraw_AndDrawnInTheFrameTheyShowAgain(bool oneSharedMesh)
     {
-        // Two storeys of ten boxes each, one material: one chunk, two cells; the upper storey is "behind" a wall.
+        // Two storeys of ten boxes each, one material: one chunk (merged, or copies of the shared mesh drawn
+        // instanced), two cells; the upper storey is "behind" a wall.
         var root = new SceneObject("BuildingRoot");
         var concrete = TestModels.Opaque();
+        var shared = TestModels.Box(new Vector3(0.5f));
         for (var i = 0; i < 20; i++)
         {
-            AddBox(root, new Vector3(1 + (i % 10 * 0.6f), i < 10 ? 0.5f : 4.5f, 2), 0.5f, concrete);
+            AddBox(root, new Vector3(1 + (i % 10 * 0.6f), i < 10 ? 0.5f : 4.5f, 2), 0.5f, concrete, oneSharedMesh ? shared : null);
         }
 
         TestModels.CameraAt(new Vector3(4, 2, -30), new Vector3(4, 2, 2));
         var batch = ModelBatch.Build(root);
-        Assert.Single(batch.Chunks);
+        Assert.Equal(oneSharedMesh, Assert.Single(batch.Chunks).Instances is not null);
         Assert.Equal(2, batch.CellCount);
         _app.Host.Backend.DepthTest = box => box.Center.Y < 2;
 
@@ -87,9 +91,9 @@ public sealed class BatchCellTests : IDisposable
         _app.RunFrame();
     }
 
-    private static void AddBox(SceneObject root, Vector3 position, float size, Material material)
+    private static void AddBox(SceneObject root, Vector3 position, float size, Material material, Mesh? shared = null)
     {
-        var mesh = TestModels.Box(new Vector3(size));
+        var mesh = shared ?? TestModels.Box(new Vector3(size));
         var element = new SceneObject($"Element {root.Transform.ChildCount}", root.Transform);
         element.Transform.LocalPosition = position;
         element.Layer = LayerMask.Geometry;

@@ -132,17 +132,20 @@ public sealed class RenderPassTests : IDisposable
         var blur = NewMaterial("Blur", Material.GeometryQueue);
         camera.Passes.Add(new MaterialCompositePass("Tint", tint));
         camera.Passes.Add(new MaterialCompositePass("Blur", blur, 1));
+        _host.Renderer.ScreenAntiAliasing = 4;
 
         _host.RunFrame();
 
         var steps = _host.Backend.LastFrameSteps;
         var picture = steps.Single(s => s.Kind == CountedStepKind.BeginCamera).Target;
         Assert.NotNull(picture);
-        Assert.Equal((800, 900), (picture!.Width, picture.Height));
+        // Drawn with the window's samples, so it is antialiased like a view drawn on screen; the steps after need none.
+        Assert.Equal((800, 900, 4), (picture!.Width, picture.Height, picture.AntiAliasing));
         var blits = steps.Where(s => s.Kind == CountedStepKind.Blit).ToList();
         Assert.Equal(["Tint", "Blur"], blits.Select(b => b.Material!.Name));
         Assert.Same(picture, blits[0].Source);
         Assert.Same(blits[0].Target, blits[1].Source);
+        Assert.Equal(1, blits[0].Target!.AntiAliasing);
         Assert.Null(blits[1].Target);
         Assert.Equal(1, blits[1].Pass);
         Assert.Equal(2, RenderTexture.PooledCount);
@@ -158,6 +161,7 @@ public sealed class RenderPassTests : IDisposable
 
         Assert.Equal(1, RenderTexture.PooledCount);
         Assert.NotSame(mask, RenderTexture.GetTemporary(64, 32, 24, RenderTextureFormat.Color));
+        Assert.NotSame(mask, RenderTexture.GetTemporary(64, 32, 24, RenderTextureFormat.R8, FilterMode.Point, antiAliasing: 4));
         var again = RenderTexture.GetTemporary(64, 32, 24, RenderTextureFormat.R8, FilterMode.Point);
         Assert.Same(mask, again);
         RenderTexture.ReleaseTemporary(again);

@@ -4,6 +4,7 @@ using Orbiscape.App.Projects;
 using Orbiscape.App.Server;
 using Orbiscape.App.SignIn;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
 using Orbiscape.Integration.Tests.Support;
 using static Orbiscape.App.Core.LumoraSceneManager;
@@ -14,7 +15,8 @@ namespace Orbiscape.Integration.Tests.Projects;
 public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     private const string SearchField = "ProjectSelectionScene/ProjectSelectionCanvas/Header/Search";
-    private const string PerPageTop = "ProjectSelectionScene/ProjectSelectionCanvas/Body/RootProjects/List/Viewport/Content/Toolbar/PerPageTop";
+    private const string Content = "ProjectSelectionScene/ProjectSelectionCanvas/Body/RootProjects/List/Viewport/Content/";
+    private const string PerPageTop = Content + "Toolbar/PerPageTop";
 
     [Fact]
     public void RootList_ShowsTheFirstPageAsAnimatedCards_WithTheShortPageStrip()
@@ -167,6 +169,37 @@ public sealed class ProjectBrowsingTests(SampleServerFixture server) : IClassFix
         Assert.InRange(starts[0].Time - typedAt, 0.69, 0.9);
         Assert.Equal("harbour", CommunicationManager.SearchQuery);
         Assert.Equal(ProjectBrowsing.HarbourView, ((ProjectButton)screen.ProjectButtons[0]).ProjectResponse!.name);
+    }
+
+    [Theory]
+    [InlineData("footbridge", 1)]
+    [InlineData("school", 2)]
+    [InlineData("zzqq", 0)]
+    public void TheGrid_IsAsTallAsItsTiles_SoThePagerSitsUnderIt_AndAnEmptyListSaysSoInItsPlace(string search, int found)
+    {
+        using var app = new IntegrationApp(server.BaseUrl);
+        ProjectSelectionScene screen = ProjectBrowsing.OpenNorthgate(app);
+        app.Type(SearchField, search);
+        app.RunUntil(() => CommunicationManager.SearchQuery == search && screen.ProjectButtons.Count == found && screen.NothingFoundText!.ActiveSelf == (found == 0), "the search result");
+        app.RunFrames(30);
+
+        // Siblings in the list's content, so their rectangles share one frame.
+        var tiles = screen.ScrollViewContent!.GetComponent<GridLayoutGroup>()!;
+        Rect grid = tiles.GetComponent<RectTransform>()!.Rect;
+        Rect pager = app.Widget<RectTransform>(Content + "Pagination").Rect;
+        int rows = (found + 1) / 2;
+        Assert.Equal(rows * (tiles.CellSize.Y + tiles.Spacing.Y), grid.Height, 1f);
+        if (found > 0)
+        {
+            Assert.InRange(grid.Min.Y - pager.Max.Y, 0, 2 * ProjectStyle.TileGap);
+        }
+        else
+        {
+            Rect empty = screen.NothingFoundText!.GetComponent<RectTransform>()!.ScreenRect;
+            Rect toolbar = app.Widget<RectTransform>(Content + "Toolbar").ScreenRect;
+            Rect strip = app.Widget<RectTransform>(Content + "Pagination").ScreenRect;
+            Assert.True(empty.Max.Y <= toolbar.Min.Y + 1 && empty.Min.Y >= strip.Max.Y - 1, $"the empty line {empty} is not between the toolbar {toolbar} and the pager {strip}");
+        }
     }
 
     [Fact]

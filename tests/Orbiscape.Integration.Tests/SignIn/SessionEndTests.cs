@@ -32,6 +32,25 @@ public sealed class SessionEndTests(SampleServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void ABundleDownloadRefusedForTheToken_EndsTheSession_WithNoViewerAndNoDownloadFailurePopup()
+    {
+        using var app = SignedInOneCompanyUser(rememberMe: false);
+        CommunicationManager.CurrentProjectConfiguration!.SetAuthToken("expired-token");
+        App.Model.DownloadManager.AddLink(server.BaseUrl + "t/riverside/api/v1/versions/1/bundle");
+
+        OpenSceneAsync(Scenes.Download, Engine.Core.LoadSceneMode.Single);
+        app.RunUntil(() => IsSceneLoaded(Scenes.Authentication) && !IsSceneLoaded(Scenes.Download), "the sign-in screen to return");
+        app.RunFrames(30);
+
+        Assert.False(AuthenticationManager.IsLoggedIn());
+        Assert.False(IsSceneLoaded(Scenes.Viewer));
+        Assert.Equal([AuthenticationManager.SessionEnded], UserMessages.Recent);
+        var shown = PopupManager.HasInstance ? PopupManager.Instance.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToList() : [];
+        Assert.DoesNotContain(App.Model.DownloadingScene.DownloadFailedText, shown);
+        Assert.DoesNotContain(App.Model.DownloadingScene.DownloadFailedTitle, shown);
+    }
+
+    [Fact]
     public void AfterLogout_NoRequestCarriesTheOldToken()
     {
         using var app = SignedInOneCompanyUser(rememberMe: false);

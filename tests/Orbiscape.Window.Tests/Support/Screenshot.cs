@@ -68,7 +68,58 @@ public sealed class Screenshot
         return sum / samples;
     }
 
+    /// <summary>Pixels of the box from (x0, y0) to (x1, y1), counted from the top-left and ends excluded, whose colour passes <paramref name="test"/>.</summary>
+    public int CountIn(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                count += test(At(x, y)) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>Pixels whose colour passes <paramref name="test"/>.</summary>
+    /// <summary>
+    /// How soft the picture's hard edges are: of the spots where brightness jumps by more than 80 over
+    /// two pixels (across or down), the share whose middle pixel lies well between the two (a
+    /// multisampled edge); a picture drawn without antialiasing has its jumps between neighbours.
+    /// </summary>
+    public double SoftEdgeShare(int x0, int x1, int y0, int y1)
+    {
+        int edges = 0, soft = 0;
+        for (var y = Math.Max(1, y0); y < Math.Min(Height - 1, y1); y++)
+        {
+            for (var x = Math.Max(1, x0); x < Math.Min(Width - 1, x1); x++)
+            {
+                var middle = Brightness(At(x, y));
+                foreach (var (a, b) in (ReadOnlySpan<(int, int)>)[(Brightness(At(x - 1, y)), Brightness(At(x + 1, y))), (Brightness(At(x, y - 1)), Brightness(At(x, y + 1)))])
+                {
+                    var span = Math.Abs(a - b);
+                    if (span <= 80)
+                    {
+                        continue;
+                    }
+
+                    edges++;
+                    var margin = span / 5;
+                    if (middle > Math.Min(a, b) + margin && middle < Math.Max(a, b) - margin)
+                    {
+                        soft++;
+                    }
+                }
+            }
+        }
+
+        return edges == 0 ? 0 : (double)soft / edges;
+    }
+
+    private static int Brightness((int R, int G, int B) c) => (c.R * 3 + c.G * 6 + c.B) / 10;
+
     public int CountWhere(Func<(int R, int G, int B), bool> test)
     {
         var count = 0;

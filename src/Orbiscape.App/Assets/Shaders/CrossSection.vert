@@ -7,6 +7,13 @@ in vec2 vertexTexCoord2;
 
 uniform mat4 mvp;
 uniform mat4 matModel;
+#ifdef INSTANCED
+// One copy of a repeated mesh: its placement goes before matModel, and vertexTexCoord2 comes per copy.
+layout(location = 6) in mat4 instanceTransform;
+#define LOCAL_POSITION (instanceTransform * vec4(vertexPosition, 1.0))
+#else
+#define LOCAL_POSITION vec4(vertexPosition, 1.0)
+#endif
 #ifdef SLICED
 uniform float _PlaneHeight = 1.0e9;
 #endif
@@ -16,8 +23,9 @@ uniform sampler2D _StateTex;
 
 void main()
 {
-    vec4 world = matModel * vec4(vertexPosition, 1.0);
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    vec4 local = LOCAL_POSITION;
+    vec4 world = matModel * local;
+    gl_Position = mvp * local;
 #ifdef SLICED
     gl_ClipDistance[0] = _PlaneHeight - world.y;
 #endif

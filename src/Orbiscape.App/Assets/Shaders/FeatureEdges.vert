@@ -6,6 +6,13 @@ in vec2 vertexTexCoord2;
 
 uniform mat4 mvp;
 uniform mat4 matModel;
+#ifdef INSTANCED
+// One copy of a repeated mesh: its placement goes before matModel, and vertexTexCoord2 comes per copy.
+layout(location = 6) in mat4 instanceTransform;
+#define LOCAL_POSITION (instanceTransform * vec4(vertexPosition, 1.0))
+#else
+#define LOCAL_POSITION vec4(vertexPosition, 1.0)
+#endif
 #ifdef SLICED
 uniform float _PlaneHeight = 1.0e9;
 #endif
@@ -15,11 +22,12 @@ uniform sampler2D _StateTex;
 
 void main()
 {
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    vec4 local = LOCAL_POSITION;
+    gl_Position = mvp * local;
     // A line lies exactly on its faces: pulled a little towards the eye, it wins the depth test there.
     gl_Position.z -= 0.00025 * gl_Position.w;
 #ifdef SLICED
-    gl_ClipDistance[0] = _PlaneHeight - (matModel * vec4(vertexPosition, 1.0)).y;
+    gl_ClipDistance[0] = _PlaneHeight - (matModel * local).y;
 #endif
 #ifdef BATCHED
     int element = int(vertexTexCoord2.x + 0.5);

@@ -27,7 +27,7 @@ internal static class BatchCells
         ((long)(storey + 0x8000) << 32) | ((long)(((int)MathF.Floor(center.X / CellSize) + 0x8000) & 0xFFFF) << 16) | (long)(((int)MathF.Floor(center.Z / CellSize) + 0x8000) & 0xFFFF);
 
     /// <summary>Numbers the cells of all chunks (in place) and returns each cell's bounds in the root's space.</summary>
-    public static Bounds[] Number(List<MergedChunk> chunks)
+    public static Bounds[] Number(List<ChunkData> chunks)
     {
         var numbers = new Dictionary<long, int>();
         var bounds = new List<Bounds>();

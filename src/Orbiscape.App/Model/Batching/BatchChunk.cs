@@ -1,14 +1,16 @@
+using System.Numerics;
 using Orbiscape.Engine.Rendering;
 
 namespace Orbiscape.App.Model.Batching;
 
 /// <summary>
-/// The merged triangles of one material at one place, in the model root's space. Each vertex carries
-/// the index of the piece it came from in <see cref="Mesh.Uv2"/>, which the shader looks up in the state texture.
+/// The triangles of one material at one place, in the model root's space: merged (each vertex carries
+/// the index of the piece it came from in <see cref="Mesh.Uv2"/>, which the shader looks up in the state
+/// texture), or copies of one repeated sub-mesh drawn instanced (each copy's tag is its piece).
 /// </summary>
 public sealed class BatchChunk
 {
-    internal BatchChunk(Mesh mesh, Material source, int layer, BatchPlace place, int lastStorey, bool whole, int[] pieces)
+    internal BatchChunk(Mesh mesh, Material source, int layer, BatchPlace place, int lastStorey, bool whole, int[] pieces, in Bounds localBounds)
     {
         LastStorey = lastStorey;
         Whole = whole;
@@ -17,11 +19,25 @@ public sealed class BatchChunk
         Layer = layer;
         Place = place;
         Pieces = pieces;
+        LocalBounds = localBounds;
     }
 
+    /// <summary>The merged triangles, or the repeated mesh (the elements' own) of an instanced chunk.</summary>
     public Mesh Mesh { get; }
 
-    /// <summary>The feature edges of the chunk's triangles as lines (one sub-mesh), or none.</summary>
+    /// <summary>The sub-mesh of <see cref="Mesh"/> drawn.</summary>
+    public int SubMesh { get; internal init; }
+
+    /// <summary>The copies of an instanced chunk, in the model root's space; null for merged triangles.</summary>
+    public MeshInstances? Instances { get; internal init; }
+
+    /// <summary>Triangles drawn, all copies counted.</summary>
+    public long TriangleCount => Instances is { } copies ? (long)(Mesh.SubMeshes[SubMesh].IndexCount / 3) * copies.Count : Mesh.TriangleCount;
+
+    /// <summary>
+    /// The feature edges of the chunk's triangles as lines (one sub-mesh), or none; for an instanced chunk
+    /// those of the repeated mesh, drawn with the same copies.
+    /// </summary>
     public Mesh? EdgeMesh { get; internal init; }
 
     /// <summary>The model's material; the chunk is drawn with a batched copy that follows its changes.</summary>
@@ -39,7 +55,7 @@ public sealed class BatchChunk
     public bool Whole { get; }
 
     /// <summary>Bounds in the model root's space.</summary>
-    public Bounds LocalBounds => Mesh.Bounds;
+    public Bounds LocalBounds { get; }
 
     /// <summary>The pieces with triangles in this chunk.</summary>
     public IReadOnlyList<int> Pieces { get; }
@@ -75,4 +91,34 @@ public sealed class BatchChunk
     internal int[] PartIndexEnds { get; init; } = [];
 
     internal int[] PartEdgeEnds { get; init; } = [];
+
+    /// <summary>
+    /// Draws parts <paramref name="start"/> to <paramref name="end"/> of <paramref name="mesh"/> (the chunk's own,
+    /// or its edges): a range of its indices, or of its copies. Returns the triangles drawn.
+    /// </summary>
+    internal long DrawRange(IGraphicsBackend backend, Mesh mesh, int start, int end, Material material, in Matrix4x4 modelToWorld)
+    {
+        var subMesh = ReferenceEquals(mesh, Mesh) ? SubMesh : 0;
+        if (Instances is { } copies)
+        {
+            backend.DrawMeshInstanced(mesh, subMesh, material, modelToWorld, copies, start, end - start);
+            return mesh.SubMeshes[subMesh].Lines ? 0 : (long)(mesh.SubMeshes[subMesh].IndexCount / 3) * (end - start);
+        }
+
+        backend.DrawMeshRange(mesh, subMesh, start, end - start, material, modelToWorld);
+        return mesh.SubMeshes[subMesh].Lines ? 0 : (end - start) / 3;
+    }
+
+    /// <summary>Draws <paramref name="mesh"/> (the chunk's own, or its edges) the chunk's way: once, or once per copy in one call.</summary>
+    internal void Draw(IGraphicsBackend backend, Mesh mesh, Material material, in Matrix4x4 modelToWorld)
+    {
+        if (Instances is { } copies)
+        {
+            backend.DrawMeshInstanced(mesh, ReferenceEquals(mesh, Mesh) ? SubMesh : 0, material, modelToWorld, copies);
+        }
+        else
+        {
+            backend.DrawMesh(mesh, 0, material, modelToWorld);
+        }
+    }
 }

@@ -182,7 +182,14 @@ public sealed partial class ModelBatch
             var matrix = Transform.LocalToWorldMatrix;
             foreach (var chunk in _cutChunks)
             {
-                context.DrawMesh(chunk.Mesh, 0, mark, matrix);
+                if (chunk.Instances is { } copies)
+                {
+                    context.DrawMeshInstanced(chunk.Mesh, chunk.SubMesh, mark, matrix, copies);
+                }
+                else
+                {
+                    context.DrawMesh(chunk.Mesh, 0, mark, matrix);
+                }
             }
 
             // Slightly larger than the chunks, so no counted pixel at their rim is left uncovered.

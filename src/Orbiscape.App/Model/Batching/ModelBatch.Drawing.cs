@@ -160,10 +160,10 @@ public sealed partial class ModelBatch
     {
         // A chunk the cut cannot reach is drawn by the twin without it: clipping costs software GL per triangle.
         var uncut = IsWhollyBelowTheCut(chunk.SourceMaterial, chunk.WorldBounds);
-        DrawCells(chunk, chunk.Mesh, chunk.PartIndexEnds, chunk.DrawMaterial(uncut), backend, statistics, matrix, cells, triangles: true);
+        DrawCells(chunk, chunk.Mesh, chunk.PartIndexEnds, chunk.DrawMaterial(uncut), backend, statistics, matrix, cells);
         if (FeatureEdgeDisplay.Shown && chunk.EdgeMesh is { } edges && !TooDense(chunk, edges, camera) && EdgeMaterial(chunk.SourceMaterial, chunk.Whole || uncut, chunk.IsPlain) is { } material)
         {
-            DrawCells(chunk, edges, chunk.PartEdgeEnds, material, backend, statistics, matrix, cells, triangles: false);
+            DrawCells(chunk, edges, chunk.PartEdgeEnds, material, backend, statistics, matrix, cells);
         }
     }
 

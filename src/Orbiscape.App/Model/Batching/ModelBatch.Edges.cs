@@ -18,16 +18,16 @@ public sealed partial class ModelBatch
     private static readonly Dictionary<(bool Sliced, bool Batched), Shader?> _edgeShaders = [];
     private readonly Dictionary<(Material Source, bool Whole, bool Plain), Material> _edgeMaterials = [];
 
-    private static Mesh? EdgeMeshOf(MergedChunk data, string name)
+    private static Mesh? EdgeMeshOf(FeatureEdgeLines? lines, in Bounds bounds, string name)
     {
-        if (data.Edges is not { } lines)
+        if (lines is null)
         {
             return null;
         }
 
         var mesh = new Mesh { Name = name + " edges", Vertices = lines.Positions, Uv2 = lines.Uv2 };
         mesh.SetSubMeshes(lines.Indices, [new SubMesh(0, lines.Indices.Length, Lines: true)]);
-        mesh.Bounds = data.Bounds;
+        mesh.Bounds = bounds;
         return mesh;
     }
 
@@ -41,7 +41,7 @@ public sealed partial class ModelBatch
     {
         var bounds = chunk.WorldBounds;
         var across = NavigationQuality.ProjectedPixels(camera, bounds.Extents.Length(), Vector3.Distance(bounds.Center, camera.Transform.Position), camera.PixelRect.Height);
-        return edges.Indices.Length / 2 * PixelsPerEdgeLine > across * across;
+        return edges.Indices.Length / 2 * (chunk.Instances?.Count ?? 1) * PixelsPerEdgeLine > across * across;
     }
 
     private Material? EdgeMaterial(Material source, bool whole, bool plain)

@@ -18,7 +18,7 @@ public sealed partial class ModelBatch : IOcclusionClient
     private const byte CellHeldBack = 2;
     private const byte CellRevealed = 3;
 
-    /// <summary>Indices between two drawn ranges of a chunk up to which one draw takes both (200 triangles).</summary>
+    /// <summary>Indices between two drawn runs of a chunk up to which one draw takes both.</summary>
     private const int DrawnThroughGap = 600;
     private Bounds[] _pendingCells = [];
     private Bounds[] _cellLocalBounds = [];
@@ -112,10 +112,12 @@ public sealed partial class ModelBatch : IOcclusionClient
     }
 
     /// <summary>Draws the chunk's ranges of the cells in state <paramref name="wanted"/>, joining neighbours into one draw.</summary>
-    private void DrawCells(BatchChunk chunk, Mesh mesh, int[] ends, Material material, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, byte wanted, bool triangles)
+    private void DrawCells(BatchChunk chunk, Mesh mesh, int[] ends, Material material, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, byte wanted)
     {
         var ranges = chunk.CellRanges;
         var reduced = NavigationQuality.IsReduced;
+        // Parts between two drawn runs up to which one draw takes both: about 200 triangles' worth.
+        var gap = chunk.Instances is null ? DrawnThroughGap : DrawnThroughGap / Math.Max(1, chunk.Mesh.SubMeshes[chunk.SubMesh].IndexCount);
         var runStart = 0;
         var runEnd = 0;
         foreach (var range in ranges)
@@ -143,30 +145,24 @@ public sealed partial class ModelBatch : IOcclusionClient
             }
 
             // A short gap is drawn through: its triangles are hidden or tiny, and a draw costs more than they do.
-            if (first - runEnd > DrawnThroughGap || runEnd == runStart)
+            if (first - runEnd > gap || runEnd == runStart)
             {
-                DrawRange(mesh, runStart, runEnd, material, backend, statistics, matrix, triangles);
+                DrawRun(chunk, mesh, runStart, runEnd, material, backend, statistics, matrix);
                 runStart = first;
             }
 
             runEnd = last;
         }
 
-        DrawRange(mesh, runStart, runEnd, material, backend, statistics, matrix, triangles);
+        DrawRun(chunk, mesh, runStart, runEnd, material, backend, statistics, matrix);
     }
 
-    private static void DrawRange(Mesh mesh, int start, int end, Material material, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, bool triangles)
+    private static void DrawRun(BatchChunk chunk, Mesh mesh, int start, int end, Material material, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix)
     {
-        if (end <= start)
+        if (end > start)
         {
-            return;
-        }
-
-        backend.DrawMeshRange(mesh, 0, start, end - start, material, matrix);
-        statistics.DrawCalls++;
-        if (triangles)
-        {
-            statistics.Triangles += (end - start) / 3;
+            statistics.Triangles += chunk.DrawRange(backend, mesh, start, end, material, matrix);
+            statistics.DrawCalls++;
         }
     }
 }

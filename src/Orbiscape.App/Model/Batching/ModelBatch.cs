@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using Orbiscape.App.Server;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Tasks;
@@ -115,9 +117,10 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         }
 
         var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null || m.GetTexture("_EmissionMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
+        var instanceFromUses = InstanceFromUses;
         var merging = Task.Run(() =>
         {
-            var chunks = BatchMerger.Merge(gathered.Parts, needs);
+            var chunks = BatchMerger.Merge(gathered.Parts, needs, instanceFromUses);
             return (Chunks: chunks, Cells: BatchCells.Number(chunks));
         });
         var pieceMeshes = gathered.Renderers.Select(static r => r.Mesh).ToArray();
@@ -148,25 +151,16 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         clock.Restart();
 
         var chunks = new List<BatchChunk>(merged.Count);
+        // One line mesh per repeated sub-mesh, however many instanced chunks draw its copies.
+        var sharedEdges = new Dictionary<FeatureEdgeLines, Mesh?>(ReferenceEqualityComparer.Instance);
         foreach (var data in merged)
         {
-            // Chunks are only ever drawn: once on the GPU the window host drops their arrays (the tower's are 423 MiB).
-            var mesh = new Mesh { Name = $"{SceneObject.Name} batch {chunks.Count}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents, ReleaseDataAfterUpload = true };
-            mesh.Indices = data.Indices;
-            mesh.Bounds = data.Bounds;
-            var edges = EdgeMeshOf(data, mesh.Name);
-            chunks.Add(new BatchChunk(mesh, gathered.Materials[data.MaterialIndex], data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces)
-            {
-                EdgeMesh = edges,
-                CellRanges = data.CellRanges,
-                PartRadii = data.PartRadii,
-                PartIndexEnds = data.PartIndexEnds,
-                PartEdgeEnds = data.PartEdgeEnds,
-            });
+            var chunk = data is InstancedChunk copies ? InstancedChunkOf(copies, gathered.Materials[data.MaterialIndex], sharedEdges) : MergedChunkOf((MergedChunk)data, gathered.Materials[data.MaterialIndex], chunks.Count);
+            chunks.Add(chunk);
 
             // Uploaded chunk by chunk here, the take-over frame does not upload the whole model at once.
-            (Runtime.Renderer as SceneRenderer)?.Prepare(mesh);
-            if (edges is not null)
+            (Runtime.Renderer as SceneRenderer)?.Prepare(chunk.Mesh);
+            if (chunk.EdgeMesh is { } edges)
             {
                 (Runtime.Renderer as SceneRenderer)?.Prepare(edges);
             }
@@ -185,6 +179,61 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
                 clock.Restart();
             }
         }
+    }
+
+    /// <summary>
+    /// A sub-mesh placed at least this many times in a model is drawn instanced (held once, one call per
+    /// chunk of copies) instead of copied into the merged chunks; 0 merges everything. Read when a batch is built.
+    /// </summary>
+    public static int InstanceFromUses { get; set; } = DefaultInstanceFromUses;
+
+    public const int DefaultInstanceFromUses = 8;
+
+    /// <summary>Setting: how often a sub-mesh must be placed to be drawn instanced (0: never).</summary>
+    public const string InstanceFromUsesKey = "Viewer:InstanceMeshesUsedFrom";
+
+    /// <summary>Reads <see cref="InstanceFromUsesKey"/> (unset or unreadable keeps the default).</summary>
+    public static void Configure(AppSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        InstanceFromUses = int.TryParse(settings[InstanceFromUsesKey], NumberStyles.Integer, CultureInfo.InvariantCulture, out var uses) && uses >= 0 ? uses : DefaultInstanceFromUses;
+    }
+
+    private BatchChunk MergedChunkOf(MergedChunk data, Material material, int index)
+    {
+        // Chunks are only ever drawn: once on the GPU the window host drops their arrays (the tower's are 423 MiB).
+        var mesh = new Mesh { Name = $"{SceneObject.Name} batch {index}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents, ReleaseDataAfterUpload = true };
+        mesh.Indices = data.Indices;
+        mesh.Bounds = data.Bounds;
+        return new BatchChunk(mesh, material, data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces, data.Bounds)
+        {
+            EdgeMesh = EdgeMeshOf(data.Edges, data.Bounds, mesh.Name),
+            CellRanges = data.CellRanges,
+            PartRadii = data.PartRadii,
+            PartIndexEnds = data.PartIndexEnds,
+            PartEdgeEnds = data.PartEdgeEnds,
+        };
+    }
+
+    private static BatchChunk InstancedChunkOf(InstancedChunk data, Material material, Dictionary<FeatureEdgeLines, Mesh?> sharedEdges)
+    {
+        Mesh? edges = null;
+        if (data.Edges is { } lines && !sharedEdges.TryGetValue(lines, out edges))
+        {
+            edges = EdgeMeshOf(lines, data.Mesh.Bounds, $"{data.Mesh.Name} {data.SubMesh}");
+            sharedEdges[lines] = edges;
+        }
+
+        return new BatchChunk(data.Mesh, material, data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces, data.Bounds)
+        {
+            SubMesh = data.SubMesh,
+            Instances = data.Instances,
+            EdgeMesh = edges,
+            CellRanges = data.CellRanges,
+            PartRadii = data.PartRadii,
+            PartIndexEnds = data.PartIndexEnds,
+            PartEdgeEnds = data.PartEdgeEnds,
+        };
     }
 
     /// <summary>Shows or hides an element's triangles without switching its object (its colliders stay pickable).</summary>

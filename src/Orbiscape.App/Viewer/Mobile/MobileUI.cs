@@ -1,5 +1,6 @@
 using Orbiscape.App.Core.Leaving;
 using Orbiscape.App.Projects;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.App.Viewer.Terrain;
@@ -59,6 +60,7 @@ public sealed class MobileUI : Component
     public bool MenuOpen { get; private set; }
 
     private MobileInstructionsManager? _instructionsManager;
+    private bool? _portrait;
 
     public void SetMenuOpen(bool open)
     {
@@ -73,7 +75,11 @@ public sealed class MobileUI : Component
     public void OnBack() => ExitManager.Instance.OnExitPressed();
 
     public void OnToggleSplitscreen() =>
-        ApplySplitType(CameraSplitter.IsSplit ? CameraSplitter.SplitType.Single : CameraSplitter.SplitType.DoubleHorizontal);
+        ApplySplitType(CameraSplitter.IsSplit ? CameraSplitter.SplitType.Single : SplitForScreen());
+
+    /// <summary>Two views side by side on a phone held sideways, one above the other on an upright one.</summary>
+    public static CameraSplitter.SplitType SplitForScreen() =>
+        PhoneScreen.IsPortrait ? CameraSplitter.SplitType.DoubleVertical : CameraSplitter.SplitType.DoubleHorizontal;
 
     /// <summary>The first view takes the second camera's kind, the second the first's.</summary>
     public void OnSwap()
@@ -90,10 +96,17 @@ public sealed class MobileUI : Component
         UpdateSwapIcon();
     }
 
+    // A panel that opens closes the menu, which would cover it.
     public void OnSlicer()
     {
+        if (!SlicingSliderBehaviour.Instance.IsVisible)
+        {
+            CloseProperties();
+        }
+
         SlicingSliderBehaviour.Instance.Toggle();
         CloseTerrain();
+        SetMenuOpen(false);
     }
 
     public void OnRecenter() => ResetAllPoses();
@@ -101,8 +114,13 @@ public sealed class MobileUI : Component
     public void OnTerrain()
     {
         CloseSlicer();
+        if (!TerrainSliderBehaviour.Instance.SliderIsVisible)
+        {
+            CloseProperties();
+        }
 
         TerrainSliderBehaviour.Instance.Toggle();
+        SetMenuOpen(false);
     }
 
     public void OnInstructions()
@@ -114,6 +132,7 @@ public sealed class MobileUI : Component
         var hidden = _instructionsManager is not { IsActive: true };
         TerrainButton?.SceneObject.SetActive(hidden && TerrainSliderBehaviour.HasInstance);
         RecenterButton?.SceneObject.SetActive(hidden);
+        SetMenuOpen(false);
     }
 
     public void ApplySplitType(CameraSplitter.SplitType type)
@@ -152,6 +171,8 @@ public sealed class MobileUI : Component
         }
 
         _instructionsManager = InstructionsButton?.SceneObject.GetComponent<MobileInstructionsManager>();
+        ModelSelectionHandler.OnSelectedElementChanged -= OnSelectedElementChanged;
+        ModelSelectionHandler.OnSelectedElementChanged += OnSelectedElementChanged;
     }
 
     protected override void Start()
@@ -172,6 +193,23 @@ public sealed class MobileUI : Component
         }
     }
 
+    // Two views follow the phone when it turns: side by side when sideways, stacked when upright.
+    protected override void Update()
+    {
+        base.Update();
+        var portrait = PhoneScreen.IsPortrait;
+        if (portrait == _portrait)
+        {
+            return;
+        }
+
+        _portrait = portrait;
+        if (CameraSplitter.CurrentSplitType is CameraSplitter.SplitType.DoubleHorizontal or CameraSplitter.SplitType.DoubleVertical && CameraSplitter.CurrentSplitType != SplitForScreen())
+        {
+            ApplySplitType(SplitForScreen());
+        }
+    }
+
     protected override void OnDestroy()
     {
         foreach (var (button, action) in Wiring())
@@ -179,7 +217,26 @@ public sealed class MobileUI : Component
             button?.OnClick.RemoveListener(action);
         }
 
+        ModelSelectionHandler.OnSelectedElementChanged -= OnSelectedElementChanged;
         base.OnDestroy();
+    }
+
+    // A phone shows one panel at a time: the selection's sheet would cover the storeys and terrain panels.
+    private static void CloseProperties()
+    {
+        if (ModelSelectionHandler.HasInstance && ModelSelectionHandler.Instance.HasSelectedObjects)
+        {
+            ModelSelectionHandler.Instance.DeselectCurrent();
+        }
+    }
+
+    private static void OnSelectedElementChanged(InteractableObject? element)
+    {
+        if (element is not null)
+        {
+            CloseSlicer();
+            CloseTerrain();
+        }
     }
 
     private static void CloseSlicer()

@@ -8,23 +8,19 @@ using Orbiscape.Engine.Ui;
 namespace Orbiscape.App.Viewer.Mobile;
 
 /// <summary>
-/// Builds the phone viewer's menu and instructions overlay (phones and tablets only). Its canvas counts in
-/// the phone's points, so every touch target is at least <see cref="MinTouchTarget"/> pixels on the
-/// emulated phone whichever way it is turned. The menu replaces the viewer's desktop-sized exit, storeys
-/// and terrain buttons.
+/// Builds the phone viewer's menu and instructions overlay (phones and tablets only). Its canvas, like the
+/// viewer's, counts in the phone's points (<see cref="PhoneScreen"/>), so every touch target is at least
+/// <see cref="PhoneScreen.MinTouchTarget"/> pixels on the emulated phone whichever way it is held. The menu
+/// replaces the viewer's desktop-sized exit, storeys and terrain buttons.
 /// </summary>
 public static class MobileViewerMenu
 {
-    /// <summary>The smallest touch target, in the phone's points.</summary>
-    public const float MinTouchTarget = 44;
-
-    private const float ButtonSize = 52;
+    private const float ButtonSize = PhoneScreen.TopBarHeight;
     private const float EntryHeight = 52;
     private const float EntryWidth = 212;
-    private const float Edge = 16;
+    private const float Edge = PhoneScreen.Edge;
 
-    // One point a pixel on a 540 × 960 phone in either orientation.
-    private static readonly Vector2 _phoneReference = new(960, 540);
+    private static readonly Vector2 _phoneReference = PhoneScreen.Reference;
     private static readonly Color _bar = new(0.11f, 0.12f, 0.15f, 0.88f);
     private static readonly Color _text = new(0.96f, 0.97f, 0.99f);
     private static readonly Color _scrim = new(0.04f, 0.05f, 0.07f, 0.62f);
@@ -41,12 +37,9 @@ public static class MobileViewerMenu
             viewerCanvas.SceneObject.Find(replaced)?.SetActive(false);
         }
 
-        // The viewer's canvas counts in half phone points; its mode bar is drawn at phone points, so its chips
-        // become full touch targets.
-        if (viewerCanvas.SceneObject.Find("ModeBar") is { } modeBar)
+        if (viewerCanvas.SceneObject.Find("ModeBar")?.GetComponent<RectTransform>() is { } modeBar)
         {
-            var scale = viewerCanvas.ReferenceResolution.Y / _phoneReference.Y;
-            modeBar.Transform.LocalScale = new Vector3(scale, scale, 1);
+            MobileModeBar.LayOut(modeBar);
         }
 
         var brand = ColorSheetManager.CurrentColorStyleSheet?.primary ?? Theme.Primary;

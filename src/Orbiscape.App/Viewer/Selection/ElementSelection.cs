@@ -1,3 +1,5 @@
+using Orbiscape.App.Core;
+using Orbiscape.App.Viewer.Mobile;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Ui;
 
@@ -23,10 +25,12 @@ public static class ElementSelection
 
     private static void HiddenNotice(Canvas canvas, ElementVisibility visibility)
     {
-        var pill = UiKit.Panel(canvas, "HiddenElements", Placement.At(Anchors.TopCenter, 380, Theme.ControlHeight, 0, -Theme.SpaceXl), PropertiesPanelStyle.Background, Theme.RadiusPill);
+        // On phones the pill stands below the back and menu buttons, its button a full touch target.
+        var phone = PlatformHandler.IsOnMobile();
+        var pill = UiKit.Panel(canvas, "HiddenElements", phone ? Placement.At(Anchors.TopCenter, 360, 56, 0, -PhoneScreen.BelowTopBar) : Placement.At(Anchors.TopCenter, 380, Theme.ControlHeight, 0, -Theme.SpaceXl), PropertiesPanelStyle.Background, Theme.RadiusPill);
         var text = UiKit.Label(pill, "Text", "", Placement.Fill(Theme.SpaceXl, 0, 150, 0), Theme.TextBody, Alignment.MiddleLeft, PropertiesPanelStyle.Title);
         text.Wrap = false;
-        var showAll = UiKit.Button(pill, "ShowAllButton", "Show all", Placement.At(Anchors.MiddleRight, 120, 36, -6), CompanyColors.Primary, Theme.TextOnPrimary, Theme.RadiusPill, Theme.TextBody);
+        var showAll = UiKit.Button(pill, "ShowAllButton", "Show all", Placement.At(Anchors.MiddleRight, 120, phone ? PhoneScreen.MinTouchTarget : 36, -6), CompanyColors.Primary, Theme.TextOnPrimary, Theme.RadiusPill, Theme.TextBody);
         var notice = visibility.SceneObject.AddComponent<HiddenElementsNotice>();
         notice.Visibility = visibility;
         notice.Pill = pill.SceneObject;

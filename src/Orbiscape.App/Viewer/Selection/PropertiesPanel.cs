@@ -63,19 +63,6 @@ public sealed class PropertiesPanel : Component
         List.VerticalNormalizedPosition = 1;
     }
 
-    /// <summary>Whether the phone's sheet is made tall.</summary>
-    public bool IsTall { get; private set; }
-
-    /// <summary>The phone sheet's grip: tall, or back to the lower part of the screen.</summary>
-    public void ToggleTall()
-    {
-        IsTall = !IsTall;
-        if (Card?.GetComponent<RectTransform>() is { } rect)
-        {
-            rect.AnchorMax = rect.AnchorMax with { Y = IsTall ? PropertiesPanelStyle.TallSheetHeightShare : PropertiesPanelStyle.SheetHeightShare };
-        }
-    }
-
     /// <summary>The close button: deselects, which closes the panel.</summary>
     public void Close()
     {

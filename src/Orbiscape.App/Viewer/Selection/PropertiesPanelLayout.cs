@@ -22,22 +22,35 @@ internal static class PropertiesPanelLayout
     {
         var holder = UiKit.Rect(canvas, "ElementProperties", Placement.Fill());
         var phone = PlatformHandler.IsOnMobile();
-        var card = UiKit.Panel(holder, "Panel", phone ? SheetPlacement() : SidePlacement(), Background, Radius);
+        // The sheet covers the mode bar: opaque, so that nothing shows through its text.
+        var card = UiKit.Panel(holder, "Panel", phone ? Placement.Bottom(0) : SidePlacement(), phone ? Background.WithAlpha(1) : Background, Radius);
         var panel = holder.SceneObject.AddComponent<PropertiesPanel>();
         panel.Card = card.SceneObject;
 
         if (phone)
         {
-            // The grip: a tap makes the sheet tall, another brings it back.
-            var grip = UiKit.Button(card, "Handle", "", Placement.At(Anchors.TopCenter, 120, 28, 0, 0), Color.Clear);
-            UiKit.Image(grip, "Bar", Placement.Centered(44, 5), Handle, cornerRadius: 3).RaycastTarget = false;
-            grip.OnClick.AddListener(panel.ToggleTall);
+            // The grip is the whole header: a tap makes the sheet tall or low again, a drag moves its edge.
+            var sheet = card.SceneObject.AddComponent<BottomSheet>();
+            sheet.CornerRadius = Radius;
+            sheet.Dismissed = panel.Close;
+            var grip = UiKit.Button(card, "Handle", "", Placement.Top(HeaderHeight), Color.Clear);
+            grip.Colors = QuietTints;
+            UiKit.Image(grip, "Bar", Placement.At(Anchors.TopCenter, 44, 5, 0, -8), Handle, cornerRadius: 3).RaycastTarget = false;
+            grip.OnClick.AddListener(sheet.ToggleTall);
         }
 
         Header(card, panel);
         var list = UiKit.ScrollView(card, "List", Placement.Fill(Theme.SpaceS, phone ? Theme.SpaceS : FooterHeight, Theme.SpaceS, HeaderHeight), spacing: Theme.SpaceXs, padding: new Padding(Theme.SpaceXs, Theme.SpaceM, Theme.SpaceXs, Theme.SpaceM));
         list.ScrollSensitivity = 72;
         panel.List = list;
+        if (phone && list.VerticalScrollbar is { } scrollbar)
+        {
+            // A phone's scrollbar only shows where the list is: the finger drags the list itself.
+            foreach (var graphic in scrollbar.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            {
+                graphic.RaycastTarget = false;
+            }
+        }
         if (!phone)
         {
             Footer(card, panel);
@@ -77,8 +90,4 @@ internal static class PropertiesPanelLayout
         const float bottom = Theme.SpaceXl;
         return new Placement(Anchors.RightStretch, new Vector2(-Theme.SpaceXl, (bottom - TopOffset) * 0.5f), new Vector2(Width, -(bottom + TopOffset)));
     }
-
-    // Above the mode bar, the lower part of the screen, full width less the margins.
-    private static Placement SheetPlacement() =>
-        new(new AnchorPreset(Vector2.Zero, new Vector2(1, SheetHeightShare), new Vector2(0.5f, 0)), new Vector2(0, SheetBottom), new Vector2(-2 * Theme.SpaceM, -SheetBottom));
 }

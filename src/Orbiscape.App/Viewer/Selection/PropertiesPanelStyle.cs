@@ -12,12 +12,19 @@ internal static class PropertiesPanelStyle
     public const float TopOffset = 300;
     public static float HeaderHeight => 104 * Scale;
     public const float FooterHeight = 56;
-    /// <summary>Phones show the canvas smaller: their type and rows are larger by this factor.</summary>
-    public static float Scale => PlatformHandler.IsOnMobile() ? 1.6f : 1f;
+    /// <summary>Phones count in points: their type is a little larger, like a phone's body text.</summary>
+    public static float Scale => PlatformHandler.IsOnMobile() ? 1.1f : 1f;
 
     public static float KeyWidth => 150 * Scale;
 
-    public static float GroupHeaderHeight => 36 * Scale;
+    /// <summary>A group header folds its group: on phones a full touch target.</summary>
+    public static float GroupHeaderHeight => PlatformHandler.IsOnMobile() ? 48 : 36;
+
+    /// <summary>The least height of a row, which a tap marks; none on desktops.</summary>
+    public static float RowMinHeight => PlatformHandler.IsOnMobile() ? 44 : -1;
+
+    /// <summary>Above and below a row's text.</summary>
+    public static float RowPadding => PlatformHandler.IsOnMobile() ? 11 : 7;
 
     public static float KeySize => 15 * Scale;
 
@@ -26,13 +33,6 @@ internal static class PropertiesPanelStyle
     public static float TitleSize => Theme.TextSubtitle * Scale;
 
     public static float CaptionSize => (Theme.TextCaption + 1) * Scale;
-
-    /// <summary>Share of the screen's height up to which the phone's bottom sheet reaches, and when made tall.</summary>
-    public const float SheetHeightShare = 0.46f;
-    public const float TallSheetHeightShare = 0.86f;
-
-    /// <summary>Where the sheet starts above the screen's bottom edge (clear of the mode bar).</summary>
-    public const float SheetBottom = 112;
 
     public static readonly Color Background = new(0.11f, 0.12f, 0.15f, 0.97f);
     public static readonly Color GroupBackground = new(1f, 1f, 1f, 0.06f);

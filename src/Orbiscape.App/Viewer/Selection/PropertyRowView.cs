@@ -21,8 +21,12 @@ public sealed class PropertyRowView : Component
 
     public static PropertyRowView Create(VerticalLayoutGroup rows, ElementProperty property, Action<PropertyRowView> clicked)
     {
-        var row = UiKit.Row(rows, property.Key, Placement.Auto, Theme.SpaceM, new Padding(Theme.SpaceM, Theme.SpaceS, 7, 7), Alignment.UpperLeft);
+        var row = UiKit.Row(rows, property.Key, Placement.Auto, Theme.SpaceM, new Padding(Theme.SpaceM, Theme.SpaceS, RowPadding, RowPadding), Alignment.UpperLeft);
         row.ChildForceExpandHeight = false;
+        if (PropertiesPanelStyle.RowMinHeight > 0)
+        {
+            row.WithLayout(minHeight: PropertiesPanelStyle.RowMinHeight);
+        }
         var view = row.SceneObject.AddComponent<PropertyRowView>();
         view.Property = property;
         var background = row.SceneObject.AddComponent<Image>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbiscape.App.Viewer.Mobile;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
 
@@ -20,9 +21,26 @@ public static class SidePanel
     }
 
     /// <summary>A panel low on the right: the top right belongs to the window buttons and each view's own switches.</summary>
-    public static RectTransform Panel(Canvas canvas, string name, float width, float height, string title)
+    public static RectTransform Panel(Canvas canvas, string name, float width, float height, string title) =>
+        Panel(canvas, name, Placement.At(Anchors.BottomRight, width, height, -Theme.SpaceXl, Theme.SpaceXl), title);
+
+    /// <summary>
+    /// A panel at the right edge of a phone below its top buttons: down to the mode bar while the phone is
+    /// sideways, at most <paramref name="portraitHeight"/> while it is upright.
+    /// </summary>
+    public static RectTransform PhonePanel(Canvas canvas, string name, float width, float portraitHeight, string title)
     {
-        var panel = UiKit.Panel(canvas, name, Placement.At(Anchors.BottomRight, width, height, -Theme.SpaceXl, Theme.SpaceXl), PanelColor, Theme.RadiusLarge);
+        const float top = PhoneScreen.BelowTopBar;
+        const float bottom = PhoneScreen.AboveModeBar;
+        var panel = Panel(canvas, name, Placement.At(Anchors.TopRight, width, portraitHeight, -PhoneScreen.Edge, -top), title);
+        var sideways = new Placement(Anchors.RightStretch, new Vector2(-PhoneScreen.Edge, (bottom - top) / 2), new Vector2(width, -(top + bottom)));
+        OrientationLayout.AddTo(panel, sideways, Placement.At(Anchors.TopRight, width, portraitHeight, -PhoneScreen.Edge, -top));
+        return panel;
+    }
+
+    public static RectTransform Panel(Canvas canvas, string name, Placement placement, string title)
+    {
+        var panel = UiKit.Panel(canvas, name, placement, PanelColor, Theme.RadiusLarge);
         UiKit.Label(panel, "Title", title.ToUpperInvariant(), Placement.Top(20, Theme.SpaceL, Theme.SpaceL), Theme.TextCaption, Alignment.MiddleLeft, Hint, bold: true);
         return panel;
     }

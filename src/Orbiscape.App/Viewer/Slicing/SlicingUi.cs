@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Ui;
+using Orbiscape.App.Viewer.Mobile;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
@@ -15,6 +16,9 @@ namespace Orbiscape.App.Viewer.Slicing;
 public static class SlicingUi
 {
     public const string PanelTitle = "Storeys";
+
+    /// <summary>The phone panel's width, in phone points.</summary>
+    private const float PhonePanelWidth = 232;
 
     private static readonly Color _text = SidePanel.Text;
     private static readonly Color _inactiveLabel = new(0.36f, 0.38f, 0.43f, 1f);
@@ -45,7 +49,7 @@ public static class SlicingUi
         levels.MarkCurrent = MarkCurrent;
         managers.AddComponent<SlicingShaderManager>();
         managers.AddComponent<SlicingLevelSource>();
-        managers.AddComponent<StoreyLabelThinning>().LabelHeight = touch ? 44 : 32;
+        managers.AddComponent<StoreyLabelThinning>().LabelHeight = touch ? PhoneScreen.MinTouchTarget + 4 : 32;
         managers.SetActive(true);
 
         SidePanel.ToggleButton(canvas, "StoreysButton", UiIcon.Layers, toggleButtonPosition, () => SlicingSliderBehaviour.Instance.Toggle());
@@ -53,24 +57,33 @@ public static class SlicingUi
 
     private static (SceneObject Root, RectTransform SlideArea) Panel(Canvas canvas, string name, bool touch, Color brand)
     {
-        var width = touch ? 340f : 288f;
-        var height = touch ? 760f : 660f;
-        var panel = SidePanel.Panel(canvas, name, width, height, PanelTitle);
-        var heightText = UiKit.Label(panel, "Height", "", Placement.Top(40, 40, Theme.SpaceL), touch ? Theme.TextHeadline : Theme.TextTitle, Alignment.MiddleLeft, _text, bold: true);
-        var storeyText = UiKit.Label(panel, "Storey", "", Placement.Top(26, 84, Theme.SpaceL), touch ? Theme.TextSubtitle : Theme.TextBody, Alignment.MiddleLeft, Brighter(brand));
-        UiKit.Image(panel, "Divider", Placement.Top(1, 122, Theme.SpaceL), new Color(1, 1, 1, 0.12f));
+        // Phones count in points: their panel runs down the right edge between the top buttons and the mode bar.
+        var panel = touch ? SidePanel.PhonePanel(canvas, name, PhonePanelWidth, 500, PanelTitle) : SidePanel.Panel(canvas, name, 288f, 660f, PanelTitle);
+        var heightText = UiKit.Label(panel, "Height", "", Placement.Top(touch ? 34 : 40, touch ? 38 : 40, Theme.SpaceL), Theme.TextTitle, Alignment.MiddleLeft, _text, bold: true);
+        var storeyText = UiKit.Label(panel, "Storey", "", Placement.Top(26, touch ? 72 : 84, Theme.SpaceL), Theme.TextBody, Alignment.MiddleLeft, Brighter(brand));
+        if (touch)
+        {
+            heightText.Wrap = storeyText.Wrap = false;
+            storeyText.Overflow = TextOverflow.Ellipsis;
+        }
+
+        UiKit.Image(panel, "Divider", Placement.Top(1, touch ? 108 : 122, Theme.SpaceL), new Color(1, 1, 1, 0.12f));
         var readout = panel.SceneObject.AddComponent<SlicingReadout>();
         readout.HeightText = heightText;
         readout.StoreyText = storeyText;
 
-        const float top = 148;
-        const float bottom = 28;
-        var trackWidth = touch ? 56f : 44f;
+        var top = touch ? 126f : 148f;
+        var bottom = touch ? 22f : 28f;
+        var trackWidth = touch ? PhoneScreen.MinTouchTarget + 4 : 44f;
         var placement = new Placement(Anchors.RightStretch, new Vector2(-Theme.SpaceL, (bottom - top) / 2), new Vector2(trackWidth, -(top + bottom)));
         var slider = UiKit.Slider(panel, "Slider", placement, direction: SliderDirection.BottomToTop, accent: brand);
-        if (slider.HandleRect is { } handle)
+        if (touch)
         {
-            var size = touch ? 34f : Theme.SliderHandle + 4;
+            TouchSliderHandle.Apply(slider, 30, brand, 3);
+        }
+        else if (slider.HandleRect is { } handle)
+        {
+            var size = Theme.SliderHandle + 4;
             handle.SizeDelta = new Vector2(size, size);
             if (handle.GetComponent<Image>() is { } knob)
             {
@@ -86,9 +99,9 @@ public static class SlicingUi
     // A storey label: a pill with the storey's name, left of the track, its right end at the track.
     private static Prefab LabelTemplate(bool touch) => new("LevelLabel", parent =>
     {
-        var width = touch ? 190f : 164f;
-        var height = touch ? 40f : 30f;
-        var button = UiKit.Button(parent!, "LevelLabel", "", Placement.At(Anchors.Center, width, height, -22, 0), Theme.Primary, _text, Theme.RadiusPill, touch ? Theme.TextBody : 16);
+        var width = touch ? PhonePanelWidth - PhoneScreen.MinTouchTarget - (3 * Theme.SpaceL) + 8 : 164f;
+        var height = touch ? PhoneScreen.MinTouchTarget : 30f;
+        var button = UiKit.Button(parent!, "LevelLabel", "", Placement.At(Anchors.Center, width, height, touch ? -30 : -22, 0), Theme.Primary, _text, Theme.RadiusPill, touch ? Theme.TextBody : 16);
         button.RectTransform.Pivot = new Vector2(1, 0.5f);
         if (UiKit.LabelOf(button) is { } text)
         {

@@ -188,10 +188,17 @@ public static class CameraSplitter
         Place(CameraManager.SecondCamera, rects.Second);
         Place(CameraManager.ThirdCamera, rects.Third);
 
-        // Touch devices have no switches or bars to place; their cameras are laid out all the same.
-        if (!PlatformHandler.IsOnMobile() && CameraSwitchManager.HasInstance)
+        // Touch devices have no switches to place or bars to trim, but their divider lines follow the views.
+        if (CameraSwitchManager.HasInstance)
         {
-            CameraSwitchManager.Instance.Position(type, _verticalLineUnit, _horizontalLineUnit);
+            if (PlatformHandler.IsOnMobile())
+            {
+                CameraSwitchManager.Instance.PlaceBars(_verticalLineUnit, _horizontalLineUnit);
+            }
+            else
+            {
+                CameraSwitchManager.Instance.Position(type, _verticalLineUnit, _horizontalLineUnit);
+            }
         }
     }
 

@@ -229,7 +229,8 @@ public sealed class CameraSwitchManager : Simpleton<CameraSwitchManager>
     }
 
     /// <summary>The bars at the lines, untrimmed.</summary>
-    private void PlaceBars(float v, float h)
+    /// <summary>Puts the divider bars on the line positions (fractions of the width and height).</summary>
+    public void PlaceBars(float v, float h)
     {
         if (Horizontal is { } horizontal)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Ui;
+using Orbiscape.App.Viewer.Mobile;
 using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Rendering;
@@ -11,7 +12,7 @@ namespace Orbiscape.App.Viewer.Terrain;
 /// <summary>
 /// The terrain of the viewer: the ground plane under the model with its four components, the
 /// "Terrain" button, and the height panel (slider, number field in metres, save and reset) in a
-/// desktop and a larger touch form.
+/// desktop and a phone form.
 /// </summary>
 public static class TerrainSetup
 {
@@ -57,27 +58,54 @@ public static class TerrainSetup
         return terrain;
     }
 
-    private static TerrainUI Panel(Canvas canvas, string name, bool touch, Color brand)
+    private static TerrainUI Panel(Canvas canvas, string name, bool touch, Color brand) => touch ? PhonePanel(canvas, name, brand) : DesktopPanel(canvas, name, brand);
+
+    private static TerrainUI DesktopPanel(Canvas canvas, string name, Color brand)
     {
-        var scale = touch ? 1.25f : 1f;
-        var width = 320 * scale;
-        var panel = SidePanel.Panel(canvas, name, width, 232 * scale, PanelTitle);
+        const float width = 320;
+        var panel = SidePanel.Panel(canvas, name, width, 232, PanelTitle);
         var ui = panel.SceneObject.AddComponent<TerrainUI>();
 
-        var field = UiKit.InputField(panel, "HeightField", Placement.At(Anchors.TopLeft, 120 * scale, Theme.ControlHeightSmall * scale, Theme.SpaceL, -48), "0", InputContentType.DecimalNumber, touch ? Theme.TextSubtitle : Theme.TextBody);
-        UiKit.Label(panel, "Unit", "m", Placement.At(Anchors.TopLeft, 30, Theme.ControlHeightSmall * scale, Theme.SpaceL + (120 * scale) + Theme.SpaceS, -48), Theme.TextBody, Alignment.MiddleLeft, _text);
-        ui.inputField = field;
+        ui.inputField = UiKit.InputField(panel, "HeightField", Placement.At(Anchors.TopLeft, 120, Theme.ControlHeightSmall, Theme.SpaceL, -48), "0", InputContentType.DecimalNumber, Theme.TextBody);
+        UiKit.Label(panel, "Unit", "m", Placement.At(Anchors.TopLeft, 30, Theme.ControlHeightSmall, Theme.SpaceL + 120 + Theme.SpaceS, -48), Theme.TextBody, Alignment.MiddleLeft, _text);
 
-        ui.slider = UiKit.Slider(panel, "Slider", Placement.Top(32 * scale, 104 * scale, Theme.SpaceL + 4), -5, 5, -1, wholeNumbers: true, accent: brand);
-        ui.minText = UiKit.Label(panel, "Min", "", Placement.At(Anchors.TopLeft, 80, 20, Theme.SpaceL, -140 * scale), Theme.TextCaption, Alignment.MiddleLeft, _hint);
-        ui.maxText = UiKit.Label(panel, "Max", "", Placement.At(Anchors.TopRight, 80, 20, -Theme.SpaceL, -140 * scale), Theme.TextCaption, Alignment.MiddleRight, _hint);
+        ui.slider = UiKit.Slider(panel, "Slider", Placement.Top(32, 104, Theme.SpaceL + 4), -5, 5, -1, wholeNumbers: true, accent: brand);
+        ui.minText = UiKit.Label(panel, "Min", "", Placement.At(Anchors.TopLeft, 80, 20, Theme.SpaceL, -140), Theme.TextCaption, Alignment.MiddleLeft, _hint);
+        ui.maxText = UiKit.Label(panel, "Max", "", Placement.At(Anchors.TopRight, 80, 20, -Theme.SpaceL, -140), Theme.TextCaption, Alignment.MiddleRight, _hint);
+
+        const float buttonWidth = (width - (3 * Theme.SpaceL)) / 2;
+        ui.resetButton = UiKit.Button(panel, "ResetButton", ResetText, Placement.At(Anchors.BottomLeft, buttonWidth, Theme.ControlHeightSmall, Theme.SpaceL, Theme.SpaceL), new Color(1, 1, 1, 0.12f), _text, Theme.RadiusPill);
+        ui.resetButtonSceneObject = ui.resetButton.SceneObject;
+        ui.saveButton = UiKit.Button(panel, "SaveButton", SaveText, Placement.At(Anchors.BottomRight, buttonWidth, Theme.ControlHeightSmall, -Theme.SpaceL, Theme.SpaceL), brand, Theme.TextOnPrimary, Theme.RadiusPill);
+        ui.saveButtonSceneObject = ui.saveButton.SceneObject;
+        return ui;
+    }
+
+    /// <summary>The phone's panel, in phone points: low on the right above the mode bar, every control a full touch target.</summary>
+    private static TerrainUI PhonePanel(Canvas canvas, string name, Color brand)
+    {
+        const float width = 300;
+        const float height = 232;
+        const float control = PhoneScreen.MinTouchTarget;
+        var panel = SidePanel.Panel(canvas, name, Placement.At(Anchors.BottomRight, width, height, -PhoneScreen.Edge, PhoneScreen.AboveModeBar), PanelTitle);
+        var ui = panel.SceneObject.AddComponent<TerrainUI>();
+
+        ui.inputField = UiKit.InputField(panel, "HeightField", Placement.At(Anchors.TopLeft, 132, control, Theme.SpaceL, -44), "0", InputContentType.DecimalNumber, Theme.TextSubtitle);
+        UiKit.Label(panel, "Unit", "m", Placement.At(Anchors.TopLeft, 30, control, Theme.SpaceL + 132 + Theme.SpaceS, -44), Theme.TextSubtitle, Alignment.MiddleLeft, _text);
+
+        ui.slider = UiKit.Slider(panel, "Slider", Placement.Top(control, 96, Theme.SpaceL + 4), -5, 5, -1, wholeNumbers: true, accent: brand);
+        TouchSliderHandle.Apply(ui.slider, 28, brand, 3);
+        ui.minText = UiKit.Label(panel, "Min", "", Placement.At(Anchors.TopLeft, 80, 18, Theme.SpaceL, -142), Theme.TextCaption, Alignment.MiddleLeft, _hint);
+        ui.maxText = UiKit.Label(panel, "Max", "", Placement.At(Anchors.TopRight, 80, 18, -Theme.SpaceL, -142), Theme.TextCaption, Alignment.MiddleRight, _hint);
 
         var buttonWidth = (width - (3 * Theme.SpaceL)) / 2;
-        var buttonHeight = Theme.ControlHeightSmall * scale;
-        ui.resetButton = UiKit.Button(panel, "ResetButton", ResetText, Placement.At(Anchors.BottomLeft, buttonWidth, buttonHeight, Theme.SpaceL, Theme.SpaceL), new Color(1, 1, 1, 0.12f), _text, Theme.RadiusPill);
+        ui.resetButton = UiKit.Button(panel, "ResetButton", ResetText, Placement.At(Anchors.BottomLeft, buttonWidth, control, Theme.SpaceL, Theme.SpaceL), new Color(1, 1, 1, 0.12f), _text, Theme.RadiusPill, Theme.TextBody);
         ui.resetButtonSceneObject = ui.resetButton.SceneObject;
-        ui.saveButton = UiKit.Button(panel, "SaveButton", SaveText, Placement.At(Anchors.BottomRight, buttonWidth, buttonHeight, -Theme.SpaceL, Theme.SpaceL), brand, Theme.TextOnPrimary, Theme.RadiusPill);
+        ui.saveButton = UiKit.Button(panel, "SaveButton", SaveText, Placement.At(Anchors.BottomRight, buttonWidth, control, -Theme.SpaceL, Theme.SpaceL), brand, Theme.TextOnPrimary, Theme.RadiusPill, Theme.TextBody);
         ui.saveButtonSceneObject = ui.saveButton.SceneObject;
+        var fit = panel.SceneObject.AddComponent<ShrinkWhileHidden>();
+        fit.Row = [ui.resetButtonSceneObject, ui.saveButtonSceneObject];
+        (fit.FullHeight, fit.RowHeight) = (height, control + Theme.SpaceM);
         return ui;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.App.Core;
 using Orbiscape.App.Ui;
+using Orbiscape.App.Viewer.Mobile;
 using Orbiscape.App.Viewer.Orientation;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.Engine.Core;
@@ -36,7 +37,7 @@ public static class ViewsUi
     public static Parts AddTo(Canvas viewerCanvas)
     {
         var desktop = !PlatformHandler.IsOnMobile();
-        var canvas = UiKit.Canvas("ViewsUi", sortOrder: 5);
+        var canvas = UiKit.Canvas("ViewsUi", sortOrder: 5, referenceResolution: PhoneScreen.CanvasReference);
         var frame = UiKit.Rect(canvas, "ViewArea", Placement.Fill());
         var lines = frame.SceneObject.AddComponent<SplitLineManager>();
         var (horizontal, horizontalGrip, horizontalUi) = DividerBar(frame, lines, isHorizontal: true);
@@ -82,7 +83,8 @@ public static class ViewsUi
     /// <summary>A divider bar: a thin dark line in a wider grab area, with a grip in the company colour while the pointer is over it.</summary>
     private static (RectTransform Bar, SceneObject Grip, InteractableUI Interactable) DividerBar(RectTransform frame, SplitLineManager lines, bool isHorizontal)
     {
-        const float grabWidth = 18;
+        // A finger needs a wider strip than the pointer.
+        var grabWidth = PlatformHandler.IsOnMobile() ? PhoneScreen.MinTouchTarget : 18;
         var bar = UiKit.Rect(frame, isHorizontal ? "VerticalLineBar" : "HorizontalLineBar", isHorizontal ? Placement.At(Anchors.CenterStretch, grabWidth, 0) : Placement.At(Anchors.MiddleStretch, 0, grabWidth));
         bar.SceneObject.AddComponent<Image>().Color = Color.Clear;
         UiKit.Image(bar, "Line", isHorizontal ? Placement.At(Anchors.CenterStretch, 4, 0) : Placement.At(Anchors.MiddleStretch, 0, 4), LineColor).RaycastTarget = false;

@@ -37,6 +37,16 @@ public sealed class RenderPassContext
         Statistics.Triangles += subMesh >= 0 && subMesh < mesh.SubMeshCount ? mesh.SubMeshes[subMesh].IndexCount / 3 : 0;
     }
 
+    /// <summary>Draws every copy of <paramref name="instances"/> in one call and counts their triangles.</summary>
+    public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(instances);
+        Backend.DrawMeshInstanced(mesh, subMesh, material, localToWorld, instances);
+        Statistics.DrawCalls++;
+        Statistics.Triangles += subMesh >= 0 && subMesh < mesh.SubMeshCount ? (long)(mesh.SubMeshes[subMesh].IndexCount / 3) * instances.Count : 0;
+    }
+
     /// <summary>Draws <paramref name="source"/> over <paramref name="destination"/> (null: the camera's viewport) through a material's pass, or copies it.</summary>
     public void Blit(RenderTexture? source, RenderTexture? destination, Material? material = null, int pass = 0)
     {

@@ -1,10 +1,14 @@
 using Orbiscape.App.Core;
 using Orbiscape.App.Tests.Support;
+using Orbiscape.App.Tests.Viewer.Slicing;
 using Orbiscape.App.Viewer.Mobile;
+using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.App.Viewer.Terrain;
+using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Ui;
 using static Orbiscape.App.Tests.Viewer.ViewerTestScene;
 using static Orbiscape.App.Viewer.CameraManager;
 
@@ -13,7 +17,7 @@ namespace Orbiscape.App.Tests.Viewer.Mobile;
 public sealed class MobileUITests : IDisposable
 {
     private const string Menu = "MobileViewerMenu/Menu/";
-    private readonly AppHarness _app = new(RuntimePlatform.Android, width: 960, height: 540);
+    private AppHarness _app = new(RuntimePlatform.Android, width: 960, height: 540);
 
     public MobileUITests() => Open(_app, withModel: true);
 
@@ -82,18 +86,22 @@ public sealed class MobileUITests : IDisposable
     }
 
     [Fact]
-    public void StoreysAndTerrain_EachOpenTheirPanelAndCloseTheOther()
+    public void StoreysAndTerrain_EachOpenTheirPanelAndCloseTheOther_AndTheMenuMakesWayForThem()
     {
         _app.ClickWidget("MobileViewerMenu/MenuButton");
 
         _app.ClickWidget(Menu + "SlicerButton");
         Assert.True(SlicingSliderBehaviour.Instance.IsVisible);
         Assert.True(_app.IsShown("ViewerUi/SlicingSliderMobile"));
+        Assert.False(_app.FindComponent<MobileUI>().MenuOpen);
 
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
         _app.ClickWidget(Menu + "TerrainButton");
         Assert.False(SlicingSliderBehaviour.Instance.IsVisible);
         Assert.True(TerrainSliderBehaviour.Instance.SliderIsVisible);
+        Assert.False(_app.FindComponent<MobileUI>().MenuOpen);
 
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
         _app.ClickWidget(Menu + "SlicerButton");
         Assert.True(SlicingSliderBehaviour.Instance.IsVisible);
         Assert.False(TerrainSliderBehaviour.Instance.SliderIsVisible);
@@ -105,16 +113,19 @@ public sealed class MobileUITests : IDisposable
         _app.ClickWidget("MobileViewerMenu/MenuButton");
         _app.ClickWidget(Menu + "SlicerButton");
 
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
         _app.ClickWidget(Menu + "InstructionsButton");
         Assert.True(MobileInstructionsManager.Instance.IsActive);
         Assert.True(_app.IsShown("MobileInstructions/Card"));
         Assert.False(SlicingSliderBehaviour.Instance.IsVisible);
-        Assert.False(_app.IsShown(Menu + "TerrainButton"));
-        Assert.False(_app.IsShown(Menu + "RecenterButton"));
+        var ui = _app.FindComponent<MobileUI>();
+        Assert.False(ui.TerrainButton!.SceneObject.ActiveSelf);
+        Assert.False(ui.RecenterButton!.SceneObject.ActiveSelf);
 
         _app.ClickWidget("MobileInstructions/Card/GotIt");
         Assert.False(MobileInstructionsManager.Instance.IsActive);
         Assert.False(_app.IsShown("MobileInstructions/Card"));
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
         Assert.True(_app.IsShown(Menu + "TerrainButton"));
         Assert.True(_app.IsShown(Menu + "RecenterButton"));
     }
@@ -134,15 +145,160 @@ public sealed class MobileUITests : IDisposable
     }
 
     [Fact]
+    public void AnUprightPhone_KeepsTheViewerUpright_AndTurningItRestacksTheViewsAndBars()
+    {
+        _app.Dispose();
+        _app = new AppHarness(RuntimePlatform.Android, 540, 960);
+        var resizes = 0;
+        Screen.ResizeRequested += (_, _) => resizes++;
+        Open(_app, withModel: true);
+        Assert.Equal(0, resizes);
+
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        _app.ClickWidget(Menu + "SplitButton");
+        Assert.Equal(CameraSplitter.SplitType.DoubleVertical, CameraSplitter.CurrentSplitType);
+        Assert.Equal(508, _app.Widget<Orbiscape.Engine.Ui.RectTransform>("ViewerUi/ModeBar").ScreenRect.Width, 1f);
+
+        Screen.SetSize(960, 540);
+        _app.RunFrames(2);
+        Assert.Equal(CameraSplitter.SplitType.DoubleHorizontal, CameraSplitter.CurrentSplitType);
+        Assert.Equal(600, _app.Widget<Orbiscape.Engine.Ui.RectTransform>("ViewerUi/ModeBar").ScreenRect.Width, 1f);
+
+        // Upright again the two views stack; a single view stays single.
+        Screen.SetSize(540, 960);
+        _app.RunFrames(2);
+        Assert.Equal(CameraSplitter.SplitType.DoubleVertical, CameraSplitter.CurrentSplitType);
+        _app.ClickWidget(Menu + "SplitButton");
+        Screen.SetSize(960, 540);
+        _app.RunFrames(2);
+        Assert.Equal(CameraSplitter.SplitType.Single, CameraSplitter.CurrentSplitType);
+    }
+
+    [Fact]
+    public void DraggingTheDividerOfTwoViews_MovesItsLineWithTheViews()
+    {
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        _app.ClickWidget(Menu + "SplitButton");
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        var bar = _app.Widget<Orbiscape.Engine.Ui.RectTransform>("ViewsUi/ViewArea/VerticalLineBar");
+        var start = bar.ScreenRect.Center;
+
+        _app.Host.Drag(start, start + new System.Numerics.Vector2(120, 0));
+
+        var firstViewEnd = CameraSplitter.CameraSizes[FirstCamera!].XMax * 960;
+        Assert.True(firstViewEnd > start.X + 60, $"the views did not move: the first ends at {firstViewEnd}");
+        Assert.Equal(firstViewEnd, bar.ScreenRect.Center.X, 1f);
+    }
+
+    [Fact]
+    public void APhoneShowsOnePanelAtATime_SelectingClosesTheStoreys_AndOpeningTheStoreysOrTerrainDeselects()
+    {
+        var properties = _app.Widget<PropertiesPanel>("ViewerUi/ElementProperties");
+        var element = _app.FindComponent<InteractableObject>();
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        _app.ClickWidget(Menu + "SlicerButton");
+
+        ModelSelectionHandler.Instance.SelectElement(element);
+        Assert.True(properties.IsShown);
+        Assert.False(SlicingSliderBehaviour.Instance.IsVisible);
+
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        _app.ClickWidget(Menu + "SlicerButton");
+        Assert.True(SlicingSliderBehaviour.Instance.IsVisible);
+        Assert.False(properties.IsShown || ModelSelectionHandler.Instance.HasSelectedObjects);
+
+        ModelSelectionHandler.Instance.SelectElement(element);
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        _app.ClickWidget(Menu + "TerrainButton");
+        Assert.True(TerrainSliderBehaviour.Instance.SliderIsVisible);
+        Assert.False(properties.IsShown);
+    }
+
+    [Fact]
     public void EveryMenuAndModeButton_IsAtLeastAPhoneTouchTargetOnScreen()
     {
         _app.ClickWidget("MobileViewerMenu/MenuButton");
-        var buttons = _app.Find("MobileViewerMenu").GetComponentsInChildren<Orbiscape.Engine.Ui.Button>()
-            .Concat(_app.Find("ViewerUi/ModeBar").GetComponentsInChildren<Orbiscape.Engine.Ui.Button>());
-        foreach (var button in buttons)
+        Assert.Empty(ControlsUnderATouchTarget());
+    }
+
+    /// <summary>Each panel opened as a user opens it; while it shows, every control on screen is measured.</summary>
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(540, 960)]
+    public void EveryControlOfEveryViewerPanel_IsAtLeastAPhoneTouchTarget_HeldEitherWay(int width, int height)
+    {
+        _app.Dispose();
+        _app = new AppHarness(RuntimePlatform.Android, width, height);
+        Open(_app, model: () => SlicedHouse.Build());
+        var steps = new (string Panel, string Shown, Action Open)[]
         {
-            var rect = button.GetComponent<Orbiscape.Engine.Ui.RectTransform>()!.ScreenRect;
-            Assert.True(rect.Width >= MobileViewerMenu.MinTouchTarget && rect.Height >= MobileViewerMenu.MinTouchTarget, $"{button.SceneObject.Name} is {rect.Width} × {rect.Height}");
+            ("menu", Menu + "SplitButton", () => _app.ClickWidget("MobileViewerMenu/MenuButton")),
+            ("split views", height > width ? "ViewsUi/ViewArea/HorizontalLineBar" : "ViewsUi/ViewArea/VerticalLineBar", () => _app.ClickWidget(Menu + "SplitButton")),
+            ("storeys", "ViewerUi/SlicingSliderMobile/Slider", () => _app.ClickWidget(Menu + "SlicerButton")),
+            ("terrain", "ViewerUi/TerrainSliderMobile/SaveButton", () =>
+            {
+                _app.ClickWidget("MobileViewerMenu/MenuButton");
+                _app.ClickWidget(Menu + "TerrainButton");
+                _app.Widget<Slider>("ViewerUi/TerrainSliderMobile/Slider").Value = 2;
+            }),
+            ("properties", "ViewerUi/ElementProperties/Panel/List", () => _app.Widget<PropertiesPanel>("ViewerUi/ElementProperties").Show(_app.FindComponent<InteractableObject>())),
+            ("hidden elements", "ViewerUi/HiddenElements/ShowAllButton", () => _app.FindComponent<ElementVisibility>().Hide(_app.FindComponent<InteractableObject>().SceneObject)),
+            ("instructions", "MobileInstructions/Card/GotIt", () =>
+            {
+                _app.ClickWidget("MobileViewerMenu/MenuButton");
+                _app.ClickWidget(Menu + "InstructionsButton");
+            }),
+        };
+
+        Assert.True(_app.IsShown("ViewerUi/SlicingSliderMobile") is false && SlicingLevelBehaviour.LevelSliderObjects.Count > 0, "the storeys have no labels to measure");
+        foreach (var (panel, shown, open) in steps)
+        {
+            open();
+            _app.RunFrames(2);
+            Assert.True(_app.IsShown(shown), $"the {panel} did not show");
+            var tooSmall = ControlsUnderATouchTarget();
+            Assert.True(tooSmall.Count == 0, $"with the {panel} open, under {PhoneScreen.MinTouchTarget} px: {string.Join("; ", tooSmall)}");
         }
+    }
+
+    /// <summary>Controls a finger can reach (any graphic of theirs takes hits) that are smaller than a touch target.</summary>
+    private List<string> ControlsUnderATouchTarget()
+    {
+        var small = new List<string>();
+        void Measure(SceneObject owner, RectTransform rect, bool crossOnly)
+        {
+            var r = rect.ScreenRect;
+            var shortSide = Math.Min(r.Width, r.Height);
+            var longSide = Math.Max(r.Width, r.Height);
+            if (shortSide < PhoneScreen.MinTouchTarget || (!crossOnly && longSide < PhoneScreen.MinTouchTarget))
+            {
+                small.Add($"{owner.Path} {r.Width:0} × {r.Height:0}");
+            }
+        }
+
+        foreach (var root in new[] { "ViewerUi", "ViewsUi", "MobileViewerMenu", "MobileInstructions" })
+        {
+            foreach (var control in _app.Find(root).GetComponentsInChildren<Selectable>())
+            {
+                if (!control.SceneObject.GetComponentsInChildren<Graphic>().Any(static g => g.RaycastTarget))
+                {
+                    continue;
+                }
+
+                // A slider is touched along its track and by its handle.
+                Measure(control.SceneObject, control.RectTransform, crossOnly: control is Slider);
+                if (control is Slider { HandleRect: { } handle })
+                {
+                    Measure(control.SceneObject, handle, crossOnly: false);
+                }
+            }
+
+            foreach (var bar in _app.Find(root).GetComponentsInChildren<DividerBar>())
+            {
+                Measure(bar.SceneObject, bar.GetComponent<RectTransform>()!, crossOnly: true);
+            }
+        }
+
+        return small;
     }
 }

@@ -170,7 +170,7 @@ public sealed class LumoraOutlineTests : IDisposable
         var outline = LumoraOutline.AddTo(element, Mode.OutlineVisible);
         _app.RunFrame();
 
-        var outlineDraws = _app.Host.Backend.LastFrameSteps.Where(s => s.Kind == CountedStepKind.Draw && s.Mesh == mesh).ToList();
+        var outlineDraws = _app.Host.Backend.LastFrameSteps.Where(s => s.Kind == CountedStepKind.Draw && s.Mesh == mesh && s.Instances is null).ToList();
         Assert.Equal(["OutlineMask (Instance)", "OutlineFill (Instance)", "OutlineMask (Instance)", "OutlineFill (Instance)"], outlineDraws.Select(s => s.Material!.Name));
         Assert.Equal([left, left, right, right], outlineDraws.Select(s => s.Camera));
         Assert.Equal(drawsBefore + 4, _app.Host.Statistics.DrawCalls);
@@ -178,7 +178,7 @@ public sealed class LumoraOutlineTests : IDisposable
 
         outline.Enabled = false;
         _app.RunFrame();
-        Assert.DoesNotContain(_app.Host.Backend.LastFrameSteps, s => s.Mesh == mesh);
+        Assert.DoesNotContain(_app.Host.Backend.LastFrameSteps, s => s.Mesh == mesh && s.Instances is null);
     }
 
     [Fact]

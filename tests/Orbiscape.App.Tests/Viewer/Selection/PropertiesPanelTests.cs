@@ -1,9 +1,11 @@
+using System.Numerics;
 using Orbiscape.App.Model;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
 using static Orbiscape.App.Tests.Viewer.Selection.SelectionScene;
 
@@ -112,22 +114,39 @@ public sealed class PropertiesPanelTests : IDisposable
         Assert.True(list.Content.Rect.Height < height - 1000);
     }
 
-    [Fact]
-    public void OnAPhone_ThePanelIsABottomSheetAcrossTheScreen_WhoseGripMakesItTall()
+    [Theory]
+    [InlineData(540, 960, 0, 540, 0.46f)] // upright: the full width
+    [InlineData(960, 540, 180, 600, 0.52f)] // sideways: a centred card
+    public void OnAPhone_ThePanelIsABottomSheet_WhoseGripTapsItTallAndBack_AndWhichADragMovesOrCloses(int width, int height, float left, float sheetWidth, float lowShare)
     {
         _app.Dispose();
-        _app = new AppHarness(RuntimePlatform.Android, 1080, 1920);
+        _app = new AppHarness(RuntimePlatform.Android, width, height);
         var root = OpenWithModel(_app);
         Panel().Show(Element(root, 1).GetComponent<InteractableObject>());
         _app.RunFrame();
+        Rect Sheet() => _app.Host.FindWidget<RectTransform>("ViewerUi/ElementProperties/Panel").ScreenRect;
 
-        var sheet = _app.Host.FindWidget<RectTransform>("ViewerUi/ElementProperties/Panel").ScreenRect;
-        Assert.True(sheet.Width > 1000, $"{sheet}");
-        Assert.True(sheet.Y is > 50 and < 200 && sheet.YMax < 1920 * 0.5f, $"{sheet}");
+        var low = Sheet();
+        Assert.True(low.Y <= 0 && Math.Abs(low.X - left) < 1 && Math.Abs(low.Width - sheetWidth) < 1, $"not at the bottom edge: {low}");
+        Assert.Equal(height * lowShare, low.YMax, 1f);
 
         _app.Host.ClickWidget("ViewerUi/ElementProperties/Panel/Handle");
-        var tall = _app.Host.FindWidget<RectTransform>("ViewerUi/ElementProperties/Panel").ScreenRect;
-        Assert.True(tall.Y == sheet.Y && tall.YMax > 1920 * 0.8f, $"the grip did not make the sheet tall: {tall}");
+        _app.RunFrame();
+        var tall = Sheet();
+        Assert.True(tall.Y == low.Y && tall.YMax > height - 100 && tall.YMax < height - 60, $"the grip did not make the sheet tall below the top buttons: {tall}");
+        _app.Host.ClickWidget("ViewerUi/ElementProperties/Panel/Handle");
+        _app.RunFrame();
+        Assert.Equal(low.YMax, Sheet().YMax, 1f);
+
+        // A drag follows the finger and lets go at the nearer height; thrown far down, the sheet closes.
+        var grip = new Vector2(width / 2f, low.YMax - 60);
+        _app.Host.Drag(grip, grip + new Vector2(0, 300));
+        _app.RunFrame();
+        Assert.Equal(tall.YMax, Sheet().YMax, 1f);
+        grip = new Vector2(width / 2f, tall.YMax - 60);
+        _app.Host.Drag(grip, new Vector2(grip.X, 10));
+        _app.RunFrame();
+        Assert.False(Panel().IsShown);
     }
 
     private PropertiesPanel Panel() => _app.Host.FindWidget<PropertiesPanel>("ViewerUi/ElementProperties");
