@@ -28,8 +28,12 @@ internal static class Statistics
         var batch = root.GetComponent<ModelBatch>()!;
         var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         Console.WriteLine($"elements: {root.Transform.ChildCount:N0}, mesh renderers: {renderers.Count:N0}, chunks: {batch.Chunks.Count:N0}, state texture: {batch.StateTexture!.Width}x{batch.StateTexture.Height}");
-        var chunkBytes = batch.Chunks.Sum(c => (long)c.Mesh.Vertices.Length * (12 + 12 + 8) + ((c.Mesh.Uv?.Length ?? 0) * 8L) + ((c.Mesh.Tangents?.Length ?? 0) * 16L) + (c.Mesh.Indices.Length * 4L));
-        Console.WriteLine($"batch buffers: {chunkBytes / 1048576.0:N0} MiB");
+        // Instanced chunks share their mesh: each distinct one counts once, and each copy its transform and tag.
+        static long MeshBytes(Mesh m) => ((long)m.Vertices.Length * (12 + 12 + 8)) + ((m.Uv?.Length ?? 0) * 8L) + ((m.Tangents?.Length ?? 0) * 16L) + (m.Indices.Length * 4L);
+        var instanced = batch.Chunks.Where(static c => c.Instances is not null).ToList();
+        var chunkBytes = batch.Chunks.Where(static c => c.Instances is null).Sum(c => MeshBytes(c.Mesh))
+            + instanced.Select(static c => c.Mesh).Distinct().Sum(MeshBytes) + instanced.Sum(static c => c.Instances!.Count * 72L);
+        Console.WriteLine($"batch buffers: {chunkBytes / 1048576.0:N0} MiB ({instanced.Count:N0} of the chunks instanced: {instanced.Sum(static c => c.Instances!.Count):N0} copies of {instanced.Select(static c => c.Mesh).Distinct().Count()} meshes)");
         var camera = TowerModel.OrbitCamera(out var bounds);
         host.RunFrames(2);
         GC.Collect();

@@ -34,6 +34,31 @@ public sealed class ForeignFilesWindowTests(VirtualDisplay display)
         Assert.True(dark > 20_000, $"{dark} dark pixels between the glowing cells");
     }
 
+    /// <summary>A real drop as a file manager makes it (X drag and drop), of a .gltf whose buffer lies beside it.</summary>
+    [ExternalInputFact]
+    public void AGltfDraggedFromAFileManager_OpensInTheViewer()
+    {
+        Assert.True(display.IsPrivate, "real input is only sent to a private Xvfb, not to a session display");
+        var file = Path.Combine(DesktopRun.ArtifactFolder, "foreign-dragged.gltf");
+        ForeignGltf.WriteWithBufferBeside(file, ForeignGltf.EmissiveCube());
+        var shot = DesktopRun.ArtifactPath("foreign-dragged.png");
+        var script = Path.Combine(DesktopRun.ArtifactFolder, "foreign-dragged.script");
+        // The script only keeps the window going until the picture is taken: the drop comes from outside.
+        File.WriteAllText(script, "wait 15");
+        var patience = TimeSpan.FromSeconds(60);
+
+        using var app = DesktopProcess.Launch(display, ["--size", $"{Width}x{Height}", "--script", script, "--screenshot", shot]);
+        var window = new Xdotool(display).Run("search", "--sync", "--onlyvisible", "--name", "Orbiscape Viewer").Split('\n')[0];
+        XdndDrop.Drop(display, ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture), Width / 2, Height / 2, [file], patience);
+        app.WaitForLine("Files dropped on the window: 1", patience);
+        app.WaitForLine("Materials Updated: 1", patience);
+
+        Assert.Equal(0, app.WaitForExit(patience));
+        Assert.DoesNotContain("could not be opened", app.Output, StringComparison.Ordinal);
+        var glowing = Screenshot.Load(shot).CountWhere(static c => c.R > 170 && c.G is > 90 and < 180 && c.B < 60);
+        Assert.True(glowing > 20_000, $"{glowing} glowing orange pixels of the dropped cube");
+    }
+
     [WindowFact]
     public void ASurveySketchOfPointsAndLines_WithItsBufferBeside_IsDrawn()
     {

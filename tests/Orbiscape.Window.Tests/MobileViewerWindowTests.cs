@@ -20,7 +20,7 @@ public sealed class MobileViewerWindowTests(VirtualDisplay display)
     [InlineData("landscape", 960, 540, 500, 140)]
     public void OnAPhone_TheViewerKeepsItsOrientation_ShowsItsMenuPanelsAndSheet_AndASpreadZoomsIn(string name, int width, int height, int roofX, int roofY)
     {
-        var shots = new[] { "first", "menu", "instructions", "storeys", "sheet", "closed", "pinched" }.ToDictionary(s => s, s => DesktopRun.ArtifactPath($"mobile-viewer-{name}-{s}.png"));
+        var shots = new[] { "first", "menu", "instructions", "storeys", "sheet", "tall", "closed", "pinched" }.ToDictionary(s => s, s => DesktopRun.ArtifactPath($"mobile-viewer-{name}-{s}.png"));
         string Shot(string what) => shots[what];
         var (menuX, entryX) = (width - 42, width - 122);
         int Entry(int row) => 105 + (row * 60);
@@ -49,7 +49,10 @@ public sealed class MobileViewerWindowTests(VirtualDisplay display)
             click {roofX} {roofY}
             frames 8
             screenshot {Shot("sheet")}
-            click {sheetLeft + sheetWidth - 34} {sheetTop + 34}
+            drag {width / 2} {sheetTop + 60} {width / 2} {sheetTop - 240}
+            frames 3
+            screenshot {Shot("tall")}
+            click {sheetLeft + sheetWidth - 34} {84 + 34}
             frames 3
             screenshot {Shot("closed")}
             touch down 1 {(width / 2) - 40} {height / 2}
@@ -93,11 +96,13 @@ public sealed class MobileViewerWindowTests(VirtualDisplay display)
         Assert.True(Near(storeys.At(width - 56, 300), Brand), $"no slider track in the company colour: {storeys.At(width - 56, 300)}");
         Assert.Equal((255, 255, 255), storeys.At(width - 56, 217));
 
-        // The roof's properties: a sheet from the bottom edge, its title in white; its close button takes it away.
+        // The roof's properties: a sheet from the bottom edge, its title in white; dragged up it grows tall, its close button takes it away.
         var sheet = Screenshot.Load(Shot("sheet"));
         Assert.True(IsDark(sheet.At(sheetLeft + 8, height - 10)) && IsDark(sheet.At(sheetLeft + sheetWidth - 8, sheetTop + 30)), "no bottom sheet");
         Assert.False(IsDark(first.At(sheetLeft + sheetWidth - 8, sheetTop + 30)), "the sheet's place was dark before");
         Assert.True(sheet.CountIn(sheetLeft + 30, sheetTop + 20, sheetLeft + 300, sheetTop + 55, static c => c.R > 230 && c.G > 230 && c.B > 230) > 60, "the sheet has no title");
+        var tall = Screenshot.Load(Shot("tall"));
+        Assert.True(IsDark(tall.At(sheetLeft + sheetWidth - 8, 100)), $"dragging the grip up did not make the sheet tall: {tall.At(sheetLeft + sheetWidth - 8, 100)}");
         var closed = Screenshot.Load(Shot("closed"));
         Assert.False(IsDark(closed.At(sheetLeft + sheetWidth - 8, sheetTop + 30)), "the close button left the sheet open");
 

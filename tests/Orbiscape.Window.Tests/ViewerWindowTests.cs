@@ -45,12 +45,7 @@ public sealed class ViewerWindowTests(VirtualDisplay display)
 
         // Sunlit white walls and the red roof stay below full scale in every channel, and the sunlit front
         // and the shaded gable read as two faces, not one cut-out.
-        Assert.Equal(0, ClippedPixels(framed, 300, 1300, 150, 760));
-        var front = Luminance(framed.At(905, 330));
-        var gable = Luminance(framed.At(714, 330));
-        Assert.True(front > 150 && front < 245, $"the sunlit front wall is {framed.At(905, 330)}");
-        Assert.True(front >= gable * 1.15, $"the front wall ({front:F0}) and the gable ({gable:F0}) differ by less than 15 %");
-        Assert.True(IsRoof(framed.At(800, 300)), $"no roof in the first view: {framed.At(800, 300)}");
+        AssertLitInSun(framed, (300, 1300, 150, 760), sunlit: (905, 330), shaded: (714, 330), roof: (800, 300));
 
         var turned = Screenshot.Load(orbited);
         Assert.True(turned.CountDifferentPixels(framed) > Width * Height / 20, "the orbit drag did not turn the view");
@@ -90,12 +85,7 @@ public sealed class ViewerWindowTests(VirtualDisplay display)
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var barn = Screenshot.Load(shot);
-        Assert.Equal(0, ClippedPixels(barn, 150, 1100, 150, 640));
-        var wall = Luminance(barn.At(680, 310));
-        var gable = Luminance(barn.At(522, 300));
-        Assert.True(wall > 150 && wall < 245, $"the sunlit long wall is {barn.At(680, 310)}");
-        Assert.True(wall >= gable * 1.15, $"the long wall ({wall:F0}) and the gable ({gable:F0}) differ by less than 15 %");
-        Assert.True(IsRoof(barn.At(650, 250)), $"no roof in the first view: {barn.At(650, 250)}");
+        AssertLitInSun(barn, (150, 1100, 150, 640), sunlit: (680, 310), shaded: (522, 300), roof: (650, 250));
         SideBySide.SaveWithBefore("barn", barn);
     }
 
@@ -104,6 +94,20 @@ public sealed class ViewerWindowTests(VirtualDisplay display)
         Name = "Barn", Seed = 3, Storeys = 1, StoreyHeight = 3.5f, BaysX = 5, BaysZ = 2, BayWidth = 4.5f, BayDepth = 5f,
         Porch = false, Trees = 3, Textures = false,
     };
+
+    /// <summary>
+    /// No channel at full scale in the view, a sunlit wall bright but not white, the shaded wall at least 15 %
+    /// darker in luminance (two faces, not one cut-out), and the roof in its colour.
+    /// </summary>
+    private static void AssertLitInSun(Screenshot shot, (int X0, int X1, int Y0, int Y1) view, (int X, int Y) sunlit, (int X, int Y) shaded, (int X, int Y) roof)
+    {
+        Assert.Equal(0, ClippedPixels(shot, view.X0, view.X1, view.Y0, view.Y1));
+        var lit = Luminance(shot.At(sunlit.X, sunlit.Y));
+        var shade = Luminance(shot.At(shaded.X, shaded.Y));
+        Assert.True(lit > 150 && lit < 245, $"the sunlit wall is {shot.At(sunlit.X, sunlit.Y)}");
+        Assert.True(lit >= shade * 1.15, $"the sunlit wall ({lit:F0}) and the shaded one ({shade:F0}) differ by less than 15 %");
+        Assert.True(IsRoof(shot.At(roof.X, roof.Y)), $"no roof in the first view: {shot.At(roof.X, roof.Y)}");
+    }
 
     /// <summary>Pixels with a channel at full scale in the view between the bars (the UI's own white text left out).</summary>
     private static int ClippedPixels(Screenshot shot, int x0, int x1, int y0, int y1)

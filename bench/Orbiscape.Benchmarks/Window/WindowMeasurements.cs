@@ -107,8 +107,8 @@ internal static class WindowMeasurements
 
     /// <summary>
     /// The tower opened twice with one data folder: the first opening reads the bundle and keeps its
-    /// prepared copy, the second opens from that copy. Two pairs, each in a fresh folder, the raw parse
-    /// measured between them.
+    /// prepared copy, the second opens from that copy. Three rounds, each in a fresh folder, the raw parse
+    /// measured in each; with ORBISCAPE_BENCH_BASELINE, the earlier build's (first) opening in each round too.
     /// </summary>
     private static void Reopen()
     {
@@ -116,19 +116,20 @@ internal static class WindowMeasurements
         var bytes = File.ReadAllBytes(path);
         Console.WriteLine();
         Console.WriteLine($"Tower reopened: {bytes.Length / 1e6:N1} MB bundle");
-        Console.WriteLine("| pair | raw parse | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
-        for (var pair = 1; pair <= 2; pair++)
+        Console.WriteLine("| round | raw parse | earlier build → first tower frame | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        for (var round = 1; round <= 3; round++)
         {
             var folder = DesktopProgramRun.NewDataFolder();
             try
             {
                 var parse = RawParse(bytes);
+                var earlier = DesktopProgramRun.Baseline is { } baseline ? $"{OpenTower(path, null, baseline).Seconds:N2} s" : "–";
                 var (first, _) = OpenTower(path, folder);
                 var copy = Directory.GetFiles(folder, "*.prepared", SearchOption.AllDirectories).Sum(static f => new FileInfo(f).Length);
                 var (again, longest) = OpenTower(path, folder);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {pair} | {parse:N2} s | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
+                    $"| {round} | {parse:N2} s | {earlier} | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
             }
             finally
             {
@@ -142,9 +143,10 @@ internal static class WindowMeasurements
     /// Without a script, whose runs pace every frame (as a person's run does not while a model is prepared);
     /// the program is ended once the frame is seen, after its prepared copy has been kept.
     /// </summary>
-    private static (double Seconds, double LongestMs) OpenTower(string path, string dataFolder)
+    /// <param name="dataFolder">A folder kept for the next run; null: a fresh one.</param>
+    private static (double Seconds, double LongestMs) OpenTower(string path, string? dataFolder, string? program = null)
     {
-        using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900"], dataFolder: dataFolder);
+        using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900"], program, dataFolder);
         var first = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
         var longest = run.Frames().Where(f => f.AtSeconds <= first.AtSeconds).Max(static f => f.Milliseconds);
         Thread.Sleep(TimeSpan.FromSeconds(3));
@@ -172,15 +174,19 @@ internal static class WindowMeasurements
         Console.WriteLine();
         Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
         // Each variant: a build and its settings; rounds interleave them, so all see the same machine.
+        // "merged" is this build with every repeated mesh copied into the merged chunks, as before instancing.
         var variants = new List<(string Name, string? Program, string[] Settings)>
         {
-            ("fast navigation off, occlusion culling off", null, ["--Viewer:FastNavigation=false", "--Rendering:OcclusionCulling=false"]),
-            ("fast navigation on, occlusion culling off", null, ["--Viewer:FastNavigation=true", "--Rendering:OcclusionCulling=false"]),
-            ("fast navigation on, occlusion culling on (default)", null, ["--Viewer:FastNavigation=true", "--Rendering:OcclusionCulling=true"]),
+            ("this build, fast navigation off, occlusion culling off", null, ["--Viewer:FastNavigation=false", "--Rendering:OcclusionCulling=false"]),
+            ("this build, fast navigation on, occlusion culling off", null, ["--Viewer:FastNavigation=true", "--Rendering:OcclusionCulling=false"]),
+            ("this build (default: fast navigation and occlusion culling on)", null, []),
+            ("this build, merged, fast navigation off", null, ["--Viewer:InstanceMeshesUsedFrom=0", "--Viewer:FastNavigation=false"]),
+            ("this build, merged", null, ["--Viewer:InstanceMeshesUsedFrom=0"]),
         };
         if (DesktopProgramRun.Baseline is { } baseline)
         {
-            variants.Insert(0, ("earlier build (ORBISCAPE_BENCH_BASELINE)", baseline, []));
+            variants.Insert(0, ("earlier build, fast navigation off", baseline, ["--Viewer:FastNavigation=false"]));
+            variants.Insert(1, ("earlier build", baseline, []));
         }
 
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("ORBISCAPE_BENCH_ROUNDS"), CultureInfo.InvariantCulture, out var asked) ? Math.Max(1, asked) : 1;

@@ -5,6 +5,7 @@ using Orbiscape.App.Viewer;
 using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Logging;
+using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Rendering;
 using Orbiscape.Engine.Ui;
 
@@ -63,12 +64,18 @@ public sealed class LibraryItemEditor : Component
         var item = _items[Current];
         Isolate(_model, item.Placements[0]);
         var bounds = item.Bounds;
-        var camera = CameraManager.PerspectiveCamera;
-        float halfView = (camera?.FieldOfView ?? 40) * MathF.PI / 360;
-        Orbit?.Frame(bounds.Center, MathF.Max(bounds.Extents.Length(), 0.1f) / MathF.Sin(halfView) * 1.15f);
+        Orbit?.Frame(bounds.Center, MathF.Max(bounds.Extents.Length(), 0.1f) / MathF.Sin(NarrowerHalfView()) * 1.15f);
         CameraManager.Instance.SetInitialPerspectivePose();
         ShowTexts(item);
         Log.Info($"Library item {Current + 1} of {_items.Count}: {item.Type} ({item.Hash})");
+    }
+
+    // The item must fit the narrower way of the view: across, in a portrait window.
+    private static float NarrowerHalfView()
+    {
+        float vertical = (CameraManager.PerspectiveCamera?.FieldOfView ?? 40) * MathF.PI / 360;
+        float aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 1;
+        return MathF.Min(vertical, MathF.Atan(MathF.Tan(vertical) * aspect));
     }
 
     /// <summary>Gives the item on show a quarter turn about the upright through its centre.</summary>

@@ -130,7 +130,9 @@ public static class ExporterComponents
         }
 
         var info = Get<ObjectInformationBehaviour>(target);
-        info.name = Text(record["name"]);
+        var name = Text(record["name"]);
+        // Usually the node's own name: one string for both, not a copy per element.
+        info.name = name == target.Name ? target.Name : name;
         info.identifier = Text(record["identifier"]);
         info.category = Text(record["category"]);
         info.libraryItemHash = Text(record["libraryItemHash"]);
@@ -145,29 +147,55 @@ public static class ExporterComponents
         }
 
         // Filled by index rather than LINQ: this runs once per element of a big model.
-        var result = new KeyValuePair<string, IReadOnlyList<KeyValuePair<string, string>>>[groups.Count];
-        var g = 0;
-        foreach (var (groupName, groupValue) in groups)
+        var groupNames = groups.Count == 0 ? [] : new string[groups.Count];
+        var groupStarts = groups.Count == 0 ? [] : new int[groups.Count];
+        var count = 0;
+        foreach (var (_, groupValue) in groups)
         {
-            KeyValuePair<string, string>[] pairs;
-            if (groupValue is JsonObject entries)
-            {
-                pairs = entries.Count == 0 ? [] : new KeyValuePair<string, string>[entries.Count];
-                var e = 0;
-                foreach (var (key, entry) in entries)
-                {
-                    pairs[e++] = new KeyValuePair<string, string>(key, Text(entry));
-                }
-            }
-            else
-            {
-                pairs = [];
-            }
-
-            result[g++] = new KeyValuePair<string, IReadOnlyList<KeyValuePair<string, string>>>(groupName, pairs);
+            count += groupValue is JsonObject entries ? entries.Count : 0;
         }
 
-        Get<ObjectInformationBehaviour>(target).properties = result;
+        var keys = count == 0 ? [] : new string[count];
+        var values = count == 0 ? [] : new string[count];
+        var g = 0;
+        var k = 0;
+        foreach (var (groupName, groupValue) in groups)
+        {
+            groupNames[g] = groupName;
+            groupStarts[g++] = k;
+            if (groupValue is JsonObject entries)
+            {
+                foreach (var (key, entry) in entries)
+                {
+                    keys[k] = key;
+                    values[k++] = Text(entry);
+                }
+            }
+        }
+
+        Get<ObjectInformationBehaviour>(target).properties = new PropertyGroups(SharedLayout(new PropertyLayout(groupNames, groupStarts, keys)), values);
+    }
+
+    // Beyond this many distinct layouts (an export whose every element has keys of its own) new ones are not kept.
+    private const int MaxSharedLayouts = 4096;
+    private static readonly Dictionary<PropertyLayout, PropertyLayout> _layouts = [];
+
+    private static PropertyLayout SharedLayout(PropertyLayout layout)
+    {
+        lock (_layouts)
+        {
+            if (_layouts.TryGetValue(layout, out var shared))
+            {
+                return shared;
+            }
+
+            if (_layouts.Count < MaxSharedLayouts)
+            {
+                _layouts.Add(layout, layout);
+            }
+
+            return layout;
+        }
     }
 
     private static void AddMeshInformation(SceneObject target, JsonNode? value)

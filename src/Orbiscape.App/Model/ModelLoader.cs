@@ -136,6 +136,14 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         yield return SteppedWork.Guarded(building, failure => Engine.Logging.Log.Exception(failure, "Building the model's batches failed"));
         if (!root.IsDestroyed)
         {
+            if (root.GetComponent<ModelBatch>() is { } batch)
+            {
+                ElementMeshData.ReleaseMerged(root, batch);
+            }
+
+            // Reading and batching a big model leave gigabytes of garbage committed; the pause of giving
+            // it back falls in the preparation, before the model is first drawn.
+            Engine.Memory.HeapTrim.IfLarge($"preparing \"{root.Scene.Name}\"");
             root.Scene.IsDrawn = true;
         }
     }
@@ -145,9 +153,6 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         yield return Wait.Until(() => !building.IsRunning || root.IsDestroyed);
         if (!root.IsDestroyed)
         {
-            // Reading and batching a big model leave gigabytes of garbage committed; the pause of giving
-            // it back falls in the preparation, before the model is first drawn.
-            Engine.Memory.HeapTrim.IfLarge($"preparing \"{root.Scene.Name}\"");
             root.Scene.IsDrawn = true;
         }
     }

@@ -20,7 +20,7 @@ public sealed class SceneBundleLoader : Simpleton<SceneBundleLoader>
     public const string FailedToLoadScene = "Failed to load scene";
     public const string NoSceneMessage = "The scene bundle holds no scene";
     public const string AlreadyImportedMessage = "The scene bundle was already imported";
-    public const string EmptySceneMessage = "The model's scene \"{0}\" has no nodes, so there is nothing to show";
+    public const string EmptySceneMessage = "The model's scene \"{0}\" has no nodes, so there is nothing to show.";
 
     private readonly List<string> _loadedHashes = [];
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbiscape.App.Core;
 using Orbiscape.App.LibraryItems;
 using Orbiscape.App.Viewer;
 using Orbiscape.Engine.Core;
@@ -68,7 +69,9 @@ public sealed class LibraryItemEditorSceneBuilder : ISceneBuilder
         editor.PreviousButton = ActionButton(panel, "Previous", "Previous", 0, buttonWidth);
         editor.NextButton = ActionButton(panel, "Next", "Next", 1, buttonWidth);
         editor.TurnButton = ActionButton(panel, "Turn", "Turn", 2, buttonWidth);
-        UiKit.Label(panel, "Hint", "Drag to orbit, wheel to zoom", Placement.Bottom(24, Theme.SpaceL, Theme.SpaceXl), Theme.TextCaption, Alignment.MiddleLeft, Theme.TextSecondary);
+        // Touch has no wheel: there the drag alone is offered.
+        string hint = PlatformHandler.IsOnMobile() ? "Drag to orbit" : "Drag to orbit, wheel to zoom";
+        UiKit.Label(panel, "Hint", hint, Placement.Bottom(24, Theme.SpaceL, Theme.SpaceXl), Theme.TextCaption, Alignment.MiddleLeft, Theme.TextSecondary);
     }
 
     private static Button ActionButton(UiParent panel, string name, string text, int slot, float width) =>

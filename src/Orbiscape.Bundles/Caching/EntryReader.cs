@@ -5,7 +5,7 @@ using System.Text;
 namespace Orbiscape.Bundles.Caching;
 
 /// <summary>
-/// Reads a cache entry's little-endian fields in order; every read is checked against the bytes left, so a
+/// Reads a cache entry's fields in order (in memory's byte order, as they were written); every read is checked against the bytes left, so a
 /// cut or changed entry is refused before anything is allocated for a count it claims.
 /// </summary>
 internal ref struct EntryReader(ReadOnlySpan<byte> bytes)

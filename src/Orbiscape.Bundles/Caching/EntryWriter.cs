@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
@@ -6,7 +5,7 @@ using System.Text;
 
 namespace Orbiscape.Bundles.Caching;
 
-/// <summary>Writes a cache entry's little-endian fields to a stream, hashing what it writes for the section's checksum.</summary>
+/// <summary>Writes a cache entry's fields (in memory's byte order) to a stream, hashing what it writes for the section's checksum.</summary>
 internal sealed class EntryWriter(Stream stream)
 {
     private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -21,35 +20,15 @@ internal sealed class EntryWriter(Stream stream)
         return _hash.GetHashAndReset();
     }
 
-    public void Write(int value)
-    {
-        BinaryPrimitives.WriteInt32LittleEndian(_scratch, value);
-        Write(_scratch.AsSpan(0, 4));
-    }
+    public void Write(int value) => WriteValue(value);
 
-    public void Write(long value)
-    {
-        BinaryPrimitives.WriteInt64LittleEndian(_scratch, value);
-        Write(_scratch.AsSpan(0, 8));
-    }
+    public void Write(long value) => WriteValue(value);
 
-    public void Write(float value)
-    {
-        BinaryPrimitives.WriteSingleLittleEndian(_scratch, value);
-        Write(_scratch.AsSpan(0, 4));
-    }
+    public void Write(float value) => WriteValue(value);
 
-    public void Write(double value)
-    {
-        BinaryPrimitives.WriteDoubleLittleEndian(_scratch, value);
-        Write(_scratch.AsSpan(0, 8));
-    }
+    public void Write(double value) => WriteValue(value);
 
-    public void Write(bool value)
-    {
-        _scratch[0] = value ? (byte)1 : (byte)0;
-        Write(_scratch.AsSpan(0, 1));
-    }
+    public void Write(bool value) => WriteValue(value ? (byte)1 : (byte)0);
 
     public void WriteText(string text)
     {
@@ -77,6 +56,10 @@ internal sealed class EntryWriter(Stream stream)
         Length += bytes.Length;
     }
 
-    /// <summary>Bytes in an array's size for <typeparamref name="T"/>, checked against overflow.</summary>
-    public static long SizeOf<T>(int count) where T : unmanaged => (long)count * Unsafe.SizeOf<T>();
+    // In memory's byte order, as the arrays are (see WriteArray).
+    private void WriteValue<T>(T value) where T : unmanaged
+    {
+        MemoryMarshal.Write(_scratch, in value);
+        Write(_scratch.AsSpan(0, Unsafe.SizeOf<T>()));
+    }
 }

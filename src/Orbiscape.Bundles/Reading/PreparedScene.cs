@@ -40,7 +40,7 @@ internal sealed record PreparedNode(
     string? Layer);
 
 /// <param name="Materials">Prepared material index per sub-mesh; −1 is the default material.</param>
-/// <param name="Bounds">The box of the triangles and of <paramref name="Lines"/>.</param>
+/// <param name="Bounds">The box of the triangles (default when there are none).</param>
 /// <param name="Lines">The mesh's points and lines as a line mesh of its own (sub-meshes of line ends), or null.</param>
 internal sealed record PreparedMesh(
     string Name,

@@ -264,14 +264,8 @@ internal sealed partial class SceneConverter
         {
             tangentArray = ComputeTangents(vertexArray, normalArray, uvArray, indexArray);
         }
-        var lineMesh = LineMesh(lines, name);
-        var bounds = BoundsOf(vertexArray);
-        if (lineMesh is not null)
-        {
-            bounds = vertexArray.Length == 0 ? lineMesh.Bounds : Bounds.FromMinMax(Vector3.Min(bounds.Min, lineMesh.Bounds.Min), Vector3.Max(bounds.Max, lineMesh.Bounds.Max));
-        }
         return new PreparedMesh(name, vertexArray, normalArray, uvArray, tangentArray, indexArray, [.. subMeshes], [.. materials],
-            bounds, lineMesh);
+            BoundsOf(vertexArray), LineMesh(lines, name));
     }
 
     private static Accessor RequireCount(Accessor accessor, int count, string mesh, string what) =>

@@ -43,7 +43,7 @@ internal static class SceneRecentring
         var meshShift = new Vector3D[meshes.Count];
         for (var m = 0; m < meshes.Count; m++)
         {
-            var middle = Vector3D.From(meshes[m].Bounds.Center);
+            var middle = Vector3D.From(Extent(meshes[m]).Center);
             if (middle.MaxAbs() > RecentreBeyond)
             {
                 meshShift[m] = new Vector3D(Step(middle.X), Step(middle.Y), Step(middle.Z));
@@ -94,7 +94,7 @@ internal static class SceneRecentring
                 continue;
             }
 
-            var bounds = meshes[nodes[i].Mesh].Bounds;
+            var bounds = Extent(meshes[nodes[i].Mesh]);
             for (var c = 0; c < 8; c++)
             {
                 var corner = new Vector3D(
@@ -111,6 +111,14 @@ internal static class SceneRecentring
         centre = any ? (min + max) * 0.5 : Vector3D.Zero;
         return any;
     }
+
+    /// <summary>The box of a mesh's triangles and of its points and lines.</summary>
+    private static Bounds Extent(PreparedMesh mesh) => mesh switch
+    {
+        { Lines: null } => mesh.Bounds,
+        { Vertices.Length: 0 } => mesh.Lines.Bounds,
+        _ => Bounds.FromMinMax(Vector3.Min(mesh.Bounds.Min, mesh.Lines.Bounds.Min), Vector3.Max(mesh.Bounds.Max, mesh.Lines.Bounds.Max)),
+    };
 
     private static PreparedMesh Shifted(PreparedMesh mesh, Vector3D shift)
     {

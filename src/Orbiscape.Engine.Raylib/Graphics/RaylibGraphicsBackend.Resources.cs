@@ -232,41 +232,24 @@ public sealed partial class RaylibGraphicsBackend
         Indices = [0, 1, 2, 0, 2, 3],
     };
 
-    /// <summary>Frees the GPU copies of meshes and textures nobody holds any more.</summary>
+    /// <summary>Frees the GPU copies of meshes, instances and textures nobody holds any more.</summary>
     private void SweepUnused()
     {
-        _meshSlots.RemoveAll(static entry =>
-        {
-            if (entry.Mesh.TryGetTarget(out _))
-            {
-                return false;
-            }
-
-            entry.Slot.Gpu?.Dispose();
-            entry.Slot.Gpu = null;
-            return true;
-        });
-        _instanceSlots.RemoveAll(static entry =>
-        {
-            if (entry.Instances.TryGetTarget(out _))
-            {
-                return false;
-            }
-
-            entry.Slot.Gpu?.Dispose();
-            entry.Slot.Gpu = null;
-            return true;
-        });
-        _textureSlots.RemoveAll(static entry =>
-        {
-            if (entry.Texture.TryGetTarget(out _))
-            {
-                return false;
-            }
-
-            entry.Slot.Gpu?.Dispose();
-            entry.Slot.Gpu = null;
-            return true;
-        });
+        SweepDead(_meshSlots, static slot => { slot.Gpu?.Dispose(); slot.Gpu = null; });
+        SweepDead(_instanceSlots, static slot => { slot.Gpu?.Dispose(); slot.Gpu = null; });
+        SweepDead(_textureSlots, static slot => { slot.Gpu?.Dispose(); slot.Gpu = null; });
     }
+
+    private static void SweepDead<TOwner, TSlot>(List<(WeakReference<TOwner> Owner, TSlot Slot)> slots, Action<TSlot> free)
+        where TOwner : class =>
+        slots.RemoveAll(entry =>
+        {
+            if (entry.Owner.TryGetTarget(out _))
+            {
+                return false;
+            }
+
+            free(entry.Slot);
+            return true;
+        });
 }

@@ -325,6 +325,11 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             // Usually finished long ago on a worker; a cast right after a load waits for it.
             TriangleBvh bvh = pending.GetAwaiter().GetResult();
+            if (mesh is not null && _meshBvhs.TryGetValue(mesh, out MeshBvhEntry? entry))
+            {
+                entry.Settle(pending, bvh);
+            }
+
             registration.InstanceHandle = _scene.Add(bvh, transform.LocalToWorldMatrix, registration.OwnerId);
             registration.CastTransformVersion = transform.Version;
         }
@@ -351,7 +356,28 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private RaycastHit ToRaycastHit(in TriangleHit hit) =>
         new(_colliders[hit.OwnerId]!, hit.TriangleIndex, hit.Point, hit.Normal, hit.Distance, hit.Barycentric);
 
-    private sealed record MeshBvhEntry(int Version, Task<TriangleBvh> Bvh);
+    /// <summary>
+    /// A mesh's hierarchy: the task building it, then (once a collider has taken it) only the hierarchy, so
+    /// a model of many meshes used once does not keep a finished task per mesh.
+    /// </summary>
+    private sealed class MeshBvhEntry(int version, Task<TriangleBvh> building)
+    {
+        private Task<TriangleBvh>? _building = building;
+        private TriangleBvh? _built;
+
+        public int Version { get; } = version;
+
+        public Task<TriangleBvh> Bvh => _building ?? Task.FromResult(_built!);
+
+        public void Settle(Task<TriangleBvh> building, TriangleBvh built)
+        {
+            if (ReferenceEquals(building, _building))
+            {
+                _built = built;
+                _building = null;
+            }
+        }
+    }
 
     /// <summary>The versions a collider's transform and mesh had when last looked at.</summary>
     private struct ChangeWatch

@@ -322,15 +322,12 @@ public sealed class RaycastScene
     private void SetTransformCore(int handle, Matrix4x4 localToWorld)
     {
         ref Instance instance = ref _instances[handle];
-        instance.LocalToWorld = localToWorld;
         instance.Castable = !instance.Bvh!.IsEmpty && Matrix4x4.Invert(localToWorld, out instance.WorldToLocal);
         if (!instance.Castable)
         {
             return;
         }
 
-        // Normals go to world space by the inverse transpose.
-        instance.NormalToWorld = Matrix4x4.Transpose(instance.WorldToLocal);
         Vector3 localMin = instance.Bvh.BoundsMin, localMax = instance.Bvh.BoundsMax;
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         for (int corner = 0; corner < 8; corner++)
@@ -358,9 +355,7 @@ public sealed class RaycastScene
     private struct Instance
     {
         public TriangleBvh? Bvh;
-        public Matrix4x4 LocalToWorld;
         public Matrix4x4 WorldToLocal;
-        public Matrix4x4 NormalToWorld;
         public Vector3 WorldMin;
         public Vector3 WorldMax;
         public int OwnerId;
@@ -393,7 +388,9 @@ public sealed class RaycastScene
                 var local = new TraversalRay(
                     Vector3.Transform(_origin, instance.WorldToLocal),
                     Vector3.TransformNormal(_direction, instance.WorldToLocal));
-                Sink.EnterOwner(instance.OwnerId, instance.NormalToWorld);
+                // Normals go to world space by the inverse transpose; worked out here rather than kept per
+                // instance (a big model has 100,000 of them, and a cast enters a handful).
+                Sink.EnterOwner(instance.OwnerId, Matrix4x4.Transpose(instance.WorldToLocal));
                 instance.Bvh!.Traverse(local, ref maxT, ref Sink);
             }
         }

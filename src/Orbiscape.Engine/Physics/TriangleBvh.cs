@@ -13,6 +13,7 @@ public sealed class TriangleBvh
     // memory (about 24 bytes a triangle now) to save a few microseconds a cast.
     private const int MinLeafSize = 4;
     private const int MaxLeafSize = 8;
+    private const int SingleLeafSize = 16;
     private const int ParallelPrimitiveThreshold = 64 * 1024;
 
     private readonly Vector3[] _vertices;
@@ -65,7 +66,10 @@ public sealed class TriangleBvh
         }
 
         BvhPrimitive[] primitives = CreatePrimitives(vertices, indices);
-        BvhNode[] nodes = BvhBuilder.Build(primitives, MinLeafSize, MaxLeafSize, out int[] order);
+        // A small element's few triangles are one leaf: testing them all costs less than the nodes would
+        // hold (a model of 60,000 small meshes kept five nodes each).
+        int minLeafSize = primitives.Length <= SingleLeafSize ? primitives.Length : MinLeafSize;
+        BvhNode[] nodes = BvhBuilder.Build(primitives, minLeafSize, Math.Max(minLeafSize, MaxLeafSize), out int[] order);
         return new TriangleBvh(vertices, indices, order, nodes);
     }
 

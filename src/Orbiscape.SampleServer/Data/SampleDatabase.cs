@@ -9,7 +9,7 @@ internal sealed class SampleDatabase
     /// The file carries the seed's version: when the seed or the schema changes, the number goes up and the
     /// platform seeds a fresh file beside the old one, instead of serving data the new code does not expect.
     /// </summary>
-    public const string FileName = "orbiscape-sample-2.db";
+    public const string FileName = "orbiscape-sample-3.db";
 
     private const string Schema = """
         PRAGMA journal_mode = WAL;

@@ -92,7 +92,7 @@ internal sealed class SampleSeed
             }
             else
             {
-                AddModels(project, _random.Next(4));
+                AddModels(project, _random.Next(4), projectKind: profile.Kind);
                 AddMembers(project, _random.Next(4), 0, profile);
                 AddDetails(project, null, StandardDetails(name, profile));
                 if (_random.Next(3) == 0)
@@ -108,7 +108,7 @@ internal sealed class SampleSeed
             {
                 var profile = ProfileOf(name);
                 var project = AddProject(company, null, name, Describe(profile), rootIndex++, profile);
-                AddModels(project, 1 + _random.Next(2));
+                AddModels(project, 1 + _random.Next(2), projectKind: profile.Kind);
                 AddMembers(project, 1 + _random.Next(2), 1, profile);
                 AddDetails(project, null, StandardDetails(name, profile));
                 AddResource(project, SeedCatalog.Resources[_random.Next(SeedCatalog.Resources.Length)]);
@@ -192,9 +192,10 @@ internal sealed class SampleSeed
             ("$preview", index % 7 == 3 ? 0 : 1), ("$subject", profile.Kind.Picture.ToString()), ("$created", created), ("$updated", updated));
     }
 
-    private void AddModels(long project, int count, int[]? versionCounts = null)
+    /// <summary>Models of the disciplines the project's kind has (a footbridge has no interior fit-out).</summary>
+    private void AddModels(long project, int count, int[]? versionCounts = null, ProjectKind? projectKind = null)
     {
-        var kinds = SeedCatalog.ModelKinds;
+        var kinds = projectKind is null ? SeedCatalog.ModelKinds : SeedCatalog.ModelKindsOf(projectKind);
         var start = _random.Next(kinds.Length);
         for (var i = 0; i < count; i++)
         {

@@ -209,6 +209,17 @@ internal static class SeedCatalog
         "Cardiff" => $"+44 29 2018 0{draw % 1000:000}",
         _ => $"+44 1632 960{draw % 1000:000}",
     };
+    /// <summary>
+    /// The disciplines modelled for a kind: car parks and utilities have no facade or fit-out model, and
+    /// bridges no building services either.
+    /// </summary>
+    public static (string Name, string Kind)[] ModelKindsOf(ProjectKind kind) => kind switch
+    {
+        { IsBridge: true } => [.. ModelKinds.Where(static m => m.Kind is "architecture" or "structure" or "site")],
+        { Team: ProjectTeam.Infrastructure } => [.. ModelKinds.Where(static m => m.Kind is not ("facade" or "interior"))],
+        _ => ModelKinds,
+    };
+
     public static readonly (string Name, string Url)[] Resources =
     [
         ("Planning application", "https://planning.example.org/applications/"),

@@ -93,3 +93,29 @@ public sealed class LibraryItemEditorTests : IDisposable
     private static bool Seen(Camera camera, Vector3 point) =>
         Vector3.Dot(Vector3.Normalize(point - camera.Transform.Position), camera.Transform.Forward) > 0.99f;
 }
+
+/// <summary>The framing of an item in windows of either shape.</summary>
+public sealed class LibraryItemFramingTests
+{
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(540, 960)]
+    public void EveryItem_FitsTheView_InALandscapeAndAPortraitWindow(int width, int height)
+    {
+        using var app = new AppHarness(width: width, height: height);
+        app.LoadScene(LibraryItemEditorSceneBuilder.Name);
+        var editor = app.FindComponent<LibraryItemEditor>();
+        app.RunUntil(() => editor.CurrentItem is not null, "the demo house's library items", 60);
+
+        for (var i = 0; i < editor.Items.Count; i++)
+        {
+            editor.Show(i);
+            var bounds = editor.CurrentItem!.Bounds;
+            foreach (var corner in new[] { bounds.Min, bounds.Max, new Vector3(bounds.Min.X, bounds.Max.Y, bounds.Max.Z), new Vector3(bounds.Max.X, bounds.Min.Y, bounds.Min.Z) })
+            {
+                var point = CameraManager.PerspectiveCamera!.WorldToViewportPoint(corner);
+                Assert.True(point.X is > 0 and < 1 && point.Y is > 0 and < 1, $"{editor.CurrentItem.Type}: a corner is out of view at {point}");
+            }
+        }
+    }
+}

@@ -12,6 +12,7 @@ namespace Orbiscape.App.Tests.Model;
 public sealed class ReopenedModelTests : IDisposable
 {
     private readonly AppHarness _app = new();
+    private readonly List<SceneObject> _loaded = [];
     private readonly List<string> _shown = [];
 
     public ReopenedModelTests() => ModelLoader.onModelLoaded += OnModelLoaded;
@@ -50,15 +51,18 @@ public sealed class ReopenedModelTests : IDisposable
 
     private void Open(string file)
     {
-        var before = _shown.Count;
+        var before = _loaded.Count;
         AppStartup.OpenBundleFiles([file]);
-        _app.RunUntil(() => _shown.Count > before, "the model in the viewer", timeoutSeconds: 30);
+        _app.RunUntil(() => _loaded.Count > before && ModelLoader.Instance.BatchesReady, "the model in the viewer", timeoutSeconds: 30);
         _app.RunUntil(() => !LumoraSceneManager.IsSceneLoaded(LumoraSceneManager.Scenes.Download), "the Download scene to close");
+        _shown.Add(Describe(_loaded[^1]));
     }
 
     private static void WaitForCopies() => Assert.True(PreparedModels.Current!.WhenWritten().Wait(TimeSpan.FromSeconds(30)), "the prepared copy was not written in time");
 
-    // What the viewer holds of the model: every object with its components.
-    private void OnModelLoaded(SceneObject root) => _shown.Add(string.Join('\n', HierarchyWalk.Objects(root).Select(static o =>
-        $"{o.Path} {o.Transform.LocalPosition} [{string.Join(",", o.Components.Select(static c => c.GetType().Name))}]")));
+    private void OnModelLoaded(SceneObject root) => _loaded.Add(root);
+
+    // What the viewer holds of the model, once it is drawn: every object with its components.
+    private static string Describe(SceneObject root) => string.Join('\n', HierarchyWalk.Objects(root).Select(static o =>
+        $"{o.Path} {o.Transform.LocalPosition} [{string.Join(",", o.Components.Select(static c => c.GetType().Name))}]"));
 }

@@ -92,14 +92,20 @@ public sealed class FarAwayBundleTests : IDisposable
         return model.WriteGLB().ToArray();
     }
 
-    [Fact]
-    public void AMeshExportedInPlace_HasItsVerticesMovedToItsMiddle_AndItsNodeTakesUpTheStep()
+    /// <param name="asLines">The mesh holds only lines (a survey sketch exported in place), no triangles.</param>
+    [Theory]
+    [InlineData(false), InlineData(true)]
+    public void AMeshExportedInPlace_HasItsVerticesMovedToItsMiddle_AndItsNodeTakesUpTheStep(bool asLines)
     {
         var far = new Vector3D(612_003.5, 12, -401_220.25);
         Vector3[] vertices = [(far + new Vector3(0, 0, 0)).ToVector3(), (far + new Vector3(4, 0, 0)).ToVector3(), (far + new Vector3(0, 3, 2)).ToVector3()];
         var expected = vertices.Select(Vector3D.From).ToArray();
         var mesh = new PreparedMesh("Wall", vertices, [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], null, null, [0, 1, 2], [new SubMesh(0, 3)], [-1],
             Bounds.FromMinMax(Vector3.Min(vertices[0], Vector3.Min(vertices[1], vertices[2])), Vector3.Max(vertices[0], Vector3.Max(vertices[1], vertices[2]))));
+        if (asLines)
+        {
+            mesh = new PreparedMesh("Wall", [], [], null, null, [], [], [], default, mesh with { SubMeshes = [new SubMesh(0, 2, Lines: true)] });
+        }
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
         List<PreparedNode> nodes =
         [
@@ -109,13 +115,14 @@ public sealed class FarAwayBundleTests : IDisposable
         List<PreparedMesh> meshes = [mesh];
 
         var origin = SceneRecentring.Apply(nodes, meshes);
+        var moved = asLines ? meshes[0].Lines! : meshes[0];
 
-        Assert.True(meshes[0].Vertices.All(static v => Vector3D.From(v).MaxAbs() < 100), "the vertices stay far out");
+        Assert.True(moved.Vertices.All(static v => Vector3D.From(v).MaxAbs() < 100), "the vertices stay far out");
         Assert.True(Vector3D.From(nodes[1].Position).MaxAbs() < 100 && Vector3D.From(nodes[0].Position).MaxAbs() < 100, "a placement stays far out");
         for (var i = 0; i < vertices.Length; i++)
         {
             // Where the vertex lies in the file, in double precision: node placement + rotated vertex + origin.
-            var world = origin + Vector3D.From(nodes[0].Position + nodes[1].Position) + Vector3D.Transform(Vector3D.From(meshes[0].Vertices[i]), Matrix4x4.CreateFromQuaternion(rotation));
+            var world = origin + Vector3D.From(nodes[0].Position + nodes[1].Position) + Vector3D.Transform(Vector3D.From(moved.Vertices[i]), Matrix4x4.CreateFromQuaternion(rotation));
             var file = new Vector3D(1, 0, 2) + Vector3D.Transform(expected[i], Matrix4x4.CreateFromQuaternion(rotation));
             Assert.True(world.DistanceTo(file) < 0.001, $"vertex {i} moved by {world.DistanceTo(file) * 1000:F2} mm");
         }

@@ -11,13 +11,7 @@ namespace Orbiscape.Bundles.Tests.Reading;
 public sealed class MaterialExtensionTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("orbiscape-materials-").FullName;
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void TheTextureTransform_ReachesTheMaterial_AsScaleOffsetAndTurn()
@@ -44,10 +38,7 @@ public sealed class MaterialExtensionTests : IDisposable
     [Fact]
     public void AnEmittedPicture_ReachesTheMaterial_WithItsFactorTimesStrength()
     {
-        var path = Path.Combine(_folder, "glow.gltf");
-        File.WriteAllText(path, ForeignGltf.EmissiveCube());
-
-        var load = _host.Load(SceneBundle.OpenFile(path));
+        var load = _host.LoadGltf(ForeignGltf.EmissiveCube());
 
         Assert.True(load.Succeeded, load.Error);
         var material = Assert.Single(load.Root!.GetComponentsInChildren<MeshRenderer>()).Materials[0]!;

@@ -11,21 +11,12 @@ namespace Orbiscape.Bundles.Tests.Reading;
 public sealed class PointsAndLinesTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("orbiscape-lines-").FullName;
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void LoopsLinesStripsAndPoints_BecomeLineEnds_WithTheirMaterials()
     {
-        var path = Path.Combine(_folder, "survey.gltf");
-        File.WriteAllText(path, ForeignGltf.PointsAndLines());
-
-        var load = _host.Load(SceneBundle.OpenFile(path));
+        var load = _host.LoadGltf(ForeignGltf.PointsAndLines());
 
         Assert.True(load.Succeeded, load.Error);
         var renderer = Assert.Single(load.Root!.GetComponentsInChildren<MeshRenderer>());

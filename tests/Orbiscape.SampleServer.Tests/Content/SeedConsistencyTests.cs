@@ -68,9 +68,10 @@ public sealed class SeedConsistencyTests(SampleServerFixture server) : IClassFix
     }
 
     [Fact]
-    public async Task TheTeam_IsTheCompanysStaffInTheTradesOfTheKind_AndTheUsersAreTheClientsPeople()
+    public async Task TheTeamAndModels_FitTheKind_AndTheUsersAreTheClientsPeople()
     {
         var members = 0;
+        var bridgeModels = 0;
         foreach (var company in Companies)
         {
             foreach (var (project, description, details, team, users) in await ProjectsAsync(company))
@@ -84,6 +85,9 @@ public sealed class SeedConsistencyTests(SampleServerFixture server) : IClassFix
                     if (kind.IsBridge)
                     {
                         Assert.DoesNotContain(team, m => Function(m) is "Interior Designer" or "Facade Consultant");
+                        var (_, models) = await server.GetAsDemoAsync(server.BaseUrl + $"t/{company}/api/v1/projects/{project.GetProperty("id").GetInt32()}/directmodels");
+                        Assert.DoesNotContain(RecordShapes.Array(models!.Value, "data"), m => m.GetProperty("name").GetString() is "Interior Fit-out" or "Facade" or "MEP Services");
+                        bridgeModels += RecordShapes.Array(models!.Value, "data").Count;
                     }
                 }
 
@@ -105,6 +109,7 @@ public sealed class SeedConsistencyTests(SampleServerFixture server) : IClassFix
         }
 
         Assert.True(members > 40, $"only {members} members were seeded");
+        Assert.True(bridgeModels > 0, "no bridge has a model to check");
     }
 
     [Fact]

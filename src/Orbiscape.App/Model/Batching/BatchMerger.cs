@@ -91,15 +91,15 @@ internal static class BatchMerger
     /// <summary>Chunks stay within 16-bit indices, which every GL path can draw, and stay small enough to cull.</summary>
     public const int MaxVerticesPerChunk = 65535;
 
-    /// <param name="instanceFromUses">
-    /// A sub-mesh placed at least this many times (rigidly, unmirrored) is drawn instanced instead of copied
-    /// into the merged chunks; 0 merges everything.
+    /// <param name="instancing">
+    /// Which sub-meshes placed often (rigidly, unmirrored) are drawn instanced instead of copied into the
+    /// merged chunks; none when left out.
     /// </param>
-    public static List<ChunkData> Merge(IReadOnlyList<BatchPart> parts, IReadOnlyList<(bool Uv, bool Tangents)> materialNeeds, int instanceFromUses = 0)
+    public static List<ChunkData> Merge(IReadOnlyList<BatchPart> parts, IReadOnlyList<(bool Uv, bool Tangents)> materialNeeds, InstancingRule instancing = default)
     {
         // Each distinct mesh's edges are found once, here on the worker, however many elements share it.
         var edgesOfMesh = new ConcurrentDictionary<(Mesh, int), int[]>();
-        var repeated = RepeatedSubMeshes(parts, materialNeeds, instanceFromUses);
+        var repeated = RepeatedSubMeshes(parts, materialNeeds, instancing);
         var groups = new Dictionary<(int Material, int Layer, int TileX, int TileZ, bool Whole, int Repeated), List<BatchPart>>();
         foreach (var part in parts)
         {
@@ -146,10 +146,10 @@ internal static class BatchMerger
     /// draws the mesh's own vertex data, so a mesh whose merged copy would differ (no normals, or no
     /// tangents where the material needs them) stays merged.
     /// </summary>
-    private static Dictionary<(Mesh, int), int> RepeatedSubMeshes(IReadOnlyList<BatchPart> parts, IReadOnlyList<(bool Uv, bool Tangents)> materialNeeds, int instanceFromUses)
+    private static Dictionary<(Mesh, int), int> RepeatedSubMeshes(IReadOnlyList<BatchPart> parts, IReadOnlyList<(bool Uv, bool Tangents)> materialNeeds, InstancingRule instancing)
     {
         var repeated = new Dictionary<(Mesh, int), int>();
-        if (instanceFromUses <= 0)
+        if (!instancing.IsOn)
         {
             return repeated;
         }
@@ -177,7 +177,7 @@ internal static class BatchMerger
 
         foreach (var key in order)
         {
-            if (uses[key] >= instanceFromUses)
+            if (instancing.Takes(uses[key], key.Item1.SubMeshes[key.Item2].IndexCount / 3))
             {
                 repeated[key] = repeated.Count;
             }

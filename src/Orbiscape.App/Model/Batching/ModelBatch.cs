@@ -117,10 +117,10 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         }
 
         var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null || m.GetTexture("_EmissionMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
-        var instanceFromUses = InstanceFromUses;
+        var instancing = Instancing;
         var merging = Task.Run(() =>
         {
-            var chunks = BatchMerger.Merge(gathered.Parts, needs, instanceFromUses);
+            var chunks = BatchMerger.Merge(gathered.Parts, needs, instancing);
             return (Chunks: chunks, Cells: BatchCells.Number(chunks));
         });
         var pieceMeshes = gathered.Renderers.Select(static r => r.Mesh).ToArray();
@@ -181,22 +181,22 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         }
     }
 
-    /// <summary>
-    /// A sub-mesh placed at least this many times in a model is drawn instanced (held once, one call per
-    /// chunk of copies) instead of copied into the merged chunks; 0 merges everything. Read when a batch is built.
-    /// </summary>
-    public static int InstanceFromUses { get; set; } = DefaultInstanceFromUses;
-
-    public const int DefaultInstanceFromUses = 8;
+    /// <summary>Which repeated sub-meshes are drawn instanced (held once, one call per chunk of copies); read when a batch is built.</summary>
+    public static InstancingRule Instancing { get; set; } = InstancingRule.Default;
 
     /// <summary>Setting: how often a sub-mesh must be placed to be drawn instanced (0: never).</summary>
     public const string InstanceFromUsesKey = "Viewer:InstanceMeshesUsedFrom";
 
-    /// <summary>Reads <see cref="InstanceFromUsesKey"/> (unset or unreadable keeps the default).</summary>
+    /// <summary>Setting: how many triangles a sub-mesh needs to be drawn instanced.</summary>
+    public const string InstanceFromTrianglesKey = "Viewer:InstanceMeshesWithTrianglesFrom";
+
+    /// <summary>Reads the two instancing settings (unset or unreadable values keep the defaults).</summary>
     public static void Configure(AppSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        InstanceFromUses = int.TryParse(settings[InstanceFromUsesKey], NumberStyles.Integer, CultureInfo.InvariantCulture, out var uses) && uses >= 0 ? uses : DefaultInstanceFromUses;
+        static int Read(AppSettings settings, string key, int fallback) =>
+            int.TryParse(settings[key], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= 0 ? value : fallback;
+        Instancing = new InstancingRule(Read(settings, InstanceFromUsesKey, InstancingRule.Default.FromUses), Read(settings, InstanceFromTrianglesKey, InstancingRule.Default.FromTriangles));
     }
 
     private BatchChunk MergedChunkOf(MergedChunk data, Material material, int index)

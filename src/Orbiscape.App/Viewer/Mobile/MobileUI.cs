@@ -1,5 +1,7 @@
+using Orbiscape.App.Core;
 using Orbiscape.App.Core.Leaving;
 using Orbiscape.App.Projects;
+using Orbiscape.App.Viewer.InputRouting;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.App.Viewer.Split;
@@ -173,6 +175,8 @@ public sealed class MobileUI : Component
         _instructionsManager = InstructionsButton?.SceneObject.GetComponent<MobileInstructionsManager>();
         ModelSelectionHandler.OnSelectedElementChanged -= OnSelectedElementChanged;
         ModelSelectionHandler.OnSelectedElementChanged += OnSelectedElementChanged;
+        InputManager.OnCancelUIEvent -= OnCancelUIEvent;
+        InputManager.OnCancelUIEvent += OnCancelUIEvent;
     }
 
     protected override void Start()
@@ -218,6 +222,7 @@ public sealed class MobileUI : Component
         }
 
         ModelSelectionHandler.OnSelectedElementChanged -= OnSelectedElementChanged;
+        InputManager.OnCancelUIEvent -= OnCancelUIEvent;
         base.OnDestroy();
     }
 
@@ -227,6 +232,15 @@ public sealed class MobileUI : Component
         if (ModelSelectionHandler.HasInstance && ModelSelectionHandler.Instance.HasSelectedObjects)
         {
             ModelSelectionHandler.Instance.DeselectCurrent();
+        }
+    }
+
+    // A finger on the view closes the menu, as a tap beside a phone's menu does; a finger on a button keeps it.
+    private void OnCancelUIEvent()
+    {
+        if (MenuOpen && !EventSystemManager.Instance.IsPointerOverUi())
+        {
+            SetMenuOpen(false);
         }
     }
 

@@ -328,7 +328,7 @@ public sealed partial class LumoraOutline : Component
                 continue;
             }
 
-            if (mesh.Normals is not { } normals || normals.Length != mesh.Vertices.Length)
+            if (SmoothNormals.NormalsOf(mesh) is not { } normals)
             {
                 continue; // nothing to read: it stays registered, the fill falls back to no smoothing
             }

@@ -15,7 +15,8 @@ internal static class PropertiesPanelStyle
     /// <summary>Phones count in points: their type is a little larger, like a phone's body text.</summary>
     public static float Scale => PlatformHandler.IsOnMobile() ? 1.1f : 1f;
 
-    public static float KeyWidth => 150 * Scale;
+    /// <summary>The key column; narrower on phones, where values need the room.</summary>
+    public static float KeyWidth => PlatformHandler.IsOnMobile() ? 136 : 150;
 
     /// <summary>A group header folds its group: on phones a full touch target.</summary>
     public static float GroupHeaderHeight => PlatformHandler.IsOnMobile() ? 48 : 36;

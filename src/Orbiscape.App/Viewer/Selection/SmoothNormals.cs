@@ -14,11 +14,48 @@ public static class SmoothNormals
 
     private const float ShortestSum = 1e-5f;
 
-    /// <summary>One normal per vertex, in the vertices' order; null when the mesh has no normals to start from.</summary>
+    /// <summary>
+    /// One normal per vertex, in the vertices' order. A mesh without normals (a batched element's, whose
+    /// normals went once merged) starts from its triangles' faces; null when it has no triangles either.
+    /// </summary>
     public static List<Vector3>? Compute(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        return mesh.Normals is { } normals && normals.Length == mesh.Vertices.Length ? Compute(mesh.Vertices, normals) : null;
+        return NormalsOf(mesh) is { } normals ? Compute(mesh.Vertices, normals) : null;
+    }
+
+    /// <summary>The mesh's own normals, or those of its triangles' faces (area-weighted) when it has none.</summary>
+    public static Vector3[]? NormalsOf(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var vertices = mesh.Vertices;
+        if (mesh.Normals is { } own && own.Length == vertices.Length)
+        {
+            return own;
+        }
+
+        var indices = mesh.IsReadable ? mesh.Indices : [];
+        if (indices.Length < 3)
+        {
+            return null;
+        }
+
+        var faces = new Vector3[vertices.Length];
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var (a, b, c) = (indices[i], indices[i + 1], indices[i + 2]);
+            var n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            faces[a] += n;
+            faces[b] += n;
+            faces[c] += n;
+        }
+
+        for (var i = 0; i < faces.Length; i++)
+        {
+            faces[i] = faces[i].LengthSquared() > 0 ? Vector3.Normalize(faces[i]) : Vector3.Zero;
+        }
+
+        return faces;
     }
 
     public static List<Vector3> Compute(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals)

@@ -15,29 +15,30 @@ public sealed class InstancedChunkTests : IDisposable
 
     public void Dispose()
     {
-        ModelBatch.InstanceFromUses = ModelBatch.DefaultInstanceFromUses;
+        ModelBatch.Instancing = InstancingRule.Default;
         _app.Dispose();
     }
 
-    public static TheoryData<string, int, int, int> Placements => new()
+    public static TheoryData<string, int, int, int, int> Placements => new()
     {
-        // placements (r: shifted, t: turned and scaled evenly, m: mirrored, s: stretched), uses needed, copies drawn instanced, merged
-        { "rrrrrrrr", 8, 8, 0 },
-        { "rrrrrrr", 8, 0, 7 },
-        { "rrrrtttt", 8, 8, 0 },
-        { "rrrrrrrrmm", 8, 8, 2 },
-        { "rrrrrrrss", 8, 0, 9 },
-        { "rrrrrrrr", 0, 0, 8 },
+        // placements (r: shifted, t: turned and scaled evenly, m: mirrored, s: stretched), uses and triangles needed, copies drawn instanced, merged
+        { "rrrrrrrr", 8, 12, 8, 0 },
+        { "rrrrrrr", 8, 12, 0, 7 },
+        { "rrrrtttt", 8, 12, 8, 0 },
+        { "rrrrrrrrmm", 8, 12, 8, 2 },
+        { "rrrrrrrss", 8, 12, 0, 9 },
+        { "rrrrrrrr", 8, 13, 0, 8 },
+        { "rrrrrrrr", 0, 0, 0, 8 },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void AMeshPlacedOftenEnough_Rigidly_IsInstanced_TheRestIsMerged(string placements, int instanceFromUses, int instancedCopies, int merged)
+    public void AMeshPlacedOftenEnough_Rigidly_IsInstanced_TheRestIsMerged(string placements, int fromUses, int fromTriangles, int instancedCopies, int merged)
     {
         var box = TestModels.Box(Vector3.One);
         var parts = placements.Select((kind, i) => new BatchPart(i, box, 0, Placement(kind, i), 0, 0, new BatchPlace(0, 0, 0), Whole: false)).ToList();
 
-        var chunks = BatchMerger.Merge(parts, [(false, false)], instanceFromUses);
+        var chunks = BatchMerger.Merge(parts, [(false, false)], new InstancingRule(fromUses, fromTriangles));
 
         var copies = chunks.OfType<InstancedChunk>().ToList();
         Assert.Equal(instancedCopies, copies.Sum(static c => c.Instances.Count));
@@ -59,6 +60,7 @@ public sealed class InstancedChunkTests : IDisposable
     [Fact]
     public void ARepeatedMesh_IsDrawnOnceAChunk_CountingEveryCopy_AndReadsTheStatesOnlyWhenOneIsHidden()
     {
+        ModelBatch.Instancing = new InstancingRule(8, 12);
         var concrete = TestModels.Opaque();
         var root = TestModels.Building(TestModels.Grid(40, spacing: 0.3f), _ => concrete, size: new Vector3(0.2f));
         TestModels.CameraAt(new Vector3(1, 3, -3), new Vector3(1, 0, 1));

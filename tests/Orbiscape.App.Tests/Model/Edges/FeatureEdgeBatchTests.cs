@@ -12,16 +12,16 @@ public sealed class FeatureEdgeBatchTests : IDisposable
 
     public void Dispose()
     {
-        ModelBatch.InstanceFromUses = ModelBatch.DefaultInstanceFromUses;
+        ModelBatch.Instancing = InstancingRule.Default;
         _app.Dispose();
     }
 
     [Theory]
-    [InlineData(0)] // merged: each chunk's lines are its boxes' edges
-    [InlineData(ModelBatch.DefaultInstanceFromUses)] // instanced: one box's edges, drawn once per copy
-    public void EachChunk_DrawsItsElementsEdgesAsLines_AfterItsFaces_ButNotFromTooFarAway_AndNoneWhenTurnedOff(int instanceFromUses)
+    [InlineData(false)] // merged: each chunk's lines are its boxes' edges
+    [InlineData(true)] // instanced: one box's edges, drawn once per copy
+    public void EachChunk_DrawsItsElementsEdgesAsLines_AfterItsFaces_ButNotFromTooFarAway_AndNoneWhenTurnedOff(bool instanced)
     {
-        ModelBatch.InstanceFromUses = instanceFromUses;
+        ModelBatch.Instancing = instanced ? new InstancingRule(8, 12) : InstancingRule.Off;
         var materials = new[] { TestModels.Opaque("Concrete"), TestModels.Opaque("Brick", new Color(0.6f, 0.3f, 0.2f)) };
         var root = TestModels.Building(TestModels.Grid(40, spacing: 0.3f), i => materials[i % 2], size: new Vector3(0.2f));
         var camera = TestModels.CameraAt(new Vector3(1, 3, -3), new Vector3(1, 0, 1));
@@ -38,7 +38,7 @@ public sealed class FeatureEdgeBatchTests : IDisposable
             Assert.True(edges.SubMeshes.Single().Lines);
             // A box has 12 edges: 20 boxes per chunk, two line ends each.
             Assert.Equal(20 * 12 * 2, edges.Indices.Length * (chunk.Instances?.Count ?? 1));
-            Assert.Equal(instanceFromUses > 0, chunk.Instances is not null);
+            Assert.Equal(instanced, chunk.Instances is not null);
             var faces = draws.FindIndex(d => d.Mesh == chunk.Mesh);
             Assert.Equal(faces + 1, draws.FindIndex(d => d.Mesh == edges));
         }

@@ -7,6 +7,7 @@ using Orbiscape.App.Viewer.Slicing;
 using Orbiscape.App.Viewer.Split;
 using Orbiscape.App.Viewer.Terrain;
 using Orbiscape.Engine.Core;
+using Orbiscape.Engine.Input;
 using Orbiscape.Engine.Platform;
 using Orbiscape.Engine.Ui;
 using static Orbiscape.App.Tests.Viewer.ViewerTestScene;
@@ -35,6 +36,16 @@ public sealed class MobileUITests : IDisposable
         Assert.False(_app.IsShown("MobileViewerMenu/MenuButton/Icon"));
 
         _app.ClickWidget("MobileViewerMenu/MenuButton");
+        Assert.False(_app.IsShown(Menu + "SplitButton"));
+
+        // A finger on the view closes the open menu.
+        _app.ClickWidget("MobileViewerMenu/MenuButton");
+        var onTheView = new System.Numerics.Vector2(300, 200);
+        InputSystem.SetPointer(onTheView);
+        InputSystem.SetTouches([new Touch(0, onTheView, System.Numerics.Vector2.Zero, TouchPhase.Began)]);
+        _app.RunFrame();
+        InputSystem.SetTouches([new Touch(0, onTheView, System.Numerics.Vector2.Zero, TouchPhase.Ended)]);
+        _app.RunFrame();
         Assert.False(_app.IsShown(Menu + "SplitButton"));
     }
 
