@@ -17,6 +17,7 @@ public sealed class BatchCellTests : IDisposable
 
     public void Dispose()
     {
+        ModelBatch.Instancing = InstancingRule.Default;
         NavigationQuality.Restore();
         _app.Dispose();
     }
@@ -64,6 +65,7 @@ public sealed class BatchCellTests : IDisposable
         }
 
         TestModels.CameraAt(new Vector3(4, 2, -30), new Vector3(4, 2, 2));
+        ModelBatch.Instancing = new InstancingRule(FromUses: 8, FromTriangles: BoxTriangles);
         var batch = ModelBatch.Build(root);
         Assert.Equal(oneSharedMesh, Assert.Single(batch.Chunks).Instances is not null);
         Assert.Equal(2, batch.CellCount);
