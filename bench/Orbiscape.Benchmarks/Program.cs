@@ -33,7 +33,7 @@ if (args.FirstOrDefault() == "gl-views")
 
 if (args.FirstOrDefault() == "section-frames")
 {
-    return Orbiscape.Benchmarks.Gpu.SectionGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 9);
+    return Orbiscape.Benchmarks.Gpu.SectionGlFrames.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 9, args.Length > 2 ? args[2] : "");
 }
 
 if (args.FirstOrDefault() == "window")

@@ -8,13 +8,13 @@ namespace Orbiscape.Benchmarks;
 
 /// <summary>
 /// Switches for the section and outline rows, on the loaded tower: the cut through the middle of a
-/// storey halfway up, the caps and the section outline on the camera, one element outlined.
+/// storey halfway up, the caps and the section outline on the camera, elements outlined.
 /// </summary>
 internal sealed class SectionDrawing(ModelBatch batch, Camera camera)
 {
     private const float Uncut = 3.4028235e38f;
     private SliceOutlineEffect? _effect;
-    private SceneObject? _outlined;
+    private SceneObject[]? _outlined;
 
     /// <summary>Cuts every sliced material halfway up the tower (plus 1.3 m, inside a storey), or not at all.</summary>
     public void Cut(bool cut, Bounds bounds)
@@ -38,17 +38,20 @@ internal sealed class SectionDrawing(ModelBatch batch, Camera camera)
         RenderState.MarkChanged();
     }
 
-    /// <summary>Outlines one element of the top storey (in view from the orbit), or takes the outline away.</summary>
-    public void OutlineOne(bool on)
+    /// <summary>Outlines the <paramref name="count"/> highest elements of the tower (in view from the orbit); 0 takes the outlines away.</summary>
+    public void Outline(int count)
     {
-        _outlined ??= batch.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).MaxBy(static r => r.WorldBounds.Max.Y)!.SceneObject;
-        if (on)
+        _outlined ??= [.. batch.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).OrderByDescending(static r => r.WorldBounds.Max.Y).Select(static r => r.SceneObject).Distinct().Take(10)];
+        for (var i = 0; i < _outlined.Length; i++)
         {
-            LumoraOutline.AddTo(_outlined, LumoraOutline.Mode.OutlineVisible, new Color(1f, 0.6f, 0.1f), 3f);
-        }
-        else
-        {
-            LumoraOutline.RemoveFrom(_outlined);
+            if (i < count)
+            {
+                LumoraOutline.AddTo(_outlined[i], LumoraOutline.Mode.OutlineVisible, new Color(1f, 0.6f, 0.1f), 3f);
+            }
+            else
+            {
+                LumoraOutline.RemoveFrom(_outlined[i]);
+            }
         }
     }
 }

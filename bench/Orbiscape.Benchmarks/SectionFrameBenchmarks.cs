@@ -52,7 +52,7 @@ public class SectionFrameBenchmarks
             var section = new SectionDrawing(root.GetComponent<ModelBatch>()!, _camera);
             section.Cut(true, _bounds);
             section.CapsAndOutline(true);
-            section.OutlineOne(true);
+            section.Outline(1);
         }
 
         _host.RunFrames(3);

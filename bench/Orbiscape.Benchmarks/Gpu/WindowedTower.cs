@@ -119,13 +119,13 @@ internal sealed class WindowedTower
     /// <summary>What the last frame drew: cameras and draw calls.</summary>
     public (int Cameras, int DrawCalls, long Triangles) LastFrame() => _thread.Run(() => (_host.Renderer.Statistics.CamerasDrawn, _host.Renderer.Statistics.DrawCalls, (long)_host.Renderer.Statistics.Triangles));
 
-    /// <summary>The section rows' switches: the cut halfway up, caps and section outline, one outlined element.</summary>
-    public void Section(bool cut, bool capsAndOutline, bool outlined) => _thread.Run(() =>
+    /// <summary>The section rows' switches: the cut halfway up, caps and section outline, outlined elements.</summary>
+    public void Section(bool cut, bool capsAndOutline, int outlined) => _thread.Run(() =>
     {
         _section ??= new SectionDrawing(_batch, _camera);
         _section.Cut(cut, _bounds);
         _section.CapsAndOutline(capsAndOutline);
-        _section.OutlineOne(outlined);
+        _section.Outline(outlined);
         _host.RunFrame();
     });
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Orbiscape.Bundles.Caching;
 using Orbiscape.Bundles.Reading;
 
 namespace Orbiscape.Benchmarks.Window;
@@ -116,8 +117,8 @@ internal static class WindowMeasurements
         var bytes = File.ReadAllBytes(path);
         Console.WriteLine();
         Console.WriteLine($"Tower reopened: {bytes.Length / 1e6:N1} MB bundle");
-        Console.WriteLine("| round | raw parse | earlier build → first tower frame | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| round | raw parse | copy read | earlier build → first tower frame | first opening → first tower frame | reopening (prepared copy) → first tower frame | reopening ÷ raw parse | reopening ÷ first opening | longest frame while reopening | copy on disk |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         for (var round = 1; round <= 3; round++)
         {
             var folder = DesktopProgramRun.NewDataFolder();
@@ -127,15 +128,31 @@ internal static class WindowMeasurements
                 var earlier = DesktopProgramRun.Baseline is { } baseline ? $"{OpenTower(path, null, baseline).Seconds:N2} s" : "–";
                 var (first, _) = OpenTower(path, folder);
                 var copy = Directory.GetFiles(folder, "*.prepared", SearchOption.AllDirectories).Sum(static f => new FileInfo(f).Length);
+                var read = CopyRead(bytes, folder);
                 var (again, longest) = OpenTower(path, folder);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {round} | {parse:N2} s | {earlier} | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
+                    $"| {round} | {parse:N2} s | {read:N2} s | {earlier} | {first:N2} s | {again:N2} s | {again / parse:N2}× | {again / first:N2}× | {longest:N0} ms | {copy / 1e6:N0} MB |"));
             }
             finally
             {
                 DesktopProgramRun.DeleteDataFolder(folder);
             }
         }
+    }
+
+    /// <summary>Seconds to read and check the prepared copy the program kept in <paramref name="dataFolder"/> (hash of the bytes included; median of three).</summary>
+    private static double CopyRead(byte[] bytes, string dataFolder)
+    {
+        var cache = new PreparedModelCache(Path.Combine(dataFolder, "Cache", "PreparedModels"));
+        var reads = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            _ = cache.TryOpen(PreparedModelCache.ContentHashOf(bytes)) ?? throw new InvalidOperationException("The first opening kept no prepared copy.");
+            reads.Add(clock.Elapsed.TotalSeconds);
+        }
+
+        return reads.Order().ElementAt(1);
     }
 
     /// <summary>
@@ -158,18 +175,7 @@ internal static class WindowMeasurements
         var path = TowerModel.FilePath;
         var bytes = File.ReadAllBytes(path);
         var parse = RawParse(bytes);
-        var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-orbit.script");
-        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
-        File.WriteAllText(script, $"""
-            # until the tower is drawn, then one slow orbit drag of 40 frames
-            wait 45
-            move 800 450
-            mousedown
-            {drag}
-            mouseup
-            frames 10
-            exit
-            """);
+        var script = OrbitScript("orbiscape-window-bench-orbit.script", "until the tower is drawn", waitSeconds: 45);
 
         Console.WriteLine();
         Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
@@ -248,18 +254,7 @@ internal static class WindowMeasurements
             builds.Add(("earlier build", baseline));
         }
 
-        var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-memory.script");
-        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
-        File.WriteAllText(script, $"""
-            # the model drawn and settled, then one slow orbit drag of 40 frames
-            wait 60
-            move 800 450
-            mousedown
-            {drag}
-            mouseup
-            frames 10
-            exit
-            """);
+        var script = OrbitScript("orbiscape-window-bench-memory.script", "the model drawn and settled", waitSeconds: 60);
         Console.WriteLine();
         Console.WriteLine("| model | bundle | build | resident, model open | managed heap | target (3× bundle + 300 MB) | orbit frames median / p95 |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
@@ -285,6 +280,24 @@ internal static class WindowMeasurements
                 }
             }
         }
+    }
+
+    /// <summary>A window script that waits, then orbits in one slow drag of 40 frames and ends; returns its path.</summary>
+    private static string OrbitScript(string fileName, string waitingFor, int waitSeconds)
+    {
+        var script = Path.Combine(Path.GetTempPath(), fileName);
+        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
+        File.WriteAllText(script, $"""
+            # {waitingFor}, then one slow orbit drag of 40 frames
+            wait {waitSeconds}
+            move 800 450
+            mousedown
+            {drag}
+            mouseup
+            frames 10
+            exit
+            """);
+        return script;
     }
 
     private static LoggedFrame WaitForFrame(DesktopProgramRun run, Func<LoggedFrame, bool> wanted)

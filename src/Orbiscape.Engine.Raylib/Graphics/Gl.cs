@@ -217,36 +217,18 @@ internal static unsafe class Gl
     public static void ClearStencil(int value) => _clearStencil(value);
 
     // Framebuffer objects (OpenGL 3.0): off-screen targets with a depth and stencil buffer.
-    public static void GenFramebuffers(out uint framebuffer)
-    {
-        uint name = 0;
-        _genFramebuffers(1, &name);
-        framebuffer = name;
-    }
+    public static void GenFramebuffers(out uint framebuffer) => framebuffer = GenOne(_genFramebuffers);
 
-    public static void DeleteFramebuffers(in uint framebuffer)
-    {
-        var name = framebuffer;
-        _deleteFramebuffers(1, &name);
-    }
+    public static void DeleteFramebuffers(in uint framebuffer) => DeleteOne(_deleteFramebuffers, framebuffer);
 
     public static void BindFramebuffer(int target, uint framebuffer) => _bindFramebuffer(target, framebuffer);
 
     public static void FramebufferTexture2D(int target, int attachment, int textureTarget, uint texture, int level) =>
         _framebufferTexture2D(target, attachment, textureTarget, texture, level);
 
-    public static void GenRenderbuffers(out uint renderbuffer)
-    {
-        uint name = 0;
-        _genRenderbuffers(1, &name);
-        renderbuffer = name;
-    }
+    public static void GenRenderbuffers(out uint renderbuffer) => renderbuffer = GenOne(_genRenderbuffers);
 
-    public static void DeleteRenderbuffers(in uint renderbuffer)
-    {
-        var name = renderbuffer;
-        _deleteRenderbuffers(1, &name);
-    }
+    public static void DeleteRenderbuffers(in uint renderbuffer) => DeleteOne(_deleteRenderbuffers, renderbuffer);
 
     public static void BindRenderbuffer(int target, uint renderbuffer) => _bindRenderbuffer(target, renderbuffer);
 
@@ -287,6 +269,15 @@ internal static unsafe class Gl
         Orbiscape.Engine.Rendering.StencilOperation.DecrementWrap => 0x8508,
         _ => Keep,
     };
+
+    private static uint GenOne(delegate* unmanaged<int, uint*, void> generate)
+    {
+        uint name = 0;
+        generate(1, &name);
+        return name;
+    }
+
+    private static void DeleteOne(delegate* unmanaged<int, uint*, void> delete, uint name) => delete(1, &name);
 
     public static string GetString(int name) => Marshal.PtrToStringUTF8(_getString(name)) ?? "";
 }

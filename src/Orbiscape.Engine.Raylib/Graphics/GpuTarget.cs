@@ -138,6 +138,31 @@ internal sealed class GpuTarget : IDisposable
     }
 
     /// <summary>
+    /// Copies <paramref name="source"/>'s depth into this one's (one sample of each pixel when the source
+    /// is multisampled and this is not). The framebuffer bindings change; the caller binds its target again.
+    /// </summary>
+    public void CopyDepthFrom(GpuTarget source)
+    {
+        BlitWhole(source.DrawingFramebuffer, DrawingFramebuffer, Gl.DepthBufferBit);
+    }
+
+    private void BlitWhole(uint from, uint to, int buffers)
+    {
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, from);
+        Gl.BindFramebuffer(Gl.DrawFramebuffer, to);
+        // The scissor clips blits too, and is usually set for a view somewhere else on the screen.
+        var scissor = Gl.IsEnabled(Gl.ScissorTest);
+        Gl.Disable(Gl.ScissorTest);
+        Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, buffers, Gl.Nearest);
+        if (scissor)
+        {
+            Gl.Enable(Gl.ScissorTest);
+        }
+    }
+
+    private uint DrawingFramebuffer => _multisampledFramebuffer != 0 ? _multisampledFramebuffer : _framebuffer;
+
+    /// <summary>
     /// Averages the samples drawn since the last time into the colour texture. Returns whether it did
     /// (the framebuffer bindings changed then; the caller binds its target again).
     /// </summary>
@@ -149,16 +174,7 @@ internal sealed class GpuTarget : IDisposable
         }
 
         _drawnSinceResolve = false;
-        Gl.BindFramebuffer(Gl.ReadFramebuffer, _multisampledFramebuffer);
-        Gl.BindFramebuffer(Gl.DrawFramebuffer, _framebuffer);
-        // The scissor clips blits too, and is usually set for a view somewhere else on the screen.
-        var scissor = Gl.IsEnabled(Gl.ScissorTest);
-        Gl.Disable(Gl.ScissorTest);
-        Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, Gl.ColorBufferBit, Gl.Nearest);
-        if (scissor)
-        {
-            Gl.Enable(Gl.ScissorTest);
-        }
+        BlitWhole(_multisampledFramebuffer, _framebuffer, Gl.ColorBufferBit);
         return true;
     }
 

@@ -170,6 +170,19 @@ public sealed partial class RaylibGraphicsBackend
         return slot.Gpu;
     }
 
+    public void CopyDepth(RenderTexture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (_boundTarget is not { HasDepth: true } target || source.DepthBits == 0 || source.Width != target.Width || source.Height != target.Height)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        target.CopyDepthFrom(TargetFor(source));
+        target.Bind();
+    }
+
     /// <summary>A target's colour texture for reading, its samples averaged first when it is multisampled.</summary>
     private uint PictureTexture(GpuTarget target)
     {
@@ -214,6 +227,12 @@ public sealed partial class RaylibGraphicsBackend
     /// <summary>Sets only what differs from the last draw; <see cref="_stateKnown"/> false sets everything.</summary>
     private void ApplyState(CompareFunction depthTest, bool depthWrite, CullMode cull, StencilState? stencil, bool colorWrite, bool translucent, (float Factor, float Units) depthOffset = default)
     {
+        if (depthTest is CompareFunction.Disabled or CompareFunction.Always && !depthWrite)
+        {
+            // Depth neither tested nor written: an offset changes nothing, and software GL pays for it in wall time.
+            depthOffset = default;
+        }
+
         if (!_stateKnown || depthOffset != _depthOffset)
         {
             if (depthOffset == default)

@@ -77,6 +77,9 @@ public sealed class CountingBackend : IGraphicsBackend
     public void Blit(RenderTexture? source, RenderTexture? destination, Material? material, int pass, Camera camera) =>
         LastFrameSteps.Add(new CountedStep(CountedStepKind.Blit, camera, destination, material, material?.Shader, Source: source, Pass: pass));
 
+    public void CopyDepth(RenderTexture source) =>
+        LastFrameSteps.Add(new CountedStep(CountedStepKind.CopyDepth, _camera, _target, null, null, Source: source));
+
     public void Release(RenderTexture texture) => Released.Add(texture);
 
     public void EndCamera(Camera camera)
@@ -105,6 +108,7 @@ public enum CountedStepKind
     BeginCamera,
     Draw,
     Blit,
+    CopyDepth,
 }
 
 /// <summary>

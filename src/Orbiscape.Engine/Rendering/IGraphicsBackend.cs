@@ -63,6 +63,14 @@ public interface IGraphicsBackend
     }
 
     /// <summary>
+    /// Copies <paramref name="source"/>'s depth into the target being drawn (same size, both with depth):
+    /// a mask then needs to draw only its own surfaces against a picture's finished depth, not the scene again.
+    /// </summary>
+    void CopyDepth(RenderTexture source)
+    {
+    }
+
+    /// <summary>
     /// Draws <paramref name="source"/> over the whole of <paramref name="destination"/> (null: the viewport of
     /// <paramref name="camera"/> on screen) with pass <paramref name="pass"/> of <paramref name="material"/>,
     /// whose shader reads the source as <c>_MainTex</c>; without a material the source is copied.

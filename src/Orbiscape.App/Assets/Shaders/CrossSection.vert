@@ -1,7 +1,8 @@
 #version 330
-// The cross-section mask: the scene drawn again with this shader in place of every material's, in
-// the same variant, so it is cut (SLICED) and hides elements (BATCHED) as the picture does. Only the
-// section caps (SECTION_CAP) come out white; everything else is black and hides what lies behind it.
+// The cross-section mask: what a mask draws again (the section caps, over the picture's depth) with this
+// shader in place of every material's, in the same variant, so it is cut (SLICED) and hides elements
+// (BATCHED) as the picture does. Only the section caps (SECTION_CAP) come out white; anything else is
+// black and hides what lies behind it.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord2;
 

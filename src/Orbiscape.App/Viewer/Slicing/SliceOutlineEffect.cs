@@ -11,7 +11,8 @@ namespace Orbiscape.App.Viewer.Slicing;
 /// after the camera's picture is drawn, the scene is drawn again through the intermediate camera with
 /// the cross-section shader into a one-channel mask of the cut faces (the section caps), which a
 /// two-pass Gaussian outline composes over the picture. Each camera has its own mask, so every view
-/// of a split screen gets its outline.
+/// of a split screen gets its outline. The mask starts from the picture's depth, which stands in for
+/// the opaque scene: only the caps are drawn again, not every surface that may hide them.
 /// </summary>
 public sealed class SliceOutlineEffect : Component
 {
@@ -40,6 +41,7 @@ public sealed class SliceOutlineEffect : Component
     /// </summary>
     public bool onlyWhileCut = true;
 
+    private static readonly PictureDepthPass _pictureDepth = new();
     private readonly List<RenderTexture> temporaryRenderTextures = [];
     private float[] blurKernel = new float[BLUR_KERNEL_SIZE];
     private Shader? crossSectionShader;
@@ -230,10 +232,22 @@ public sealed class SliceOutlineEffect : Component
             intermediate.CullingMask = layerMask;
         }
 
+        // Added once (the camera is only ever drawn for masks); neither changes a frame when already so.
+        intermediate.Passes.Add(_pictureDepth);
+        intermediate.Passes.Remove(ScenePasses.Opaque);
         var mask = Temporary(src.Width, src.Height, 24, RenderTextureFormat.R8, FilterMode.Point);
         intermediate.TargetTexture = mask;
-        intermediate.RenderWithShader(crossSectionShader, "");
-        intermediate.TargetTexture = null;
+        _pictureDepth.Picture = src;
+        try
+        {
+            intermediate.RenderWithShader(crossSectionShader, "");
+        }
+        finally
+        {
+            _pictureDepth.Picture = null;
+            intermediate.TargetTexture = null;
+        }
+
         return mask;
     }
 
@@ -262,6 +276,18 @@ public sealed class SliceOutlineEffect : Component
         }
 
         temporaryRenderTextures.Clear();
+    }
+
+    /// <summary>Puts the depth of the picture being outlined into the mask before the caps are drawn into it.</summary>
+    private sealed class PictureDepthPass() : RenderPass("Picture depth", RenderPassEvent.BeforeOpaque)
+    {
+        public RenderTexture? Picture { get; set; }
+
+        public override bool RunsWithReplacementShader => true;
+
+        public override bool AppliesTo(Camera camera) => Picture is not null;
+
+        public override void Execute(RenderPassContext context) => context.CopyDepth(Picture!);
     }
 
     private sealed class OutlinePass(SliceOutlineEffect effect) : CompositePass("Section outline")

@@ -47,6 +47,14 @@ public sealed class RenderPassContext
         Statistics.Triangles += subMesh >= 0 && subMesh < mesh.SubMeshCount ? (long)(mesh.SubMeshes[subMesh].IndexCount / 3) * instances.Count : 0;
     }
 
+    /// <summary>Puts <paramref name="source"/>'s depth into where this camera draws (same size, both with depth).</summary>
+    public void CopyDepth(RenderTexture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Backend.CopyDepth(source);
+        Statistics.Blits++;
+    }
+
     /// <summary>Draws <paramref name="source"/> over <paramref name="destination"/> (null: the camera's viewport) through a material's pass, or copies it.</summary>
     public void Blit(RenderTexture? source, RenderTexture? destination, Material? material = null, int pass = 0)
     {

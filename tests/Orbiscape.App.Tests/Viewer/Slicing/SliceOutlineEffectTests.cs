@@ -68,6 +68,11 @@ public sealed class SliceOutlineEffectTests : IDisposable
         Assert.NotEmpty(masked);
         Assert.All(masked, s => Assert.Equal(SliceOutlineEffect.CROSS_SECTION_SHADER_NAME, s.Shader!.Name));
         Assert.Contains(masked, s => s.Material!.Shader.Name == "Lumora/SectionCap");
+        // The picture's depth hides what the caps must not show through; the scene is not drawn again.
+        var depth = Assert.Single(steps, s => s.Kind == CountedStepKind.CopyDepth);
+        Assert.Equal((picture, mask), (depth.Source, depth.Target));
+        Assert.True(steps.IndexOf(depth) < steps.IndexOf(masked[0]));
+        Assert.All(masked, s => Assert.StartsWith("Lumora/SectionCap", s.Material!.Shader.Name, StringComparison.Ordinal));
 
         var blits = steps.Where(s => s.Kind == CountedStepKind.Blit).ToList();
         Assert.Equal([(mask, 0, false), (blits[0].Target!, 1, true)], blits.Select(b => (b.Source!, b.Pass, b.Target is null)));
