@@ -175,49 +175,62 @@ internal static class WindowMeasurements
         var path = TowerModel.FilePath;
         var bytes = File.ReadAllBytes(path);
         var parse = RawParse(bytes);
-        var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-orbit.script");
-        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
-        File.WriteAllText(script, $"""
-            # until the tower is drawn, then one slow orbit drag of 40 frames
-            wait 45
-            move 800 450
-            mousedown
-            {drag}
-            mouseup
-            frames 10
-            exit
-            """);
+        var script = OrbitScript("orbiscape-window-bench-orbit.script", "until the tower is drawn", waitSeconds: 45);
 
         Console.WriteLine();
         Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
-        Console.WriteLine("| build | fast navigation | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
-        // Interleaved with the earlier build (if named), so both meet the same machine.
+        // Each variant: a build and its settings; rounds interleave them, so all see the same machine.
         // "merged" is this build with every repeated mesh copied into the merged chunks, as before instancing.
-        var variants = new List<(string Build, string? Program, string[] Settings, bool Fast)>();
-        foreach (var fast in new[] { false, true })
+        var variants = new List<(string Name, string? Program, string[] Settings)>
         {
-            variants.Add(("this build", null, [], fast));
-            variants.Add(("this build, merged", null, ["--Viewer:InstanceMeshesUsedFrom=0"], fast));
-            if (DesktopProgramRun.Baseline is { } baseline)
-            {
-                variants.Add(("earlier build", baseline, [], fast));
-            }
+            ("this build, fast navigation off, occlusion culling off", null, ["--Viewer:FastNavigation=false", "--Rendering:OcclusionCulling=false"]),
+            ("this build, fast navigation on, occlusion culling off", null, ["--Viewer:FastNavigation=true", "--Rendering:OcclusionCulling=false"]),
+            ("this build (default: fast navigation and occlusion culling on)", null, []),
+            ("this build, merged, fast navigation off", null, ["--Viewer:InstanceMeshesUsedFrom=0", "--Viewer:FastNavigation=false"]),
+            ("this build, merged", null, ["--Viewer:InstanceMeshesUsedFrom=0"]),
+        };
+        if (DesktopProgramRun.Baseline is { } baseline)
+        {
+            variants.Insert(0, ("earlier build, fast navigation off", baseline, ["--Viewer:FastNavigation=false"]));
+            variants.Insert(1, ("earlier build", baseline, []));
         }
 
-        foreach (var (build, program, settings, fast) in variants)
+        var rounds = int.TryParse(Environment.GetEnvironmentVariable("ORBISCAPE_BENCH_ROUNDS"), CultureInfo.InvariantCulture, out var asked) ? Math.Max(1, asked) : 1;
+        Console.WriteLine("| variant | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 | still frame after the orbit: full picture after |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        for (var round = 0; round < rounds; round++)
         {
-            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}", .. settings], program);
-            var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
-            var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
-            Thread.Sleep(TimeSpan.FromSeconds(8));
-            var resident = run.ResidentMiB;
-            run.WaitForExit(_patience);
-            var orbit = run.Frames().Where(f => f.AtSeconds > firstModelFrame.AtSeconds + 5 && f.Redrew).Select(static f => f.Milliseconds).Order().ToList();
-            var orbitText = orbit.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"{orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms ({orbit.Count} frames)");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {build} | {(fast ? "on (default)" : "off")} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} |"));
+            foreach (var (name, program, settings) in variants)
+            {
+                using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, .. settings], program);
+                var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
+                var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
+                Thread.Sleep(TimeSpan.FromSeconds(8));
+                var resident = run.ResidentMiB;
+                run.WaitForExit(_patience);
+                var drawn = run.Frames().Where(f => f.AtSeconds > firstModelFrame.AtSeconds + 5 && f.Redrew).ToList();
+                var orbit = drawn.Take(drawn.Count - 1).Select(static f => f.Milliseconds).Order().ToList();
+                var orbitText = orbit.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"{orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms ({orbit.Count} frames)");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {name} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} | {StillFrameText(drawn)} |"));
+            }
         }
+    }
+
+    /// <summary>
+    /// From the end of the last frame drawn while moving to the end of the full picture that follows it;
+    /// without a reduced picture (fast navigation off, earlier builds) the last orbit frame is already the full one.
+    /// </summary>
+    private static string StillFrameText(List<LoggedFrame> drawn)
+    {
+        var lastReduced = drawn.FindLastIndex(static f => f.Reduced);
+        if (lastReduced < 0 || lastReduced + 1 >= drawn.Count)
+        {
+            return drawn.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"– (full frame {drawn[^1].Milliseconds:N0} ms)");
+        }
+
+        var full = drawn[lastReduced + 1];
+        return string.Create(CultureInfo.InvariantCulture, $"{(full.AtSeconds - drawn[lastReduced].AtSeconds) * 1000:N0} ms (its frame {full.Milliseconds:N0} ms)");
     }
 
     /// <summary>
@@ -241,18 +254,7 @@ internal static class WindowMeasurements
             builds.Add(("earlier build", baseline));
         }
 
-        var script = Path.Combine(Path.GetTempPath(), "orbiscape-window-bench-memory.script");
-        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
-        File.WriteAllText(script, $"""
-            # the model drawn and settled, then one slow orbit drag of 40 frames
-            wait 60
-            move 800 450
-            mousedown
-            {drag}
-            mouseup
-            frames 10
-            exit
-            """);
+        var script = OrbitScript("orbiscape-window-bench-memory.script", "the model drawn and settled", waitSeconds: 60);
         Console.WriteLine();
         Console.WriteLine("| model | bundle | build | resident, model open | managed heap | target (3× bundle + 300 MB) | orbit frames median / p95 |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
@@ -278,6 +280,24 @@ internal static class WindowMeasurements
                 }
             }
         }
+    }
+
+    /// <summary>A window script that waits, then orbits in one slow drag of 40 frames and ends; returns its path.</summary>
+    private static string OrbitScript(string fileName, string waitingFor, int waitSeconds)
+    {
+        var script = Path.Combine(Path.GetTempPath(), fileName);
+        var drag = string.Join('\n', Enumerable.Range(1, 40).Select(static i => string.Create(CultureInfo.InvariantCulture, $"move {800 + (i * 6)} 450")));
+        File.WriteAllText(script, $"""
+            # {waitingFor}, then one slow orbit drag of 40 frames
+            wait {waitSeconds}
+            move 800 450
+            mousedown
+            {drag}
+            mouseup
+            frames 10
+            exit
+            """);
+        return script;
     }
 
     private static LoggedFrame WaitForFrame(DesktopProgramRun run, Func<LoggedFrame, bool> wanted)

@@ -22,6 +22,9 @@ public static class HeapTrim
     /// </summary>
     public const long LargeHeapBytes = 768L * 1024 * 1024;
 
+    /// <summary>Whether the managed heap is past <see cref="LargeHeapBytes"/>, so that <see cref="IfLarge"/> would trim.</summary>
+    public static bool IsLarge => GC.GetTotalMemory(forceFullCollection: false) > LargeHeapBytes;
+
     /// <summary>Trims when the managed heap holds more than <paramref name="heapBytes"/>; true when it did.</summary>
     public static bool IfLarge(string reason, long heapBytes = LargeHeapBytes)
     {

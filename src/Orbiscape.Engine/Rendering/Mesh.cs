@@ -40,7 +40,9 @@ public sealed class Mesh
     /// <summary>How many texture-coordinate sets a mesh has room for.</summary>
     public const int TexCoordSetCount = 4;
 
-    private readonly TexCoordSet?[] _extraTexCoords = new TexCoordSet?[2];
+    // Sets 2 and 3 as fields, not an array: a model of many small meshes had one array each for nothing.
+    private TexCoordSet? _texCoords2;
+    private TexCoordSet? _texCoords3;
 
     /// <summary>Sets texture-coordinate set <paramref name="channel"/> (0..3); null clears it.</summary>
     public void SetUVs(int channel, IReadOnlyList<Vector2>? values)
@@ -79,7 +81,8 @@ public sealed class Mesh
         {
             0 => Uv is null ? null : new TexCoordSet([.. Uv.Select(static v => new Vector4(v, 0, 0))], 2),
             1 => Uv2 is null ? null : new TexCoordSet([.. Uv2.Select(static v => new Vector4(v, 0, 0))], 2),
-            _ => _extraTexCoords[channel - 2],
+            2 => _texCoords2,
+            _ => _texCoords3,
         };
     }
 
@@ -119,7 +122,8 @@ public sealed class Mesh
         Uv = null;
         Uv2 = null;
         Colors = null;
-        Array.Clear(_extraTexCoords);
+        _texCoords2 = null;
+        _texCoords3 = null;
         IsReadable = false;
     }
 
@@ -196,7 +200,15 @@ public sealed class Mesh
             throw new ArgumentOutOfRangeException(nameof(channel), $"Texture-coordinate set {channel} holds two components; use the Vector2 form.");
         }
 
-        _extraTexCoords[channel - 2] = set;
+        if (channel == 2)
+        {
+            _texCoords2 = set;
+        }
+        else
+        {
+            _texCoords3 = set;
+        }
+
         ExtraTexCoordVersion++;
         RenderState.MarkChanged();
     }

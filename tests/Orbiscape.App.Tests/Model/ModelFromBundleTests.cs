@@ -24,12 +24,7 @@ public sealed class ModelFromBundleTests : IDisposable
     {
         ModelLoader.onModelLoaded += OnModelLoaded;
         ModelLoader.onModelsLoaded += OnModelsLoaded;
-        _app.Register("Viewer", _ =>
-        {
-            var holder = new SceneObject("Managers");
-            holder.AddComponent<BoundsManager>();
-            holder.AddComponent<ModelLoader>();
-        });
+        _app.RegisterModelViewer();
     }
 
     public void Dispose()

@@ -186,12 +186,7 @@ public sealed class ModelLoaderTests : IDisposable
 
     private ModelLoader OpenViewer()
     {
-        _app.Register("Viewer", _ =>
-        {
-            var holder = new SceneObject("Managers");
-            holder.AddComponent<BoundsManager>();
-            holder.AddComponent<ModelLoader>();
-        });
+        _app.RegisterModelViewer();
         _app.LoadScene("Viewer", LoadSceneMode.Additive);
         _app.RunFrame();
         return ModelLoader.Instance;

@@ -4,7 +4,6 @@ using Orbiscape.App.Model;
 using Orbiscape.App.Tests.Support;
 using Orbiscape.App.Viewer.Selection;
 using Orbiscape.Bundles.Generation;
-using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Physics;
 using Orbiscape.Engine.Rendering;
 using AppScene = Orbiscape.App.Core.LumoraSceneManager.Scenes;
@@ -16,12 +15,7 @@ public sealed class SmallElementsModelTests : IDisposable
 {
     private readonly AppHarness _app = new();
 
-    public SmallElementsModelTests() => _app.Register("Viewer", _ =>
-    {
-        var holder = new SceneObject("Managers");
-        holder.AddComponent<BoundsManager>();
-        holder.AddComponent<ModelLoader>();
-    });
+    public SmallElementsModelTests() => _app.RegisterModelViewer();
 
     public void Dispose() => _app.Dispose();
 

@@ -46,6 +46,14 @@ public sealed class AppHarness : IDisposable
     /// <summary>Registers an extra scene for one test (a stand-in for a scene another part of the app builds).</summary>
     public void Register(string name, Action<Scene>? build = null) => Host.Register(name, build ?? (_ => { }));
 
+    /// <summary>A "Viewer" of just what a model needs to be prepared: the bounds and the model loader.</summary>
+    public void RegisterModelViewer() => Register("Viewer", _ =>
+    {
+        var holder = new SceneObject("Managers");
+        holder.AddComponent<Orbiscape.App.Model.BoundsManager>();
+        holder.AddComponent<Orbiscape.App.Model.ModelLoader>();
+    });
+
     /// <summary>Opens <paramref name="scene"/> as the app would (Single) and runs frames until it is loaded.</summary>
     public Scene Start(LumoraSceneManager.Scenes scene)
     {

@@ -118,7 +118,11 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
         var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null || m.GetTexture("_EmissionMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
         var instancing = Instancing;
-        var merging = Task.Run(() => BatchMerger.Merge(gathered.Parts, needs, instancing));
+        var merging = Task.Run(() =>
+        {
+            var chunks = BatchMerger.Merge(gathered.Parts, needs, instancing);
+            return (Chunks: chunks, Cells: BatchCells.Number(chunks));
+        });
         var pieceMeshes = gathered.Renderers.Select(static r => r.Mesh).ToArray();
         var closing = Task.Run(() => ClosedFlags(pieceMeshes));
 
@@ -142,7 +146,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
         yield return Wait.Until(() => merging.IsCompleted && closing.IsCompleted);
         _closedPieces = closing.GetAwaiter().GetResult();
-        var merged = merging.GetAwaiter().GetResult();
+        var (merged, cells) = merging.GetAwaiter().GetResult();
+        _pendingCells = cells;
         clock.Restart();
 
         var chunks = new List<BatchChunk>(merged.Count);
@@ -200,7 +205,14 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         var mesh = new Mesh { Name = $"{SceneObject.Name} batch {index}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents, ReleaseDataAfterUpload = true };
         mesh.Indices = data.Indices;
         mesh.Bounds = data.Bounds;
-        return new BatchChunk(mesh, material, data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces, data.Bounds) { EdgeMesh = EdgeMeshOf(data.Edges, data.Bounds, mesh.Name) };
+        return new BatchChunk(mesh, material, data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces, data.Bounds)
+        {
+            EdgeMesh = EdgeMeshOf(data.Edges, data.Bounds, mesh.Name),
+            CellRanges = data.CellRanges,
+            PartRadii = data.PartRadii,
+            PartIndexEnds = data.PartIndexEnds,
+            PartEdgeEnds = data.PartEdgeEnds,
+        };
     }
 
     private static BatchChunk InstancedChunkOf(InstancedChunk data, Material material, Dictionary<FeatureEdgeLines, Mesh?> sharedEdges)
@@ -217,6 +229,10 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             SubMesh = data.SubMesh,
             Instances = data.Instances,
             EdgeMesh = edges,
+            CellRanges = data.CellRanges,
+            PartRadii = data.PartRadii,
+            PartIndexEnds = data.PartIndexEnds,
+            PartEdgeEnds = data.PartEdgeEnds,
         };
     }
 
