@@ -24,6 +24,11 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
+    // Runs share one data folder of this test session unless a test gives its own: never the person's
+    // own, whose preferences, remembered sign-in and prepared models the runs would overwrite.
+    private static readonly Lazy<string> SessionDataFolder = new(static () =>
+        Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "orbiscape-window-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName);
+
     /// <summary>The program's process id (the program runs inside the dotnet host it was started with).</summary>
     public int Id => _process.Id;
 
@@ -46,6 +51,7 @@ public sealed class DesktopProcess : IDisposable
 
         start.Environment["DISPLAY"] = display.RequireName();
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        start.Environment["ORBISCAPE_DATA_DIR"] = SessionDataFolder.Value;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[name] = value;
