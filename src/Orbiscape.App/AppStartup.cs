@@ -49,6 +49,7 @@ public static class AppStartup
 
         CoreSettings.PreferencesPassword = settings[CoreSettings.PreferencesPasswordKey] ?? "";
         Viewer.Navigation.FastNavigation.Configure(settings);
+        Engine.Rendering.Occlusion.OcclusionCulling.IsOn = !string.Equals(settings[Engine.Rendering.Occlusion.OcclusionCulling.SettingKey], "false", StringComparison.OrdinalIgnoreCase);
         Model.Batching.ModelBatch.Configure(settings);
         Model.Caching.PreparedModels.Configure(settings);
         var problems = ServerStartup.Initialise(settings, localServerURL);

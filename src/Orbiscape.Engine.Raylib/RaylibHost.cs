@@ -79,7 +79,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
         if (options.FrameLogPath is { Length: > 0 } frameLog)
         {
             _frameLog = new StreamWriter(frameLog, append: false) { AutoFlush = false };
-            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls,managed_mib");
+            _frameLog.WriteLine("frame,at_s,frame_ms,redrew,triangles,draw_calls,managed_mib,reduced");
         }
         Backend = new RaylibGraphicsBackend(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
         Renderer = new SceneRenderer(Backend) { ScreenAntiAliasing = RaylibGraphicsBackend.WindowSamples() };
@@ -259,7 +259,7 @@ public sealed class RaylibHost : IDisposable, IScriptTarget
 
         var statistics = Renderer.Statistics;
         var culture = System.Globalization.CultureInfo.InvariantCulture;
-        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls},{GC.GetTotalMemory(false) / 1048576.0:F1}"));
+        _frameLog.WriteLine(string.Create(culture, $"{++_framesRun},{_sinceOpened.Elapsed.TotalSeconds:F4},{_frameClock.Elapsed.TotalMilliseconds:F2},{(Backend.RedrewThisFrame ? 1 : 0)},{statistics.Triangles},{statistics.DrawCalls},{GC.GetTotalMemory(false) / 1048576.0:F1},{(NavigationQuality.IsReduced ? 1 : 0)}"));
         if (_framesRun % 30 == 0)
         {
             _frameLog.Flush();

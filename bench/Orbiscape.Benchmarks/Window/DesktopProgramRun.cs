@@ -143,15 +143,16 @@ internal sealed class DesktopProgramRun : IDisposable
         while (reader.ReadLine() is { } line)
         {
             var cells = line.Split(',');
-            // Earlier builds log six cells, without the managed heap.
-            if (cells.Length is 6 or 7)
+            // Earlier builds log six cells (without the managed heap) or seven (without the reduced picture).
+            if (cells.Length is >= 6 and <= 8)
             {
                 frames.Add(new LoggedFrame(
                     double.Parse(cells[1], CultureInfo.InvariantCulture),
                     double.Parse(cells[2], CultureInfo.InvariantCulture),
                     cells[3] == "1",
                     long.Parse(cells[4], CultureInfo.InvariantCulture),
-                    cells.Length == 7 ? double.Parse(cells[6], CultureInfo.InvariantCulture) : double.NaN));
+                    cells.Length >= 7 ? double.Parse(cells[6], CultureInfo.InvariantCulture) : double.NaN,
+                    cells.Length == 8 && cells[7] == "1"));
             }
         }
 
@@ -214,5 +215,8 @@ internal sealed class DesktopProgramRun : IDisposable
     }
 }
 
-/// <summary>One frame as the window host logged it; <paramref name="ManagedMiB"/> is the managed heap (NaN from builds that do not log it).</summary>
-internal readonly record struct LoggedFrame(double AtSeconds, double Milliseconds, bool Redrew, long Triangles, double ManagedMiB);
+/// <summary>
+/// One frame as the window host logged it; <paramref name="ManagedMiB"/> is the managed heap (NaN from builds that do not log it),
+/// <paramref name="Reduced"/> whether fast navigation drew the reduced picture.
+/// </summary>
+internal readonly record struct LoggedFrame(double AtSeconds, double Milliseconds, bool Redrew, long Triangles, double ManagedMiB, bool Reduced = false);

@@ -38,6 +38,11 @@ internal static class WindowMeasurements
             Tower();
         }
 
+        if (all || parts.Contains("opening"))
+        {
+            Opening();
+        }
+
         if (all || parts.Contains("reopen"))
         {
             Reopen();
@@ -170,6 +175,43 @@ internal static class WindowMeasurements
         return (first.AtSeconds, longest);
     }
 
+    /// <summary>
+    /// Opens the tower as a person does (no script, a fresh data folder, so nothing prepared is kept from
+    /// before), this build beside the earlier one, interleaved over two rounds: seconds to the first drawn
+    /// tower frame against the raw parse of the same run, the frames until it and one after (the longest,
+    /// how many took over 100 ms), and the resident size three seconds after it.
+    /// </summary>
+    private static void Opening()
+    {
+        var path = TowerModel.FilePath;
+        var bytes = File.ReadAllBytes(path);
+        var parse = RawParse(bytes);
+        Console.WriteLine();
+        Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
+        Console.WriteLine("| build | round | window open → first tower frame | longest frame until one after it | frames over 100 ms | resident 3 s after |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        for (var round = 1; round <= 2; round++)
+        {
+            foreach (var (build, program) in new[] { ("this build", (string?)null), ("earlier build", DesktopProgramRun.Baseline) })
+            {
+                if (build == "earlier build" && program is null)
+                {
+                    continue;
+                }
+
+                using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900"], program);
+                var first = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
+                Thread.Sleep(TimeSpan.FromSeconds(3));
+                var resident = run.ResidentMiB;
+                var frames = run.Frames().ToList();
+                var until = frames.FindIndex(f => f.AtSeconds >= first.AtSeconds) + 2;
+                var opening = frames.Take(Math.Min(until, frames.Count)).ToList();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {build} | {round} | {first.AtSeconds:N1} s ({first.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB |"));
+            }
+        }
+    }
+
     private static void Tower()
     {
         var path = TowerModel.FilePath;
@@ -179,34 +221,58 @@ internal static class WindowMeasurements
 
         Console.WriteLine();
         Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
-        Console.WriteLine("| build | fast navigation | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
-        // Interleaved with the earlier build (if named), so both meet the same machine.
+        // Each variant: a build and its settings; rounds interleave them, so all see the same machine.
         // "merged" is this build with every repeated mesh copied into the merged chunks, as before instancing.
-        var variants = new List<(string Build, string? Program, string[] Settings, bool Fast)>();
-        foreach (var fast in new[] { false, true })
+        var variants = new List<(string Name, string? Program, string[] Settings)>
         {
-            variants.Add(("this build", null, [], fast));
-            variants.Add(("this build, merged", null, ["--Viewer:InstanceMeshesUsedFrom=0"], fast));
-            if (DesktopProgramRun.Baseline is { } baseline)
-            {
-                variants.Add(("earlier build", baseline, [], fast));
-            }
+            ("this build, fast navigation off, occlusion culling off", null, ["--Viewer:FastNavigation=false", "--Rendering:OcclusionCulling=false"]),
+            ("this build, fast navigation on, occlusion culling off", null, ["--Viewer:FastNavigation=true", "--Rendering:OcclusionCulling=false"]),
+            ("this build (default: fast navigation and occlusion culling on)", null, []),
+            ("this build, merged, fast navigation off", null, ["--Viewer:InstanceMeshesUsedFrom=0", "--Viewer:FastNavigation=false"]),
+            ("this build, merged", null, ["--Viewer:InstanceMeshesUsedFrom=0"]),
+        };
+        if (DesktopProgramRun.Baseline is { } baseline)
+        {
+            variants.Insert(0, ("earlier build, fast navigation off", baseline, ["--Viewer:FastNavigation=false"]));
+            variants.Insert(1, ("earlier build", baseline, []));
         }
 
-        foreach (var (build, program, settings, fast) in variants)
+        var rounds = int.TryParse(Environment.GetEnvironmentVariable("ORBISCAPE_BENCH_ROUNDS"), CultureInfo.InvariantCulture, out var asked) ? Math.Max(1, asked) : 1;
+        Console.WriteLine("| variant | window open → first tower frame | longest frame while opening | frames over 100 ms while opening | resident size, tower open | orbit frames median / p95 | still frame after the orbit: full picture after |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        for (var round = 0; round < rounds; round++)
         {
-            using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, $"--Viewer:FastNavigation={(fast ? "true" : "false")}", .. settings], program);
-            var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
-            var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
-            Thread.Sleep(TimeSpan.FromSeconds(8));
-            var resident = run.ResidentMiB;
-            run.WaitForExit(_patience);
-            var orbit = run.Frames().Where(f => f.AtSeconds > firstModelFrame.AtSeconds + 5 && f.Redrew).Select(static f => f.Milliseconds).Order().ToList();
-            var orbitText = orbit.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"{orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms ({orbit.Count} frames)");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {build} | {(fast ? "on (default)" : "off")} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} |"));
+            foreach (var (name, program, settings) in variants)
+            {
+                using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900", "--script", script, .. settings], program);
+                var firstModelFrame = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
+                var opening = run.Frames().Where(f => f.AtSeconds <= firstModelFrame.AtSeconds + 2).ToList();
+                Thread.Sleep(TimeSpan.FromSeconds(8));
+                var resident = run.ResidentMiB;
+                run.WaitForExit(_patience);
+                var drawn = run.Frames().Where(f => f.AtSeconds > firstModelFrame.AtSeconds + 5 && f.Redrew).ToList();
+                var orbit = drawn.Take(drawn.Count - 1).Select(static f => f.Milliseconds).Order().ToList();
+                var orbitText = orbit.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"{orbit[orbit.Count / 2]:N0} / {orbit[(int)(orbit.Count * 0.95)]:N0} ms ({orbit.Count} frames)");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {name} | {firstModelFrame.AtSeconds:N1} s ({firstModelFrame.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB ({resident * 1024 * 1024 / bytes.Length:N1}× the bundle) | {orbitText} | {StillFrameText(drawn)} |"));
+            }
         }
+    }
+
+    /// <summary>
+    /// From the end of the last frame drawn while moving to the end of the full picture that follows it;
+    /// without a reduced picture (fast navigation off, earlier builds) the last orbit frame is already the full one.
+    /// </summary>
+    private static string StillFrameText(List<LoggedFrame> drawn)
+    {
+        var lastReduced = drawn.FindLastIndex(static f => f.Reduced);
+        if (lastReduced < 0 || lastReduced + 1 >= drawn.Count)
+        {
+            return drawn.Count == 0 ? "–" : string.Create(CultureInfo.InvariantCulture, $"– (full frame {drawn[^1].Milliseconds:N0} ms)");
+        }
+
+        var full = drawn[lastReduced + 1];
+        return string.Create(CultureInfo.InvariantCulture, $"{(full.AtSeconds - drawn[lastReduced].AtSeconds) * 1000:N0} ms (its frame {full.Milliseconds:N0} ms)");
     }
 
     /// <summary>

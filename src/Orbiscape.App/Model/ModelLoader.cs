@@ -23,6 +23,8 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
     /// <summary>A model's content is read (element index, exporter components, levels), just before its batch is built.</summary>
     public static event Action<SceneObject>? onModelContentReady;
 
+    private readonly Dictionary<SceneObject, ModelContent> _contentBeingAnnounced = [];
+
     /// <summary>True once at least one model has been loaded.</summary>
     public bool DownloadedModel { get; private set; }
 
@@ -56,6 +58,12 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
     {
         ArgumentNullException.ThrowIfNull(root);
         DownloadedModel = true;
+        // Content of a preparation that was stopped midway is not kept with its model.
+        foreach (var stale in _contentBeingAnnounced.Keys.Where(static r => r.IsDestroyed).ToList())
+        {
+            _contentBeingAnnounced.Remove(stale);
+        }
+
         ModelOrigin.Place(root);
         _loadedSceneObjects.Add(root);
         yield return InteractablesAdder.AddInteractablesInSteps(root, isModel, frameBudgetMilliseconds);
@@ -102,6 +110,37 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         // On a big model the whole-model handlers of both events held one frame for 0.3 s together: when the
         // first take longer than a slice, a frame passes (a small model still loads in one). The batch's
         // first step and the second event stay together: the handlers of the event expect the batch begun.
+        var content = new ModelContent();
+        yield return HierarchyWalk.ForEachComponentInSteps<Component>(root, content.Add, frameBudgetMilliseconds, includeInactive: true);
+        if (root.IsDestroyed)
+        {
+            yield break;
+        }
+
+        _contentBeingAnnounced[root] = content;
+        try
+        {
+            foreach (var step in AnnounceContent(root, levels!))
+            {
+                yield return step;
+            }
+        }
+        finally
+        {
+            _contentBeingAnnounced.Remove(root);
+        }
+    }
+
+    /// <summary>
+    /// The model's element records and renderers while its content is announced (null otherwise), gathered
+    /// in slices just before: handlers that walk the whole model (100,000 objects) took a tenth of a
+    /// second each in the frame of the event.
+    /// </summary>
+    public ModelContent? ContentOf(SceneObject root) => _contentBeingAnnounced.GetValueOrDefault(root);
+
+    private IEnumerable<object?> AnnounceContent(SceneObject root, ModelLevels levels)
+    {
+        var frameBudgetMilliseconds = FrameBudgetMilliseconds;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         onModelContentReady?.Invoke(root);
         if (SteppedWork.OutOfTime(clock, frameBudgetMilliseconds))
@@ -117,7 +156,7 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         if (BatchModels)
         {
             var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
-            var building = batch.StartTask(BuildThenShow(root, batch.BuildRoutine(levels!.Levels)));
+            var building = batch.StartTask(BuildThenShow(root, batch.BuildRoutine(levels.Levels)));
             StartTask(ShowWhenDone(root, building));
         }
         else

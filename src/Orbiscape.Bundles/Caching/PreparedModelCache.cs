@@ -129,7 +129,8 @@ public sealed class PreparedModelCache
                 PreparedSceneEntry.Write(file, Convert.FromHexString(contentHash), snapshot.Value!);
             }
             snapshot.Value = null;
-            if (await succeeded.ConfigureAwait(false) && new FileInfo(part).Length <= LimitBytes)
+            // An entry is read back whole into one array, so one past its largest size is not kept either.
+            if (await succeeded.ConfigureAwait(false) && new FileInfo(part).Length <= Math.Min(LimitBytes, Array.MaxLength))
             {
                 File.Move(part, EntryPath(contentHash), overwrite: true);
                 Evict();

@@ -41,6 +41,10 @@ internal static unsafe class Gl
     public const int FramebufferBinding = 0x8CA6;
     public const int Keep = 0x1E00;
     public const int PolygonOffsetFill = 0x8037;
+    public const int DepthComponent = 0x1902;
+    public const int Float = 0x1406;
+    public const int DepthStencil = 0x84F9;
+    public const int UnsignedInt248 = 0x84FA;
 
     public const int ReadFramebuffer = 0x8CA8;
     public const int DrawFramebuffer = 0x8CA9;
@@ -53,6 +57,8 @@ internal static unsafe class Gl
 
     private static delegate* unmanaged<int, int, int, nint, void> _drawElements;
     private static delegate* unmanaged<int, int, int, nint, int, void> _drawElementsInstanced;
+    private static delegate* unmanaged<int, int, int, nint, int, uint, void> _drawElementsInstancedBaseInstance;
+    private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     private static delegate* unmanaged<int, void> _enable;
     private static delegate* unmanaged<int, void> _disable;
     private static delegate* unmanaged<int, byte> _isEnabled;
@@ -93,7 +99,7 @@ internal static unsafe class Gl
         "glStencilOpSeparate", "glStencilMask", "glClearStencil", "glGetString", "glGenFramebuffers", "glDeleteFramebuffers",
         "glBindFramebuffer", "glFramebufferTexture2D", "glGenRenderbuffers", "glDeleteRenderbuffers", "glBindRenderbuffer",
         "glRenderbufferStorage", "glRenderbufferStorageMultisample", "glFramebufferRenderbuffer", "glCheckFramebufferStatus",
-        "glBlitFramebuffer",
+        "glBlitFramebuffer", "glDrawElementsInstancedBaseInstance", "glReadPixels",
     ];
 
     /// <summary>How many entry points came from the context's loader and which came from the system library instead.</summary>
@@ -120,6 +126,8 @@ internal static unsafe class Gl
         var address = found.ToDictionary(static f => f.Name, static f => f.Address, StringComparer.Ordinal);
         _drawElements = (delegate* unmanaged<int, int, int, nint, void>)address["glDrawElements"];
         _drawElementsInstanced = (delegate* unmanaged<int, int, int, nint, int, void>)address["glDrawElementsInstanced"];
+        _drawElementsInstancedBaseInstance = (delegate* unmanaged<int, int, int, nint, int, uint, void>)address["glDrawElementsInstancedBaseInstance"];
+        _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)address["glReadPixels"];
         _enable = (delegate* unmanaged<int, void>)address["glEnable"];
         _disable = (delegate* unmanaged<int, void>)address["glDisable"];
         _isEnabled = (delegate* unmanaged<int, byte>)address["glIsEnabled"];
@@ -159,6 +167,13 @@ internal static unsafe class Gl
 
     public static void DrawElementsInstanced(int mode, int count, int type, nint offset, int instanceCount) =>
         _drawElementsInstanced(mode, count, type, offset, instanceCount);
+
+    /// <summary>Draws <paramref name="instanceCount"/> copies from copy <paramref name="baseInstance"/> on (OpenGL 4.2).</summary>
+    public static void DrawElementsInstancedBaseInstance(int mode, int count, int type, nint offset, int instanceCount, int baseInstance) =>
+        _drawElementsInstancedBaseInstance(mode, count, type, offset, instanceCount, (uint)baseInstance);
+
+    public static void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels) =>
+        _readPixels(x, y, width, height, format, type, pixels);
 
     public static void Enable(int capability) => _enable(capability);
 

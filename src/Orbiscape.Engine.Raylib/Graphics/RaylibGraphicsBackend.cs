@@ -117,6 +117,7 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         _cameraForward = camera.Transform.Forward;
         _orthographic = camera.Orthographic;
         _viewportSize = new Vector2(w, h);
+        _viewportOrigin = (x, y);
 
         // Every clear takes the stencil along: passes count in it per view (caps, outlines).
         Rlgl.EnableDepthMask();
@@ -160,7 +161,19 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         }
     }
 
-    private void Draw(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances? instances)
+    public void DrawMeshRange(Mesh mesh, int subMesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld) =>
+        Draw(mesh, subMesh, material, localToWorld, null, indexStart, indexCount);
+
+    public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances, int firstCopy, int copyCount)
+    {
+        ArgumentNullException.ThrowIfNull(instances);
+        if (copyCount > 0)
+        {
+            Draw(mesh, subMesh, material, localToWorld, instances, firstCopy: firstCopy, copyCount: copyCount);
+        }
+    }
+
+    private void Draw(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances? instances, int indexStart = -1, int indexCount = -1, int firstCopy = 0, int copyCount = -1)
     {
         if ((mesh.IsReadable && (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0)) || subMesh < 0 || subMesh >= mesh.SubMeshCount)
         {
@@ -174,8 +187,8 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         }
 
         var range = mesh.SubMeshes[subMesh];
-        var start = Math.Clamp(range.IndexStart, 0, gpu.IndexCount);
-        var count = Math.Clamp(range.IndexCount, 0, gpu.IndexCount - start);
+        var start = Math.Clamp(indexStart < 0 ? range.IndexStart : indexStart, 0, gpu.IndexCount);
+        var count = Math.Clamp(indexStart < 0 ? range.IndexCount : indexCount, 0, gpu.IndexCount - start);
         if (count == 0)
         {
             return;
@@ -200,7 +213,16 @@ public sealed partial class RaylibGraphicsBackend : IGraphicsBackend, IDisposabl
         {
             var copies = InstancesFor(instances);
             gpu.Bind(copies.ArrayFor(gpu));
-            Gl.DrawElementsInstanced(mode, count, Gl.UnsignedInt, start * sizeof(int), copies.Count);
+            var first = Math.Clamp(firstCopy, 0, copies.Count);
+            var drawn = Math.Clamp(copyCount < 0 ? copies.Count : copyCount, 0, copies.Count - first);
+            if (first == 0)
+            {
+                Gl.DrawElementsInstanced(mode, count, Gl.UnsignedInt, start * sizeof(int), drawn);
+            }
+            else if (drawn > 0)
+            {
+                Gl.DrawElementsInstancedBaseInstance(mode, count, Gl.UnsignedInt, start * sizeof(int), drawn, first);
+            }
         }
     }
 

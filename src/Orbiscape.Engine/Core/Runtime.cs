@@ -88,6 +88,7 @@ public static class Runtime
         Time.Reset();
         FramePacing.Reset();
         Rendering.NavigationQuality.Reset();
+        Rendering.Occlusion.OcclusionCulling.Reset();
         Rendering.RedrawPacing.Reset();
         Rendering.Camera.ResetAll();
         Rendering.MeshRenderer.ResetAll();

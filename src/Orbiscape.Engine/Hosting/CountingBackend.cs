@@ -22,6 +22,22 @@ public sealed class CountingBackend : IGraphicsBackend
 
     public int UiDraws { get; private set; }
 
+    /// <summary>
+    /// Stands in for the depth test of occlusion culling: whether a world box would show. Unset, the backend
+    /// cannot test, and everything in view is drawn.
+    /// </summary>
+    public Func<Bounds, bool>? DepthTest { get; set; }
+
+    public bool TestsOcclusion => DepthTest is not null;
+
+    public void TestBoxes(ReadOnlySpan<Bounds> boxes, Span<bool> seen, Camera camera)
+    {
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            seen[i] = DepthTest?.Invoke(boxes[i]) ?? true;
+        }
+    }
+
     /// <summary>The meshes asked to be uploaded ahead of their first draw, in order (weakly: big models come and go).</summary>
     public List<WeakReference<Mesh>> PreparedMeshes { get; } = [];
 
@@ -54,6 +70,9 @@ public sealed class CountingBackend : IGraphicsBackend
         LastFrameDraws.Add((mesh, subMesh, material));
         LastFrameSteps.Add(new CountedStep(CountedStepKind.Draw, _camera, _target, material, _replacement ?? material.Shader, mesh, subMesh, Instances: instances));
     }
+
+    public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances, int firstCopy, int copyCount) =>
+        DrawMeshInstanced(mesh, subMesh, material, localToWorld, instances);
 
     public void Blit(RenderTexture? source, RenderTexture? destination, Material? material, int pass, Camera camera) =>
         LastFrameSteps.Add(new CountedStep(CountedStepKind.Blit, camera, destination, material, material?.Shader, Source: source, Pass: pass));

@@ -62,6 +62,9 @@ public static class Physics
     /// The nearest collider hit along the ray within <paramref name="maxDistance"/> whose object's layer is
     /// in <paramref name="layerMask"/>.
     /// </summary>
+    /// <summary>Whether a cast now would be answered at once, not after the colliders that came or went are sorted (a big model coming in).</summary>
+    public static bool IsRaycastReady => PhysicsWorld.Current.IsRaycastReady;
+
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         PhysicsWorld.Current.Raycast(ray, out hit, maxDistance, layerMask, null);
 

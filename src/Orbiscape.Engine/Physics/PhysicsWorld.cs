@@ -128,6 +128,9 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>Whether a cast now would not wait for the ray-cast scene's top level to be built.</summary>
+    public bool IsRaycastReady => _scene.IsReady;
+
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, Func<RaycastHit, bool>? filter)
     {
         Synchronize();

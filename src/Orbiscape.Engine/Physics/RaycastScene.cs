@@ -188,6 +188,14 @@ public sealed class RaycastScene
     }
 
     /// <summary>
+    /// Whether a cast now would find the top level ready: nothing came, went or moved since it was built,
+    /// or the rebuild started in the background has finished. Otherwise the cast waits for or does the
+    /// build (over a big model's 100,000 instances, a tenth of a second and more).
+    /// </summary>
+    public bool IsReady => (!_structureChanged && _movedSinceBuild == 0)
+        || (_structureChanged && _backgroundBuild is { IsCompleted: true } && _backgroundBuildVersion == _structureVersion);
+
+    /// <summary>
     /// Brings the top level up to date now (casts do it on demand): rebuilt after instances came or went,
     /// or after many moved; refitted (boxes widened in place, no rebuild) after a few moved.
     /// </summary>

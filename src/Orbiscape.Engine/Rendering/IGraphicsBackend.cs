@@ -44,6 +44,16 @@ public interface IGraphicsBackend
         }
     }
 
+    /// <summary>Like <see cref="DrawMeshInstanced(Mesh, int, Material, in Matrix4x4, MeshInstances)"/>, for <paramref name="copyCount"/> copies from copy <paramref name="firstCopy"/> on.</summary>
+    void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, in Matrix4x4 localToWorld, MeshInstances instances, int firstCopy, int copyCount)
+    {
+        ArgumentNullException.ThrowIfNull(instances);
+        for (var copy = Math.Max(0, firstCopy); copy < Math.Min(instances.Count, firstCopy + copyCount); copy++)
+        {
+            DrawMesh(mesh, subMesh, material, instances.Transforms[copy] * localToWorld);
+        }
+    }
+
     /// <summary>
     /// Until called again with null, every draw uses <paramref name="shader"/> instead of its material's
     /// shader, in the same variant (the material's shader defines and keywords) and with the material's values.
@@ -81,6 +91,23 @@ public interface IGraphicsBackend
     void Prepare(Mesh mesh)
     {
     }
+
+    /// <summary>
+    /// Draws indices <paramref name="indexStart"/> to <paramref name="indexStart"/> + <paramref name="indexCount"/>
+    /// of the mesh's index buffer, as <see cref="DrawMesh"/> draws sub-mesh <paramref name="subMesh"/> (its
+    /// primitive kind). Hosts that draw nothing may count the whole sub-mesh.
+    /// </summary>
+    void DrawMeshRange(Mesh mesh, int subMesh, int indexStart, int indexCount, Material material, in Matrix4x4 localToWorld) =>
+        DrawMesh(mesh, subMesh, material, localToWorld);
+
+    /// <summary>Whether <see cref="TestBoxes"/> answers from drawn depth (false: it says every box is seen).</summary>
+    bool TestsOcclusion => false;
+
+    /// <summary>
+    /// For each world box, whether any of it passes the depth test against what the current camera has drawn
+    /// so far; nothing is written. The answers are ready when the call returns.
+    /// </summary>
+    void TestBoxes(ReadOnlySpan<Bounds> boxes, Span<bool> seen, Camera camera) => seen.Fill(true);
 
     void EndCamera(Camera camera);
 

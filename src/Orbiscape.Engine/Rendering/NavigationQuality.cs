@@ -57,6 +57,21 @@ public static class NavigationQuality
         return radius / Math.Max(1e-3f, distance * halfFov) * viewportHeight;
     }
 
+    /// <summary>
+    /// The radius of the smallest sphere at <paramref name="distance"/> that still covers
+    /// <see cref="SmallestDrawnPixels"/> of a picture <paramref name="pictureHeight"/> pixels high.
+    /// </summary>
+    public static float SmallestDrawnRadius(Camera camera, float distance, float pictureHeight)
+    {
+        var height = Math.Max(1f, pictureHeight);
+        if (camera.Orthographic)
+        {
+            return SmallestDrawnPixels * camera.OrthographicSize / height;
+        }
+
+        return SmallestDrawnPixels * Math.Max(1e-3f, distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f)) / height;
+    }
+
     internal static void Reset()
     {
         IsReduced = false;

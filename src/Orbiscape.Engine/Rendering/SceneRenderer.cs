@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbiscape.Engine.Core;
 using Orbiscape.Engine.Platform;
+using Orbiscape.Engine.Rendering.Occlusion;
 using Orbiscape.Engine.Rendering.Passes;
 using Orbiscape.Engine.Timing;
 
@@ -33,6 +34,7 @@ public sealed class SceneRenderer : IFrameRenderer
     public SceneRenderer(IGraphicsBackend backend)
     {
         _backend = backend;
+        Occlusion = new OcclusionCulling(backend);
     }
 
     internal enum ScenePart
@@ -46,6 +48,9 @@ public sealed class SceneRenderer : IFrameRenderer
     public void Prepare(Mesh mesh) => _backend.Prepare(mesh);
 
     public DrawStatistics Statistics { get; } = new();
+
+    /// <summary>Holds back drawables' opaque items hidden behind what is drawn (see <see cref="OcclusionCulling"/>).</summary>
+    public OcclusionCulling Occlusion { get; }
 
     /// <summary>Redraw every frame regardless of changes (for measuring).</summary>
     public bool AlwaysRedraw { get; set; }
@@ -220,10 +225,13 @@ public sealed class SceneRenderer : IFrameRenderer
         {
             case ScenePart.Opaque:
                 DrawItems(_opaque, context);
+                Occlusion.Begin(context.Camera);
                 foreach (var drawable in _drawables)
                 {
                     drawable.DrawOpaque(context.Camera, _backend, Statistics);
                 }
+
+                Occlusion.Resolve(Statistics);
 
                 break;
             case ScenePart.Translucent:

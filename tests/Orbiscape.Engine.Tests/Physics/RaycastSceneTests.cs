@@ -51,6 +51,24 @@ public class RaycastSceneTests
     }
 
     [Fact]
+    public void ACast_IsReadyAtOnce_OnlyWhenTheTopLevelMatchesTheInstances()
+    {
+        var scene = new RaycastScene();
+        Assert.True(scene.IsReady);
+
+        scene.Add(UnitQuad, Matrix4x4.Identity, ownerId: 1);
+        Assert.False(scene.IsReady); // a cast would build the top level first
+
+        scene.RebuildInBackground();
+        Assert.True(SpinWait.SpinUntil(() => scene.IsReady, TimeSpan.FromSeconds(10)));
+
+        scene.Add(UnitQuad, Matrix4x4.CreateTranslation(3, 0, 0), ownerId: 2);
+        Assert.False(scene.IsReady); // the finished build no longer matches
+        scene.Refresh();
+        Assert.True(scene.IsReady);
+    }
+
+    [Fact]
     public void Raycast_ThroughTheSharedDiagonalOfATransformedInstance_Hits()
     {
         var scene = new RaycastScene();

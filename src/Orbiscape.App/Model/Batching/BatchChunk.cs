@@ -82,6 +82,33 @@ public sealed class BatchChunk
 
     internal Bounds WorldBounds { get; set; }
 
+    /// <summary>The chunk's index ranges by cell; parts within one largest first.</summary>
+    internal BatchCellRange[] CellRanges { get; init; } = [];
+
+    /// <summary>Per part in index order: its radius, and where its triangle and edge indices end.</summary>
+    internal float[] PartRadii { get; init; } = [];
+
+    internal int[] PartIndexEnds { get; init; } = [];
+
+    internal int[] PartEdgeEnds { get; init; } = [];
+
+    /// <summary>
+    /// Draws parts <paramref name="start"/> to <paramref name="end"/> of <paramref name="mesh"/> (the chunk's own,
+    /// or its edges): a range of its indices, or of its copies. Returns the triangles drawn.
+    /// </summary>
+    internal long DrawRange(IGraphicsBackend backend, Mesh mesh, int start, int end, Material material, in Matrix4x4 modelToWorld)
+    {
+        var subMesh = ReferenceEquals(mesh, Mesh) ? SubMesh : 0;
+        if (Instances is { } copies)
+        {
+            backend.DrawMeshInstanced(mesh, subMesh, material, modelToWorld, copies, start, end - start);
+            return mesh.SubMeshes[subMesh].Lines ? 0 : (long)(mesh.SubMeshes[subMesh].IndexCount / 3) * (end - start);
+        }
+
+        backend.DrawMeshRange(mesh, subMesh, start, end - start, material, modelToWorld);
+        return mesh.SubMeshes[subMesh].Lines ? 0 : (end - start) / 3;
+    }
+
     /// <summary>Draws <paramref name="mesh"/> (the chunk's own, or its edges) the chunk's way: once, or once per copy in one call.</summary>
     internal void Draw(IGraphicsBackend backend, Mesh mesh, Material material, in Matrix4x4 modelToWorld)
     {

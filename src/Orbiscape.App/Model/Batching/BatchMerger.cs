@@ -26,6 +26,19 @@ internal abstract class ChunkData
     public required Bounds Bounds { get; init; }
 
     public required int[] Pieces { get; init; }
+
+    /// <summary>The chunk's parts by cell (see <see cref="BatchCells"/>), in drawing order.</summary>
+    public required BatchCellRange[] CellRanges { get; init; }
+
+    /// <summary>
+    /// Per part in drawing order: the radius of its bounds, and where it ends among the chunk's indices
+    /// (merged) or copies (instanced), and among its edge line indices (merged) or copies (instanced).
+    /// </summary>
+    public required float[] PartRadii { get; init; }
+
+    public required int[] PartIndexEnds { get; init; }
+
+    public required int[] PartEdgeEnds { get; init; }
 }
 
 /// <summary>A chunk's merged vertex data before it becomes a mesh.</summary>
@@ -45,6 +58,7 @@ internal sealed class MergedChunk : ChunkData
 
     /// <summary>The feature edges of the chunk's triangles: line ends and their pieces, pairs of indices.</summary>
     public FeatureEdgeLines? Edges { get; init; }
+
 }
 
 /// <summary>
@@ -196,20 +210,30 @@ internal static class BatchMerger
         var transforms = new Matrix4x4[count];
         var tags = new Vector2[count];
         var pieces = new List<int>();
+        var key = (first.Mesh, first.SubMesh);
+        var local = subMeshBounds.GetOrAdd(key, static k => UsedBounds(k.Item1, k.Item1.SubMeshes[k.Item2]));
+        // Copies by cell, so that each cell's copies are one run of them.
+        var order = Ordered(plan.Parts, plan.Start, plan.End, out var keys, out var partBounds);
+        var radii = new float[count];
+        var ends = new int[count];
+        var ranges = new List<BatchCellRange>();
         for (var i = 0; i < count; i++)
         {
-            var part = plan.Parts[plan.Start + i];
+            var part = order[i];
             transforms[i] = part.ToRoot;
             tags[i] = new Vector2(part.Piece, 0);
             if (pieces.Count == 0 || pieces[^1] != part.Piece)
             {
                 pieces.Add(part.Piece);
             }
+
+            partBounds[i] = local.Transformed(part.ToRoot);
+            radii[i] = partBounds[i].Extents.Length();
+            ends[i] = i + 1;
+            AddToCellRuns(ranges, keys[i].Cell, i, partBounds[i]);
         }
 
-        var key = (first.Mesh, first.SubMesh);
         var instances = new MeshInstances(transforms, tags);
-        var local = subMeshBounds.GetOrAdd(key, static k => UsedBounds(k.Item1, k.Item1.SubMeshes[k.Item2]));
         var edges = edgeLines.GetOrAdd(key, k =>
         {
             var pairs = edgesOfMesh.GetOrAdd(k, static e => FeatureEdges.Extract(e.Item1.Vertices, e.Item1.Indices, e.Item1.SubMeshes[e.Item2]));
@@ -230,6 +254,10 @@ internal static class BatchMerger
             SubMesh = first.SubMesh,
             Instances = instances,
             Edges = edges,
+            CellRanges = [.. ranges],
+            PartRadii = radii,
+            PartIndexEnds = ends,
+            PartEdgeEnds = ends,
         };
     }
 
@@ -316,9 +344,14 @@ internal static class BatchMerger
         int[]? remap = null;
         var v = 0;
         var ix = 0;
-        for (var p = start; p < end; p++)
+        var order = Ordered(parts, start, end, out var keys, out var partBounds);
+        var radii = new float[order.Length];
+        var indexEnds = new int[order.Length];
+        var edgeEnds = new int[order.Length];
+        var ranges = new List<BatchCellRange>();
+        for (var p = 0; p < order.Length; p++)
         {
-            var part = parts[p];
+            var part = order[p];
             var mesh = part.Mesh;
             var m = part.ToRoot;
             var normalMatrix = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
@@ -336,12 +369,14 @@ internal static class BatchMerger
             }
 
             var first = v;
+            var partMin = new Vector3(float.PositiveInfinity);
+            var partMax = new Vector3(float.NegativeInfinity);
             void Emit(int source)
             {
                 var position = Vector3.Transform(sourceVertices[source], m);
                 positions[v] = position;
-                min = Vector3.Min(min, position);
-                max = Vector3.Max(max, position);
+                partMin = Vector3.Min(partMin, position);
+                partMax = Vector3.Max(partMax, position);
                 var normal = sourceNormals is not null && source < sourceNormals.Length ? Vector3.TransformNormal(sourceNormals[source], normalMatrix) : Vector3.UnitY;
                 normals[v] = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
                 if (uv is not null && sourceUv is not null && source < sourceUv.Length)
@@ -393,6 +428,18 @@ internal static class BatchMerger
 
             var pairs = edgesOfMesh.GetOrAdd((mesh, part.SubMesh), static key => FeatureEdges.Extract(key.Item1.Vertices, key.Item1.Indices, key.Item1.SubMeshes[key.Item2]));
             edges.Add(pairs, sourceVertices, m, elementCoordinate);
+            // The cells' boxes are tested for occlusion: they hold what is drawn, whatever the meshes' own bounds say.
+            if (v > first)
+            {
+                partBounds[p] = Bounds.FromMinMax(partMin, partMax);
+                min = Vector3.Min(min, partMin);
+                max = Vector3.Max(max, partMax);
+            }
+
+            radii[p] = partBounds[p].Extents.Length();
+            indexEnds[p] = ix;
+            edgeEnds[p] = edges.IndexCount;
+            AddToCellRuns(ranges, keys[p].Cell, p, partBounds[p]);
         }
 
         return new MergedChunk
@@ -411,7 +458,54 @@ internal static class BatchMerger
             Bounds = vertexCount == 0 ? default : Bounds.FromMinMax(min, max),
             Pieces = [.. pieces.Distinct()],
             Edges = edges.Lines(),
+            CellRanges = [.. ranges],
+            PartRadii = radii,
+            PartIndexEnds = indexEnds,
+            PartEdgeEnds = edgeEnds,
         };
+    }
+
+    /// <summary>Adds part <paramref name="part"/> to the run of its cell, the last one when it is the same cell.</summary>
+    private static void AddToCellRuns(List<BatchCellRange> ranges, long cell, int part, in Bounds bounds)
+    {
+        if (ranges.Count > 0 && ranges[^1].Key == cell)
+        {
+            var last = ranges[^1];
+            var union = last.Bounds;
+            union.Encapsulate(bounds);
+            ranges[^1] = last with { EndPart = part + 1, Bounds = union };
+        }
+        else
+        {
+            ranges.Add(new BatchCellRange(cell, part, part + 1, bounds));
+        }
+    }
+
+    /// <summary>A chunk's parts by cell, largest first within each cell, with their cells and bounds.</summary>
+    private static BatchPart[] Ordered(List<BatchPart> parts, int start, int end, out (long Cell, float Smallness)[] keys, out Bounds[] bounds)
+    {
+        var count = end - start;
+        var unsorted = new Bounds[count];
+        keys = new (long, float)[count];
+        var permutation = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            var part = parts[start + i];
+            unsorted[i] = part.Mesh.Bounds.Transformed(part.ToRoot);
+            keys[i] = (BatchCells.KeyOf(part.Place.Storey, unsorted[i].Center), -unsorted[i].Extents.Length());
+            permutation[i] = i;
+        }
+
+        Array.Sort(keys, permutation);
+        var order = new BatchPart[count];
+        bounds = new Bounds[count];
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = parts[start + permutation[i]];
+            bounds[i] = unsorted[permutation[i]];
+        }
+
+        return order;
     }
 
     /// <summary>Line ends of one chunk's edges, each corner of a piece once.</summary>
@@ -438,6 +532,8 @@ internal static class BatchMerger
                 _indices.Add(end);
             }
         }
+
+        public int IndexCount => _indices.Count;
 
         public FeatureEdgeLines? Lines() => _indices.Count == 0 ? null : new FeatureEdgeLines([.. _positions], [.. _uv2], [.. _indices]);
     }

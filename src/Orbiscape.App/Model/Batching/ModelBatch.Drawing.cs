@@ -105,19 +105,12 @@ public sealed partial class ModelBatch
         RefreshWorldBounds(matrix);
         var frustum = camera.GetFrustum();
         var eye = camera.Transform.Position;
-        var reduced = NavigationQuality.IsReduced;
+        DecideCells(camera, frustum, translucent);
         _translucentInView.Clear();
         foreach (var chunk in _chunks)
         {
-            if (chunk.VisiblePieces == 0 || chunk.SourceMaterial.IsTransparent != translucent || !LayerMask.Contains(camera.CullingMask, chunk.Layer))
+            if (!IsInView(chunk, camera, frustum, translucent, statistics))
             {
-                continue;
-            }
-
-            var bounds = chunk.WorldBounds;
-            if (!frustum.Intersects(bounds) || (!chunk.Whole && IsWhollyCutAway(chunk.SourceMaterial, bounds)) || (reduced && IsTiny(camera, bounds, eye)))
-            {
-                statistics.RenderersCulled++;
                 continue;
             }
 
@@ -127,12 +120,7 @@ public sealed partial class ModelBatch
             }
             else
             {
-                var uncut = IsWhollyBelowTheCut(chunk.SourceMaterial, bounds);
-                DrawChunk(chunk, backend, statistics, matrix, uncut);
-                if (FeatureEdgeDisplay.Shown)
-                {
-                    DrawEdges(chunk, camera, backend, statistics, matrix, uncut);
-                }
+                DrawChunkAndEdges(chunk, camera, backend, statistics, matrix, CellDrawnNow);
             }
         }
 
@@ -142,22 +130,41 @@ public sealed partial class ModelBatch
             _translucentInView.Sort((a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye)));
             foreach (var chunk in _translucentInView)
             {
-                var uncut = IsWhollyBelowTheCut(chunk.SourceMaterial, chunk.WorldBounds);
-                DrawChunk(chunk, backend, statistics, matrix, uncut);
-                if (FeatureEdgeDisplay.Shown)
-                {
-                    DrawEdges(chunk, camera, backend, statistics, matrix, uncut);
-                }
+                DrawChunkAndEdges(chunk, camera, backend, statistics, matrix, CellDrawnNow);
             }
         }
     }
 
-    // A chunk the cut cannot reach is drawn by the twin without it: clipping costs software GL per triangle.
-    private static void DrawChunk(BatchChunk chunk, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, bool uncut)
+    private bool IsInView(BatchChunk chunk, Camera camera, in Frustum frustum, bool translucent, DrawStatistics? statistics)
     {
-        chunk.Draw(backend, chunk.Mesh, chunk.DrawMaterial(uncut), matrix);
-        statistics.DrawCalls++;
-        statistics.Triangles += chunk.TriangleCount;
+        if (chunk.VisiblePieces == 0 || chunk.SourceMaterial.IsTransparent != translucent || !LayerMask.Contains(camera.CullingMask, chunk.Layer))
+        {
+            return false;
+        }
+
+        var bounds = chunk.WorldBounds;
+        if (!frustum.Intersects(bounds) || (!chunk.Whole && IsWhollyCutAway(chunk.SourceMaterial, bounds)) || (NavigationQuality.IsReduced && IsTiny(camera, bounds, camera.Transform.Position)))
+        {
+            if (statistics is not null)
+            {
+                statistics.RenderersCulled++;
+            }
+
+            return false;
+        }
+
+        return true;
+    }
+
+    private void DrawChunkAndEdges(BatchChunk chunk, Camera camera, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, byte cells)
+    {
+        // A chunk the cut cannot reach is drawn by the twin without it: clipping costs software GL per triangle.
+        var uncut = IsWhollyBelowTheCut(chunk.SourceMaterial, chunk.WorldBounds);
+        DrawCells(chunk, chunk.Mesh, chunk.PartIndexEnds, chunk.DrawMaterial(uncut), backend, statistics, matrix, cells);
+        if (FeatureEdgeDisplay.Shown && chunk.EdgeMesh is { } edges && !TooDense(chunk, edges, camera) && EdgeMaterial(chunk.SourceMaterial, chunk.Whole || uncut, chunk.IsPlain) is { } material)
+        {
+            DrawCells(chunk, edges, chunk.PartEdgeEnds, material, backend, statistics, matrix, cells);
+        }
     }
 
     private static bool IsTiny(Camera camera, in Bounds bounds, Vector3 eye) =>
@@ -181,6 +188,8 @@ public sealed partial class ModelBatch
         {
             chunk.WorldBounds = chunk.LocalBounds.Transformed(matrix);
         }
+
+        RefreshCellBounds(matrix);
 
         _boundsTransformVersion = Transform.Version;
     }

@@ -37,22 +37,6 @@ public sealed partial class ModelBatch
     /// </summary>
     public const float PixelsPerEdgeLine = 40f;
 
-    private void DrawEdges(BatchChunk chunk, Camera camera, IGraphicsBackend backend, DrawStatistics statistics, in Matrix4x4 matrix, bool uncut)
-    {
-        if (chunk.EdgeMesh is not { } edges || TooDense(chunk, edges, camera))
-        {
-            return;
-        }
-
-        if (EdgeMaterial(chunk.SourceMaterial, chunk.Whole || uncut, chunk.IsPlain) is not { } material)
-        {
-            return;
-        }
-
-        chunk.Draw(backend, edges, material, matrix);
-        statistics.DrawCalls++;
-    }
-
     private static bool TooDense(BatchChunk chunk, Mesh edges, Camera camera)
     {
         var bounds = chunk.WorldBounds;

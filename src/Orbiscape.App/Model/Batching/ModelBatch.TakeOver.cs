@@ -65,6 +65,7 @@ public sealed partial class ModelBatch
         _chunks.Clear();
         _chunks.AddRange(chunks);
         _chunksOfPiece = chunksOfPieceArrays;
+        TakeOverCells();
         StateTexture = stateTexture;
         var pixels = stateTexture.Pixels;
         for (var piece = 0; piece < count; piece++)

@@ -118,7 +118,11 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
         var needs = gathered.Materials.Select(static m => (Uv: m.MainTexture is not null || m.GetTexture("_BumpMap") is not null || m.GetTexture("_EmissionMap") is not null, Tangents: m.GetTexture("_BumpMap") is not null)).ToArray();
         var instancing = Instancing;
-        var merging = Task.Run(() => BatchMerger.Merge(gathered.Parts, needs, instancing));
+        var merging = Task.Run(() =>
+        {
+            var chunks = BatchMerger.Merge(gathered.Parts, needs, instancing);
+            return (Chunks: chunks, Cells: BatchCells.Number(chunks));
+        });
         var pieceMeshes = gathered.Renderers.Select(static r => r.Mesh).ToArray();
         var closing = Task.Run(() => ClosedFlags(pieceMeshes));
 
@@ -142,7 +146,8 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
 
         yield return Wait.Until(() => merging.IsCompleted && closing.IsCompleted);
         _closedPieces = closing.GetAwaiter().GetResult();
-        var merged = merging.GetAwaiter().GetResult();
+        var (merged, cells) = merging.GetAwaiter().GetResult();
+        _pendingCells = cells;
         clock.Restart();
 
         var chunks = new List<BatchChunk>(merged.Count);
@@ -200,7 +205,14 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
         var mesh = new Mesh { Name = $"{SceneObject.Name} batch {index}", Vertices = data.Positions, Normals = data.Normals, Uv = data.Uv, Uv2 = data.Uv2, Tangents = data.Tangents, ReleaseDataAfterUpload = true };
         mesh.Indices = data.Indices;
         mesh.Bounds = data.Bounds;
-        return new BatchChunk(mesh, material, data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces, data.Bounds) { EdgeMesh = EdgeMeshOf(data.Edges, data.Bounds, mesh.Name) };
+        return new BatchChunk(mesh, material, data.Layer, data.Place, data.LastStorey, data.Whole, data.Pieces, data.Bounds)
+        {
+            EdgeMesh = EdgeMeshOf(data.Edges, data.Bounds, mesh.Name),
+            CellRanges = data.CellRanges,
+            PartRadii = data.PartRadii,
+            PartIndexEnds = data.PartIndexEnds,
+            PartEdgeEnds = data.PartEdgeEnds,
+        };
     }
 
     private static BatchChunk InstancedChunkOf(InstancedChunk data, Material material, Dictionary<FeatureEdgeLines, Mesh?> sharedEdges)
@@ -217,6 +229,10 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
             SubMesh = data.SubMesh,
             Instances = data.Instances,
             EdgeMesh = edges,
+            CellRanges = data.CellRanges,
+            PartRadii = data.PartRadii,
+            PartIndexEnds = data.PartIndexEnds,
+            PartEdgeEnds = data.PartEdgeEnds,
         };
     }
 
@@ -262,9 +278,23 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
     /// <summary>The piece indices of an element (one per batched mesh renderer at or below it).</summary>
     public IReadOnlyList<int> PiecesOf(SceneObject element) => _piecesOfElement.TryGetValue(element, out var pieces) ? pieces : [];
 
-    void ICustomDrawable.DrawOpaque(Camera camera, IGraphicsBackend backend, DrawStatistics statistics) => Draw(camera, backend, statistics, translucent: false);
+    // Like the renderers it stands for, the batch of a model still being prepared (its scene not drawn
+    // yet) draws nothing: between taking over and being shown it drew a big model once too often.
+    void ICustomDrawable.DrawOpaque(Camera camera, IGraphicsBackend backend, DrawStatistics statistics)
+    {
+        if (SceneObject.Scene.IsDrawn)
+        {
+            Draw(camera, backend, statistics, translucent: false);
+        }
+    }
 
-    void ICustomDrawable.DrawTranslucent(Camera camera, IGraphicsBackend backend, DrawStatistics statistics) => Draw(camera, backend, statistics, translucent: true);
+    void ICustomDrawable.DrawTranslucent(Camera camera, IGraphicsBackend backend, DrawStatistics statistics)
+    {
+        if (SceneObject.Scene.IsDrawn)
+        {
+            Draw(camera, backend, statistics, translucent: true);
+        }
+    }
 
     internal void SetPieceActive(int piece, bool active)
     {

@@ -116,9 +116,22 @@ public sealed class OrbitControl : CameraMovement
     /// <summary>Orbits what the view centre shows.</summary>
     public override void OnStateSelected()
     {
-        if (OwnCamera is { } camera)
+        if (OwnCamera is not { } camera)
+        {
+            return;
+        }
+
+        // Before the first view, while a big model's colliders are still being sorted, the cast would wait
+        // for them (0.1 s and more, in the frame the viewer opens): its centre serves until the first view
+        // casts again.
+        var beforeFirstView = InputManager.HasInstance && !InputManager.Instance.FirstViewGiven;
+        if (!beforeFirstView || Physics.IsRaycastReady)
         {
             CalculateOrbitPoint(camera.ViewportPointToRay(_middleViewportPoint));
+        }
+        else
+        {
+            SetOrbitPoint(BoundsManager.Instance.TotalBounds.Center);
         }
     }
 

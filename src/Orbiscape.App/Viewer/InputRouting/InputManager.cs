@@ -89,8 +89,12 @@ public sealed class InputManager : Simpleton<InputManager>
     /// The model has been loaded and the camera given its first view: orbiting now turns about what that
     /// view shows (the router started orbiting before, possibly with no model there yet).
     /// </summary>
+    /// <summary>Whether the model's first view has been given (the camera stands where the model is framed).</summary>
+    public bool FirstViewGiven { get; private set; }
+
     public void OnFirstViewGiven()
     {
+        FirstViewGiven = true;
         if (_currentCameraMovement is OrbitControl orbit)
         {
             orbit.OnStateSelected();

@@ -142,8 +142,16 @@ public sealed class SlicingShaderManager : Simpleton<SlicingShaderManager>
     private void OnModelContentReady(SceneObject root)
     {
         var known = new HashSet<string>(_nonSliceableObjectIDs, StringComparer.Ordinal);
-        foreach (var information in root.GetComponentsInChildren<ObjectInformationBehaviour>(includeInactive: true))
+        var records = ModelLoader.HasInstance && ModelLoader.Instance.ContentOf(root) is { } content
+            ? content.Records
+            : root.GetComponentsInChildren<ObjectInformationBehaviour>(includeInactive: true);
+        foreach (var information in records)
         {
+            if (information.IsDestroyed)
+            {
+                continue;
+            }
+
             var marked = information.GetComponent<UnslicedElement>() is not null;
             if (marked && known.Add(information.identifier))
             {
@@ -158,9 +166,12 @@ public sealed class SlicingShaderManager : Simpleton<SlicingShaderManager>
 
     private void OnModelLoaded(SceneObject model)
     {
-        foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>())
+        var renderers = ModelLoader.HasInstance && ModelLoader.Instance.ContentOf(model) is { } content
+            ? content.Renderers
+            : model.GetComponentsInChildren<MeshRenderer>();
+        foreach (var renderer in renderers)
         {
-            if (!renderer.Enabled)
+            if (!renderer.Enabled || renderer.IsDestroyed || !renderer.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }
