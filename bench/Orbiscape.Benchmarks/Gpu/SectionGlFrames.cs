@@ -69,7 +69,7 @@ internal static class SectionGlFrames
             var processor = Median(work[row]);
             // Rows of one round ran back to back, so the load they met is closest: the median of those ratios swings least.
             var paired = Median([.. times[row].Select((t, round) => t / times[baseline][round])]);
-            Console.WriteLine($"{rows[row].Name,-22} median {median,8:N1} ms  ratio {median / Median(times[baseline]):N2}  round by round {paired:N2}  (min {times[row].Min():N1}, max {times[row].Max():N1});  processor {processor,8:N1} ms  ratio {processor / Median(work[baseline]):N2}");
+            Console.WriteLine($"{rows[row].Name,-22} median {median,8:N1} ms  ratio {median / Median(times[baseline]):N2}  round by round {paired:N2}  (min {times[row].Min():N1}, ratio {times[row].Min() / times[baseline].Min():N2}; max {times[row].Max():N1});  processor {processor,8:N1} ms  ratio {processor / Median(work[baseline]):N2}");
         }
 
         return 0;

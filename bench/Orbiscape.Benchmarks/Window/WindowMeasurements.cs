@@ -38,6 +38,11 @@ internal static class WindowMeasurements
             Tower();
         }
 
+        if (all || parts.Contains("opening"))
+        {
+            Opening();
+        }
+
         if (all || parts.Contains("reopen"))
         {
             Reopen();
@@ -168,6 +173,43 @@ internal static class WindowMeasurements
         var longest = run.Frames().Where(f => f.AtSeconds <= first.AtSeconds).Max(static f => f.Milliseconds);
         Thread.Sleep(TimeSpan.FromSeconds(3));
         return (first.AtSeconds, longest);
+    }
+
+    /// <summary>
+    /// Opens the tower as a person does (no script, a fresh data folder, so nothing prepared is kept from
+    /// before), this build beside the earlier one, interleaved over two rounds: seconds to the first drawn
+    /// tower frame against the raw parse of the same run, the frames until it and one after (the longest,
+    /// how many took over 100 ms), and the resident size three seconds after it.
+    /// </summary>
+    private static void Opening()
+    {
+        var path = TowerModel.FilePath;
+        var bytes = File.ReadAllBytes(path);
+        var parse = RawParse(bytes);
+        Console.WriteLine();
+        Console.WriteLine($"Tower: {bytes.Length / 1e6:N1} MB bundle; raw parse {parse:N2} s (median of 3, this run)");
+        Console.WriteLine("| build | round | window open → first tower frame | longest frame until one after it | frames over 100 ms | resident 3 s after |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        for (var round = 1; round <= 2; round++)
+        {
+            foreach (var (build, program) in new[] { ("this build", (string?)null), ("earlier build", DesktopProgramRun.Baseline) })
+            {
+                if (build == "earlier build" && program is null)
+                {
+                    continue;
+                }
+
+                using var run = new DesktopProgramRun(["--open", path, "--size", "1600x900"], program);
+                var first = WaitForFrame(run, static f => f.Redrew && f.Triangles > 1_000_000);
+                Thread.Sleep(TimeSpan.FromSeconds(3));
+                var resident = run.ResidentMiB;
+                var frames = run.Frames().ToList();
+                var until = frames.FindIndex(f => f.AtSeconds >= first.AtSeconds) + 2;
+                var opening = frames.Take(Math.Min(until, frames.Count)).ToList();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {build} | {round} | {first.AtSeconds:N1} s ({first.AtSeconds / parse:N1}× the raw parse) | {opening.Max(static f => f.Milliseconds):N0} ms | {opening.Count(static f => f.Milliseconds > 100)} of {opening.Count} | {resident:N0} MiB |"));
+            }
+        }
     }
 
     private static void Tower()

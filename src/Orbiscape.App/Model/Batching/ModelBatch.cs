@@ -278,9 +278,23 @@ public sealed partial class ModelBatch : Component, ICustomDrawable
     /// <summary>The piece indices of an element (one per batched mesh renderer at or below it).</summary>
     public IReadOnlyList<int> PiecesOf(SceneObject element) => _piecesOfElement.TryGetValue(element, out var pieces) ? pieces : [];
 
-    void ICustomDrawable.DrawOpaque(Camera camera, IGraphicsBackend backend, DrawStatistics statistics) => Draw(camera, backend, statistics, translucent: false);
+    // Like the renderers it stands for, the batch of a model still being prepared (its scene not drawn
+    // yet) draws nothing: between taking over and being shown it drew a big model once too often.
+    void ICustomDrawable.DrawOpaque(Camera camera, IGraphicsBackend backend, DrawStatistics statistics)
+    {
+        if (SceneObject.Scene.IsDrawn)
+        {
+            Draw(camera, backend, statistics, translucent: false);
+        }
+    }
 
-    void ICustomDrawable.DrawTranslucent(Camera camera, IGraphicsBackend backend, DrawStatistics statistics) => Draw(camera, backend, statistics, translucent: true);
+    void ICustomDrawable.DrawTranslucent(Camera camera, IGraphicsBackend backend, DrawStatistics statistics)
+    {
+        if (SceneObject.Scene.IsDrawn)
+        {
+            Draw(camera, backend, statistics, translucent: true);
+        }
+    }
 
     internal void SetPieceActive(int piece, bool active)
     {
