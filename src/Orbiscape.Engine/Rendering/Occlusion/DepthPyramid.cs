@@ -68,6 +68,29 @@ public sealed class DepthPyramid
             return false;
         }
 
+        if (IsBoxHidden(box, viewProjection))
+        {
+            return true;
+        }
+
+        // One nearest depth for a whole box is coarse for one seen at a slant: its eight halves each
+        // have their own, and the box is hidden when every one of them is.
+        var quarter = box.Extents * 0.5f;
+        for (var octant = 0; octant < 8; octant++)
+        {
+            var offset = new Vector3((octant & 1) == 0 ? -quarter.X : quarter.X, (octant & 2) == 0 ? -quarter.Y : quarter.Y, (octant & 4) == 0 ? -quarter.Z : quarter.Z);
+            if (!IsBoxHidden(new Bounds(box.Center + offset, box.Extents), viewProjection))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool IsBoxHidden(in Bounds box, in Matrix4x4 viewProjection)
+    {
+
         var min = box.Min;
         var max = box.Max;
         var left = float.PositiveInfinity;
