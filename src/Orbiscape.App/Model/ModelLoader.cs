@@ -193,6 +193,10 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
             // it back falls in the preparation, before the model is first drawn.
             Engine.Memory.HeapTrim.IfLarge($"preparing \"{root.Scene.Name}\"");
             root.Scene.IsDrawn = true;
+            if (root.GetComponent<ModelBatch>() is { IsBuilt: true } shown)
+            {
+                shown.StartTask(shown.WarmUpShadersInSteps());
+            }
         }
     }
 

@@ -29,6 +29,14 @@ public sealed partial class RaylibGraphicsBackend
         }
     }
 
+    public bool Prepare(Material material, bool instanced)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var compiled = _programs.Count;
+        _ = ProgramFor(material, instanced);
+        return _programs.Count != compiled;
+    }
+
     /// <summary>The GPU copy of a set of copies, uploaded on first use (they do not change).</summary>
     private GpuInstances InstancesFor(MeshInstances instances)
     {

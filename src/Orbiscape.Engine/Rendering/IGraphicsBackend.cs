@@ -93,6 +93,13 @@ public interface IGraphicsBackend
     }
 
     /// <summary>
+    /// Compiles the program <paramref name="material"/> would be drawn with (its instanced variant when
+    /// <paramref name="instanced"/>) ahead of its first draw; true when that compiled something now. A
+    /// first compile on a software rasteriser takes tens of milliseconds in the frame that needs it.
+    /// </summary>
+    bool Prepare(Material material, bool instanced) => false;
+
+    /// <summary>
     /// Draws indices <paramref name="indexStart"/> to <paramref name="indexStart"/> + <paramref name="indexCount"/>
     /// of the mesh's index buffer, as <see cref="DrawMesh"/> draws sub-mesh <paramref name="subMesh"/> (its
     /// primitive kind). Hosts that draw nothing may count the whole sub-mesh.

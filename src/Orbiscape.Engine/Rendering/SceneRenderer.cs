@@ -47,6 +47,9 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>Has the backend upload <paramref name="mesh"/> now rather than in the frame that first draws it.</summary>
     public void Prepare(Mesh mesh) => _backend.Prepare(mesh);
 
+    /// <summary>Compiles the program a material is drawn with ahead of its first draw; true when something was compiled now.</summary>
+    public bool Prepare(Material material, bool instanced) => _backend.Prepare(material, instanced);
+
     public DrawStatistics Statistics { get; } = new();
 
     /// <summary>Holds back drawables' opaque items hidden behind what is drawn (see <see cref="OcclusionCulling"/>).</summary>

@@ -55,6 +55,42 @@ public sealed partial class ModelBatch
         }
     }
 
+    /// <summary>
+    /// Compiles, one a frame, the programs of the batch's draw materials it has not drawn with yet (an
+    /// element's first hover or selection switches its chunk to the variant reading element states, and
+    /// compiling that in the frame of the click made a click last long enough to count as a press).
+    /// </summary>
+    public System.Collections.IEnumerator WarmUpShadersInSteps()
+    {
+        yield return Engine.Tasks.Wait.NextFrame; // not in the frame that first draws the model
+        while (IsBuilt && _chunks.Count > 0 && _chunks[0].DrawMaterials[0] is null)
+        {
+            yield return Engine.Tasks.Wait.NextFrame; // the copies are made in the next LateUpdate
+        }
+
+        var done = new HashSet<(Material, bool)>();
+        for (var c = 0; c < _chunks.Count; c++)
+        {
+            var chunk = _chunks[c];
+            foreach (var material in chunk.DrawMaterials)
+            {
+                if (material is null || !done.Add((material, chunk.Instances is not null)))
+                {
+                    continue;
+                }
+
+                if (Runtime.Renderer is SceneRenderer renderer && renderer.Prepare(material, chunk.Instances is not null))
+                {
+                    yield return Engine.Tasks.Wait.NextFrame;
+                    if (!IsBuilt)
+                    {
+                        yield break;
+                    }
+                }
+            }
+        }
+    }
+
     private Material DrawMaterialFor(Material source, bool whole, bool plain)
     {
         if (!_drawMaterials.TryGetValue((source, whole, plain), out var entry))
