@@ -43,6 +43,20 @@ public sealed class CountingBackend : IGraphicsBackend
 
     public void Prepare(Mesh mesh) => PreparedMeshes.Add(new WeakReference<Mesh>(mesh));
 
+    /// <summary>The materials whose programs were asked to be compiled ahead, with the frame each was asked in; each counts as compiled the first time.</summary>
+    public List<(Material Material, bool Instanced, int Frame)> PreparedPrograms { get; } = [];
+
+    public bool Prepare(Material material, bool instanced)
+    {
+        if (PreparedPrograms.Exists(p => ReferenceEquals(p.Material, material) && p.Instanced == instanced))
+        {
+            return false;
+        }
+
+        PreparedPrograms.Add((material, instanced, Timing.Time.FrameCount));
+        return true;
+    }
+
     public void BeginFrame(bool redraw)
     {
         if (redraw)

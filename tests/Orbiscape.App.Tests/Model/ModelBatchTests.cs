@@ -119,6 +119,24 @@ public sealed class ModelBatchTests : IDisposable
     }
 
     [Fact]
+    public void AShownBatch_CompilesEachDrawMaterialAhead_OneAFrame()
+    {
+        var materials = new[] { TestModels.Opaque("Concrete"), TestModels.Opaque("Brick", new Color(0.6f, 0.3f, 0.2f)) };
+        var root = TestModels.Building(TestModels.Grid(40, spacing: 20f), i => materials[i % 2]);
+        var batch = ModelBatch.Build(root);
+        var prepared = _app.Host.Backend.PreparedPrograms;
+        prepared.Clear();
+
+        batch.StartTask(batch.WarmUpShadersInSteps());
+        _app.RunFrames(30);
+
+        var expected = batch.Chunks.SelectMany(static c => c.DrawMaterials).Distinct().ToList();
+        Assert.Equal(expected.Count, prepared.Count);
+        Assert.All(expected, material => Assert.Contains(prepared, p => ReferenceEquals(p.Material, material)));
+        Assert.Equal(prepared.Count, prepared.Select(static p => p.Frame).Distinct().Count()); // one a frame
+    }
+
+    [Fact]
     public void OnlyChunksTheCutCrosses_AreDrawnWithTheCut()
     {
         var concrete = TestModels.Opaque();
