@@ -120,10 +120,30 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
         _contentBeingAnnounced[root] = content;
         try
         {
-            foreach (var step in AnnounceContent(root, levels!))
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            onModelContentReady?.Invoke(root);
+            if (SteppedWork.OutOfTime(clock, frameBudgetMilliseconds))
             {
-                yield return step;
+                yield return Wait.NextFrame;
             }
+
+            if (root.IsDestroyed)
+            {
+                yield break;
+            }
+
+            if (BatchModels)
+            {
+                var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
+                var building = batch.StartTask(BuildThenShow(root, batch.BuildRoutine(levels!.Levels)));
+                StartTask(ShowWhenDone(root, building));
+            }
+            else
+            {
+                root.Scene.IsDrawn = true;
+            }
+
+            onModelLoaded?.Invoke(root);
         }
         finally
         {
@@ -137,35 +157,6 @@ public sealed class ModelLoader : Simpleton<ModelLoader>
     /// second each in the frame of the event.
     /// </summary>
     public ModelContent? ContentOf(SceneObject root) => _contentBeingAnnounced.GetValueOrDefault(root);
-
-    private IEnumerable<object?> AnnounceContent(SceneObject root, ModelLevels levels)
-    {
-        var frameBudgetMilliseconds = FrameBudgetMilliseconds;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        onModelContentReady?.Invoke(root);
-        if (SteppedWork.OutOfTime(clock, frameBudgetMilliseconds))
-        {
-            yield return Wait.NextFrame;
-        }
-
-        if (root.IsDestroyed)
-        {
-            yield break;
-        }
-
-        if (BatchModels)
-        {
-            var batch = root.GetComponent<ModelBatch>() ?? root.AddComponent<ModelBatch>();
-            var building = batch.StartTask(BuildThenShow(root, batch.BuildRoutine(levels.Levels)));
-            StartTask(ShowWhenDone(root, building));
-        }
-        else
-        {
-            root.Scene.IsDrawn = true;
-        }
-
-        onModelLoaded?.Invoke(root);
-    }
 
     // A downloaded model's scene is left undrawn while it is prepared; it shows in the same step as its
     // batches take over (a frame later, the whole model was drawn twice), or as it is if building them
